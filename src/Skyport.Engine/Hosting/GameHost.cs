@@ -1,0 +1,46 @@
+namespace Skyport.Engine;
+
+/// <summary>
+/// Runs the frame of one world: input → physics steps → Update → routines → tweens → LateUpdate → render →
+/// end-of-frame routines → deferred destruction. Hosts differ in where time, input and pixels come from.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private bool disposed;
+
+    protected GameHost()
+    {
+        World = new World();
+        World.MakeCurrent();
+    }
+
+    public World World { get; }
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> real time.</summary>
+    public void Frame(double seconds)
+    {
+        World.MakeCurrent();
+        World.RunFrame(seconds, Render);
+    }
+
+    /// <summary>Draws the frame (between LateUpdate and the end-of-frame routines); headless hosts draw nothing.</summary>
+    protected virtual void Render() { }
+
+    public virtual void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        World.MakeCurrent();
+        try
+        {
+            World.BroadcastQuit();
+            World.DestroyAll();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Shutdown failed: {e.Message}");
+        }
+        World.ClearCurrent(World);
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Skyport.Engine;
+
+// Placeholder: replaced by the input module.
+public sealed class InputSystem(World world)
+{
+    internal World World { get; } = world;
+    internal void BeginFrame() { }
+}

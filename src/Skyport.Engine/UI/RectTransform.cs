@@ -1,0 +1,4 @@
+namespace Skyport.Engine;
+
+// Placeholder: replaced by the interface module.
+public class RectTransform : Transform;
