@@ -7,11 +7,13 @@ namespace Skyport.Engine;
 public abstract class GameHost : IDisposable
 {
     private bool disposed;
+    private readonly Action render;
 
     protected GameHost()
     {
         World = new World();
         World.MakeCurrent();
+        render = Render;
     }
 
     public World World { get; }
@@ -20,7 +22,7 @@ public abstract class GameHost : IDisposable
     public void Frame(double seconds)
     {
         World.MakeCurrent();
-        World.RunFrame(seconds, Render);
+        World.RunFrame(seconds, render);
     }
 
     /// <summary>Draws the frame (between LateUpdate and the end-of-frame routines); headless hosts draw nothing.</summary>
