@@ -1,7 +1,41 @@
+using Skyport.Desktop.Platform;
+using Skyport.Engine;
+
 namespace Skyport.Desktop;
 
-// Placeholder: the desktop host replaces it.
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        var parsed = HostOptions.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"Skyport: {parsed.Error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitUsage;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.Out.Write(HostOptions.Usage);
+            return 0;
+        }
+        HostOptions.Current = options;
+
+        var dataFolder = Platform.DataFolder.Resolve(options.Profile);
+        using var log = new PlatformLog(dataFolder, Console.Error);
+
+        if (options.DumpPrefs) return PrefsDump.Run(dataFolder, Console.Out);
+
+        // Always seeded, and the seed logged, so any run can be replayed with --seed.
+        var seed = options.Seed ?? Environment.TickCount;
+        Rng.Seed(seed);
+        Log.Info($"Skyport starting (seed {seed})");
+
+        RaylibLog.Install();
+        using var host = new DesktopHost(options, dataFolder);
+        return host.Run(DemoScene.Build);
+    }
 }

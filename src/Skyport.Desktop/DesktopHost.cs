@@ -1,0 +1,230 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Skyport.Desktop.Input;
+using Skyport.Desktop.Rendering;
+using Skyport.Engine;
+
+namespace Skyport.Desktop;
+
+/// <summary>
+/// The desktop host: a resizable portrait window on a real clock. Each frame it hands the window's size and
+/// input to the world, follows focus and minimising as application pause, draws the cameras and then the
+/// canvas, and takes the screenshots the command line asks for.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    private readonly HostOptions options;
+    private FontLibrary? fonts;
+    private SceneRenderer? scene;
+    private CanvasRenderer? canvas;
+    private bool windowOpen;
+    private bool paused;
+    private bool everFocused;
+    private volatile bool quitRequested;
+    private bool screenshotTaken;
+    private bool screenshotFailed;
+    private int captureIndex;
+    private bool captureStopped;
+    private double nextCapture;
+
+    public DesktopHost(HostOptions options, string dataFolder)
+    {
+        this.options = options;
+        DataFolder = dataFolder;
+        nextCapture = options.CaptureEvery ?? 0;
+    }
+
+    public string DataFolder { get; }
+
+    /// <summary>Drawn after the canvas (the ad overlay hooks in here).</summary>
+    public Action<World>? Overlay { get; set; }
+
+    /// <summary>Asks the loop to end after the current frame (safe from any thread).</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Opens the window, builds the first scene and runs frames until the window closes. Returns the exit code.</summary>
+    public int Run(Action<World> startScene)
+    {
+        if (!OpenWindow()) return 1;
+
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+
+        fonts = new FontLibrary();
+        scene = new SceneRenderer();
+        canvas = new CanvasRenderer(fonts, scene);
+        World.Input.Source = new RaylibInput();
+        UpdateScreenSize();
+
+        World.MakeCurrent();
+        try
+        {
+            startScene(World);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Start-up failed: {e}");
+        }
+
+        if (options.ScreenshotAt is { } at && options.QuitAfter is { } quit && at > quit)
+            Log.Warning($"--at {at} is later than --quit-after {quit}: the screenshot will not be taken");
+
+        bool first = true;
+        while (!quitRequested && !Raylib.WindowShouldClose())
+        {
+            // The first frame has no previous frame to measure.
+            double dt = first ? 0 : Raylib.GetFrameTime();
+            first = false;
+            UpdateScreenSize();
+            UpdatePause();
+            Frame(dt);
+            if (options.QuitAfter is { } after && World.Time.RealTime >= after) break;
+        }
+
+        if (options.ScreenshotFile is not null && !screenshotTaken)
+        {
+            Log.Error($"The screenshot {options.ScreenshotFile} was not taken: the window closed after {World.Time.RealTime:0.##} s, before --at {options.ScreenshotAt}");
+            return 1;
+        }
+        return screenshotFailed ? 1 : 0;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        // Leave through the loop so quit hooks run and the stores close cleanly.
+        context.Cancel = true;
+        quitRequested = true;
+    }
+
+    private bool OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Skyport");
+        if (!Raylib.IsWindowReady())
+        {
+            // Some drivers refuse a multisampled surface; a plain one is better than no game.
+            Log.Warning("No window with 4x multisampling; trying without");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, "Skyport");
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            var hint = string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland)
+                ? " No display is set (DISPLAY is empty): run on a desktop, or under a virtual screen with xvfb-run -a."
+                : "";
+            Log.Error("Could not open the game window (no usable display or OpenGL driver)." + hint);
+            return false;
+        }
+        windowOpen = true;
+        Raylib.SetWindowMinSize(Math.Min(180, options.Width), Math.Min(320, options.Height));
+        Raylib.SetTargetFPS(60);
+        // Escape belongs to the game (back), not to the window library's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} open; data folder {DataFolder}");
+        return true;
+    }
+
+    private void UpdateScreenSize()
+    {
+        World.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        World.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+        var dpiScale = Raylib.GetWindowScaleDPI().X;
+        World.Screen.Dpi = 96f * (dpiScale > 0 ? dpiScale : 1f);
+    }
+
+    private void UpdatePause()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimized = Raylib.IsWindowMinimized();
+        if (focused) everFocused = true;
+        // A window that never had focus (a virtual screen without a window manager) is not paused.
+        bool shouldPause = minimized || (everFocused && !focused);
+        if (shouldPause == paused) return;
+        paused = shouldPause;
+        Log.Info(paused ? "Application paused" : "Application resumed");
+        World.MakeCurrent();
+        World.BroadcastPause(paused);
+    }
+
+    protected override void Render()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        scene?.Render(World);
+        canvas?.Render(World);
+        Overlay?.Invoke(World);
+        TakeDueScreenshots();
+        Raylib.EndDrawing();
+    }
+
+    private void TakeDueScreenshots()
+    {
+        var now = World.Time.RealTime;
+        if (options.ScreenshotFile is { } file && options.ScreenshotAt is { } at && !screenshotTaken && now >= at)
+        {
+            screenshotTaken = true;
+            if (SaveScreen(file)) Log.Info($"Screenshot saved to {Path.GetFullPath(file)} at {now:0.00} s");
+            else screenshotFailed = true;
+        }
+        if (options.CaptureDir is { } dir && options.CaptureEvery is { } every && !captureStopped && now >= nextCapture)
+        {
+            captureIndex++;
+            if (!SaveScreen(Path.Combine(dir, $"frame-{captureIndex:D5}.png")))
+            {
+                Log.Error("Capture stopped");
+                captureStopped = true;
+            }
+            // One picture per due time; a slow frame skips the times it overran instead of repeating itself.
+            while (nextCapture <= now) nextCapture += every;
+        }
+    }
+
+    /// <summary>Writes the picture drawn so far this frame (the whole window, in window pixels) as a PNG.</summary>
+    private static bool SaveScreen(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot create the folder for {full}: {e.Message}");
+            return false;
+        }
+        // Pending batched draws must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, full)) return true;
+            Log.Error($"Could not write the screenshot {full}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public override void Dispose()
+    {
+        World.MakeCurrent();
+        base.Dispose();
+        canvas?.Dispose();
+        scene?.Dispose();
+        fonts?.Dispose();
+        canvas = null;
+        scene = null;
+        fonts = null;
+        if (windowOpen)
+        {
+            windowOpen = false;
+            Raylib.CloseWindow();
+        }
+    }
+}
