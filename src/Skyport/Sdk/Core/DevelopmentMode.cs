@@ -1,0 +1,7 @@
+namespace Skyport.Sdk;
+
+public enum DevelopmentMode
+{
+    DEVELOPMENT = 0,
+    RELEASE = 1,
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+
+namespace Skyport.Sdk;
+
+/// <summary>
+/// The remotely tuned values, each with its key and built-in default. Every read asks the analytics
+/// service again (nothing is cached); a missing or unparsable remote text reads as the default.
+/// </summary>
+public static class ZavoABTest
+{
+    private const string Tag = nameof(ZavoABTest);
+
+    public const string DifficultyKey = "difficulty";
+    public const string LevelsPlayedToShowShopOfferKey = "lvp_s_offer";
+    public const string LevelsPlayedToShowOneTimeOfferKey = "lvp_1t_offer";
+    public const string LevelsPlayedToShowChestTreasureKey = "lvp_chest";
+    public const string InterstitialAfterLevelKey = "fs_after_lv";
+    public const string InterstitialAdsDisplayConditionsKey = "fs_conds";
+    public const string DelayShowButtonContinueKey = "delay_next";
+
+    private static readonly int DefaultDifficulty = 0;
+    private static readonly int DefaultLevelsPlayedToShowShopOffer = 5;
+    private static readonly int DefaultLevelsPlayedToShowOneTimeOffer = 3;
+    private static readonly int DefaultLevelsPlayedToShowChestTreasure = 2;
+    private static readonly int DefaultInterstitialAfterLevel = 3;
+    private static readonly float DefaultDelayShowButtonContinue = 2f;
+    private static readonly string DefaultInterstitialAdsDisplayConditions = "45;45;3";
+
+    private static readonly WorldLocal<State> state = new();
+
+    /// <summary>Index n of the level list "Levels/Jsons/levels_variant_n".</summary>
+    public static int Difficulty => ReadInt(DifficultyKey, DefaultDifficulty);
+    public static int LevelsPlayedToShowShopOffer => ReadInt(LevelsPlayedToShowShopOfferKey, DefaultLevelsPlayedToShowShopOffer);
+    public static int LevelsPlayedToShowOneTimeOffer => ReadInt(LevelsPlayedToShowOneTimeOfferKey, DefaultLevelsPlayedToShowOneTimeOffer);
+    public static int LevelsPlayedToShowChestTreasure => ReadInt(LevelsPlayedToShowChestTreasureKey, DefaultLevelsPlayedToShowChestTreasure);
+    /// <summary>No interstitial between levels while the level number is below this.</summary>
+    public static int InterstitialAfterLevel => ReadInt(InterstitialAfterLevelKey, DefaultInterstitialAfterLevel);
+    /// <summary>Interstitial pacing as "first delay;delay between;games between".</summary>
+    public static string InterstitialAdsDisplayConditions => ReadText(InterstitialAdsDisplayConditionsKey, DefaultInterstitialAdsDisplayConditions);
+    /// <summary>Seconds before a continue or no-thanks button shows.</summary>
+    public static float DelayShowButtonContinue => ReadFloat(DelayShowButtonContinueKey, DefaultDelayShowButtonContinue);
+
+    /// <summary>True once the remote configuration arrived and its pacing was installed; never reset.</summary>
+    public static bool IsInitialized
+    {
+        get => state.ValueOrDefault.Initialized;
+        private set => state.Value.Initialized = value;
+    }
+
+    /// <summary>Where remote values come from; none means every value reads its default.</summary>
+    public static IRemoteConfigSource? Source
+    {
+        get => state.ValueOrDefault.Source;
+        set => state.Value.Source = value;
+    }
+
+    private static string Remote(string key, string defaultText)
+    {
+        var source = Source;
+        return source is null ? defaultText : source.GetRemoteValue(key, defaultText) ?? defaultText;
+    }
+
+    private static int ReadInt(string key, int defaultValue)
+    {
+        try
+        {
+            return int.Parse(Remote(key, defaultValue.ToString(CultureInfo.CurrentCulture)), NumberStyles.Integer, CultureInfo.CurrentCulture);
+        }
+        catch (Exception)
+        {
+            return defaultValue;
+        }
+    }
+
+    private static float ReadFloat(string key, float defaultValue)
+    {
+        try
+        {
+            var value = float.Parse(Remote(key, defaultValue.ToString(CultureInfo.CurrentCulture)),
+                NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture);
+            // "NaN" and "Infinity" parse, but no delay can use them.
+            return float.IsFinite(value) ? value : defaultValue;
+        }
+        catch (Exception)
+        {
+            return defaultValue;
+        }
+    }
+
+    private static string ReadText(string key, string defaultValue)
+    {
+        try
+        {
+            return Remote(key, defaultValue);
+        }
+        catch (Exception)
+        {
+            return defaultValue;
+        }
+    }
+
+    private sealed class State
+    {
+        public bool Initialized;
+        public IRemoteConfigSource? Source;
+    }
+}
