@@ -98,6 +98,11 @@ public sealed class DesktopHost : GameHost
 
     private bool OpenWindow()
     {
+        if (Platform.DisplayCheck.WhyNoDisplay() is { } reason)
+        {
+            Log.Error($"Could not open the game window: {reason}.");
+            return false;
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Skyport");
@@ -110,12 +115,7 @@ public sealed class DesktopHost : GameHost
         }
         if (!Raylib.IsWindowReady())
         {
-            var display = Environment.GetEnvironmentVariable("DISPLAY");
-            var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-            var hint = string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland)
-                ? " No display is set (DISPLAY is empty): run on a desktop, or under a virtual screen with xvfb-run -a."
-                : "";
-            Log.Error("Could not open the game window (no usable display or OpenGL driver)." + hint);
+            Log.Error("Could not open the game window: the display or its OpenGL driver refused it.");
             return false;
         }
         windowOpen = true;
