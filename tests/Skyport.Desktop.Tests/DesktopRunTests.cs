@@ -1,0 +1,106 @@
+namespace Skyport.Desktop.Tests;
+
+/// <summary>The real executable, started as a player or a script would start it.</summary>
+public class DesktopRunTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    private static string Describe(ProcessResult r) =>
+        $"exit {r.ExitCode}{(r.TimedOut ? " (timed out)" : "")}\n--- stdout\n{r.StdOut}\n--- stderr\n{r.StdErr}";
+
+    [WindowFact]
+    public void ScreenshotShowsADrawnScene()
+    {
+        using var dir = new TempFolder();
+        var profile = dir["profile"];
+        var shot = dir["out.png"];
+        var r = DesktopProcess.Run(["--profile", profile, "--screenshot", shot, "--at", "2", "--quit-after", "3"], window: true, Timeout);
+        Assert.True(r.ExitCode == 0, Describe(r));
+        Assert.True(File.Exists(shot), "no screenshot\n" + Describe(r));
+
+        var png = PngReader.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        // A drawn scene, not a cleared window: many colours, none covering nearly everything, real contrast.
+        var counts = new Dictionary<int, int>();
+        double sum = 0, sumSq = 0;
+        int n = png.Width * png.Height;
+        for (int i = 0; i < n; i++)
+        {
+            int r8 = png.Rgba[i * 4], g8 = png.Rgba[i * 4 + 1], b8 = png.Rgba[i * 4 + 2];
+            var key = (r8 << 16) | (g8 << 8) | b8;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            var lum = 0.299 * r8 + 0.587 * g8 + 0.114 * b8;
+            sum += lum;
+            sumSq += lum * lum;
+        }
+        var mean = sum / n;
+        var stdDev = Math.Sqrt(Math.Max(0, sumSq / n - mean * mean));
+        var largestShare = counts.Values.Max() / (double)n;
+        var summary = $"{counts.Count} colours, largest covers {largestShare:P1}, luminance mean {mean:0.0} sd {stdDev:0.0}";
+        Assert.True(counts.Count >= 32, summary);
+        Assert.True(largestShare < 0.85, summary);
+        Assert.True(stdDev >= 10, summary);
+
+        // The platform log went to the data folder, one stamped line per entry.
+        var log = File.ReadAllLines(Path.Combine(profile, "log.txt"));
+        Assert.Contains(log, l => l.Contains("Screenshot saved"));
+        Assert.All(log, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (DEBUG|INFO |WARN |ERROR) ", l));
+    }
+
+    [WindowFact]
+    public void SizeOptionSetsTheWindowAndCaptureNumbersItsPictures()
+    {
+        using var dir = new TempFolder();
+        var caps = dir["caps"];
+        var r = DesktopProcess.Run(["--profile", dir["profile"], "--size", "300x500", "--capture", caps, "--every", "0.5", "--quit-after", "1.8"],
+            window: true, Timeout);
+        Assert.True(r.ExitCode == 0, Describe(r));
+        var files = Directory.GetFiles(caps, "*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        // 0.5, 1.0 and 1.5 s are due before the quit at 1.8 s; a slow frame may merge some of them.
+        Assert.InRange(files.Length, 1, 3);
+        Assert.Equal(Enumerable.Range(1, files.Length).Select(i => $"frame-{i:D5}.png"), files);
+        var png = PngReader.Read(Path.Combine(caps, files[0]!));
+        Assert.Equal((300, 500), (png.Width, png.Height));
+    }
+
+    [Fact]
+    public void WithoutADisplayItFailsWithAClearMessage()
+    {
+        using var dir = new TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var r = DesktopProcess.Run(["--profile", dir.Path, "--quit-after", "1"], window: false, Timeout, env);
+        Assert.True(r.ExitCode == 1, Describe(r));
+        Assert.Contains("Could not open the game window", r.StdErr);
+        Assert.Equal("", r.StdOut);
+    }
+
+    [Fact]
+    public void BadCommandLineExitsWithUsageErrorAndNoWindow()
+    {
+        using var dir = new TempFolder();
+        var r = DesktopProcess.Run(["--profile", dir.Path, "--size", "big"], window: false, Timeout);
+        Assert.True(r.ExitCode == 2, Describe(r));
+        Assert.Contains("--size: 'big' is not WxH", r.StdErr);
+        Assert.Contains("--help", r.StdErr);
+        Assert.False(File.Exists(Path.Combine(dir.Path, "log.txt")));
+    }
+
+    [Fact]
+    public void HelpPrintsTheOptions()
+    {
+        var r = DesktopProcess.Run(["--help"], window: false, Timeout);
+        Assert.True(r.ExitCode == 0, Describe(r));
+        foreach (var d in HostOptions.Definitions) Assert.Contains(d.Name, r.StdOut);
+    }
+
+    [Fact]
+    public void DumpPrefsOfAFreshProfileIsAnEmptyObject()
+    {
+        using var dir = new TempFolder();
+        var r = DesktopProcess.Run(["--profile", dir.Path, "--dump-prefs"], window: false, Timeout,
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(r.ExitCode == 0, Describe(r));
+        Assert.Equal("{}", r.StdOut.Trim());
+    }
+}
