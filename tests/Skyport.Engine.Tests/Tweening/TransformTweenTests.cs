@@ -1,0 +1,93 @@
+using System.Numerics;
+using Skyport.Engine;
+
+namespace Skyport.Engine.Tests.Tweening;
+
+public class TransformTweenTests
+{
+    private static HeadlessHost Host() => new(step: 0.1);
+
+    [Fact]
+    public void Axis_tweens_write_only_their_axis_so_they_can_run_together()
+    {
+        using var host = Host();
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var t = new GameObject("child", parent.Transform).Transform;
+        t.TweenLocalPositionX(2f, 1f);
+        t.TweenLocalPositionY(3f, 0.5f);
+        t.TweenScaleZ(4f, 1f);
+        t.TweenPositionZ(5f, 1f);
+        host.RunFor(1);
+        Assert.Equal(new Vector3(2, 3, 5), t.LocalPosition);
+        Assert.Equal(new Vector3(12, 3, 5), t.Position);
+        Assert.Equal(new Vector3(1, 1, 4), t.LocalScale);
+    }
+
+    [Fact]
+    public void Rotation_tweens_take_the_shortest_way()
+    {
+        using var host = Host();
+        var t = new GameObject("r").Transform;
+        t.Rotation = Mathf.Euler(0, 170, 0);
+        var tween = t.TweenRotation(new Vector3(0, -170, 0), 1f).SetEase(Ease.Linear);
+        host.RunFor(0.5);
+        Assert.Equal(0f, Mathf.Angle(t.Rotation, Mathf.Euler(0, 180, 0)), 1);
+        tween.Complete();
+        Assert.Equal(0f, Mathf.Angle(t.Rotation, Mathf.Euler(0, -170, 0)), 1);
+    }
+
+    [Fact]
+    public void Relative_local_rotation_spins_about_the_objects_own_axis_and_keeps_going()
+    {
+        using var host = Host();
+        var t = new GameObject("snack").Transform;
+        t.LocalRotation = Mathf.Euler(90, 0, 0);
+        t.TweenLocalRotation(new Vector3(0, 90, 0), 0.5f).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        host.RunFor(1.0);
+        Assert.Equal(0f, Mathf.Angle(t.LocalRotation, Mathf.Euler(90, 0, 0) * Mathf.Euler(0, 180, 0)), 1);
+    }
+
+    [Fact]
+    public void Scale_yoyo_returns_to_the_start_and_punch_and_shake_end_where_they_began()
+    {
+        using var host = Host();
+        var a = new GameObject("button").Transform;
+        a.LocalScale = new Vector3(2f);
+        a.TweenScaleX(1.6f, 0.1f).SetLoops(2, LoopType.Yoyo);
+        var b = new GameObject("coin").Transform;
+        b.TweenPunchScale(new Vector3(0.5f), 0.5f, vibrato: 3);
+        var c = new GameObject("camera rig").Transform;
+        c.LocalPosition = new Vector3(1, 2, 3);
+        c.TweenShakePosition(0.5f, 0.3f);
+        host.RunFor(0.1);
+        Assert.Equal(1.6f, a.LocalScale.X, 3);
+        host.RunFor(0.2);
+        Assert.NotEqual(Vector3.One, b.LocalScale);
+        Assert.NotEqual(new Vector3(1, 2, 3), c.LocalPosition);
+        Assert.True(Vector3.Distance(c.LocalPosition, new Vector3(1, 2, 3)) < 0.3f * MathF.Sqrt(3) + 1e-4f);
+        host.RunFor(0.3);
+        Assert.Equal(new Vector3(2f), a.LocalScale);
+        Assert.Equal(Vector3.One, b.LocalScale);
+        Assert.Equal(new Vector3(1, 2, 3), c.LocalPosition);
+    }
+
+    [Fact]
+    public void Transform_and_camera_tweens_are_killed_by_their_target()
+    {
+        using var host = Host();
+        var go = new GameObject("cam");
+        var cam = go.AddComponent<Camera>();
+        var tr = go.Transform;
+        tr.TweenPosition(new Vector3(0, 0, 10), 1f);
+        tr.TweenScale(3f, 1f);
+        cam.TweenFieldOfView(30f, 1f).SetEase(Ease.Linear);
+        host.RunFor(0.5);
+        Assert.Equal(45f, cam.FieldOfView, 3);
+        Assert.Equal(2, Tween.Kill(tr));
+        var pos = tr.Position;
+        host.RunFor(1);
+        Assert.Equal(pos, tr.Position);
+        Assert.Equal(30f, cam.FieldOfView, 3);
+    }
+}
