@@ -25,7 +25,7 @@ public static class Tween
 
     /// <summary>Rotates the shortest way to <paramref name="endValue"/>.</summary>
     public static Tweener To(EngineObject? target, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
-        Start(new ValueTweener<Quaternion, QuaternionValue>(Manager, target, getter, setter, Quaternion.Normalize(endValue), duration));
+        Start(new ValueTweener<Quaternion, QuaternionValue>(Manager, target, getter, setter, SafeRotation(endValue), duration));
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds (game time unless told otherwise).</summary>
     public static Tweener DelayedCall(float delay, Action callback, bool ignoreTimeScale = false)
@@ -56,6 +56,17 @@ public static class Tween
 
     /// <summary>Expected numbers of live tweens and sequences (set at start-up); beyond them a warning is logged once.</summary>
     public static void SetCapacity(int tweens, int sequences) => Manager.SetCapacity(tweens, sequences);
+
+    private static Quaternion SafeRotation(Quaternion q)
+    {
+        var lengthSquared = q.LengthSquared();
+        if (lengthSquared < 1e-12f || float.IsNaN(lengthSquared))
+        {
+            Log.Warning("Rotation tween to an invalid rotation; using no rotation");
+            return Quaternion.Identity;
+        }
+        return Quaternion.Normalize(q);
+    }
 
     private static Tweener Start(Tweener t)
     {

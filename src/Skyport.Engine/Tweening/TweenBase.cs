@@ -39,6 +39,8 @@ public abstract class TweenBase
     /// <summary>Played time after the delay, over all loops.</summary>
     internal double position;
     private TweenWaiter? waiter;
+    /// <summary>Bumped by every jump, so a move notices when a callback already moved the tween elsewhere.</summary>
+    private int moveSerial;
 
     private protected TweenBase(TweenManager manager, EngineObject? target, double duration, Ease ease)
     {
@@ -164,6 +166,7 @@ public abstract class TweenBase
             // Moved back before the start (a parent sequence playing backwards): show the start values.
             if (started && rendered)
             {
+                moveSerial++;
                 Render(0, 0.0);
                 position = 0;
                 complete = false;
@@ -195,6 +198,7 @@ public abstract class TweenBase
 
     private void MoveTo(double newPos)
     {
+        var serial = ++moveSerial;
         bool forward = newPos >= position;
         int oldLoop = LoopIndex(position);
         int newLoop = LoopIndex(newPos);
@@ -203,19 +207,19 @@ public abstract class TweenBase
             for (int k = oldLoop; k < newLoop; k++)
             {
                 Render(k, 1.0);
-                if (!active) return;
+                if (!active || serial != moveSerial) return;
                 onStepComplete?.Invoke();
-                if (!active) return;
+                if (!active || serial != moveSerial) return;
                 BeginLoop(k + 1);
-                if (!active) return;
+                if (!active || serial != moveSerial) return;
             }
         }
         position = newPos;
         Render(newLoop, LoopProgress(newPos, newLoop));
-        if (!active) return;
+        if (!active || serial != moveSerial) return;
         rendered = true;
         onUpdate?.Invoke();
-        if (!active) return;
+        if (!active || serial != moveSerial) return;
         if (loops >= 0 && newPos >= LoopSpan)
         {
             if (forward && !complete) Finish();
@@ -227,10 +231,11 @@ public abstract class TweenBase
     private void Finish()
     {
         complete = true;
+        var serial = moveSerial;
         onStepComplete?.Invoke();
-        if (!active) return;
+        if (!active || serial != moveSerial) return;
         onComplete?.Invoke();
-        if (!active || parent is not null) return;
+        if (!active || parent is not null || serial != moveSerial) return;
         if (autoKill) KillCore(silent: false);
         else playing = false;
     }
@@ -254,20 +259,22 @@ public abstract class TweenBase
             return;
         }
         // Endless: finish the loop in progress and stay at its end.
+        var serial = ++moveSerial;
         int k = LoopIndex(position);
         position = (k + 1) * duration;
         time = delay + position;
         Render(k, 1.0);
-        if (!active) return;
+        if (!active || serial != moveSerial) return;
         rendered = true;
         onUpdate?.Invoke();
-        if (!active) return;
+        if (!active || serial != moveSerial) return;
         Finish();
     }
 
     /// <summary>Back to the start values without callbacks; the clock restarts (delay included).</summary>
     internal virtual void RewindCore()
     {
+        moveSerial++;
         if (started && rendered && !TargetGone) Render(0, 0.0);
         time = 0;
         position = 0;

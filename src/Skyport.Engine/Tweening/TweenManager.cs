@@ -66,7 +66,13 @@ public sealed class TweenManager
             for (int i = 0; i < n; i++)
             {
                 var t = running[i];
-                if (!t.active || !t.playing || t.parent is not null) continue;
+                if (!t.active || t.parent is not null) continue;
+                if (!t.playing)
+                {
+                    // A paused tween must not keep a destroyed object (and its capacity slot) forever.
+                    if (t.TargetGone) t.KillCore(silent: true);
+                    continue;
+                }
                 try
                 {
                     t.Advance(t.ignoreTimeScale ? unscaled : dt);

@@ -288,6 +288,24 @@ public class TweenerTests
     }
 
     [Fact]
+    public void A_tween_restarted_from_its_own_completion_plays_again()
+    {
+        using var host = Host();
+        var box = new Box();
+        int completions = 0;
+        Tweener? t = null;
+        t = box.To(1f, 0.2f).SetEase(Ease.Linear).OnComplete(() => { if (++completions == 1) t!.Restart(); });
+        host.RunFor(0.2);
+        Assert.True(t.IsActive);
+        Assert.Equal(0f, box.Value);
+        host.RunFor(0.1);
+        Assert.Equal(0.5f, box.Value, 3);
+        host.RunFor(0.1);
+        Assert.Equal(2, completions);
+        Assert.False(t.IsActive);
+    }
+
+    [Fact]
     public void A_failing_callback_is_logged_and_its_tween_killed_while_others_play_on()
     {
         using var host = Host();
