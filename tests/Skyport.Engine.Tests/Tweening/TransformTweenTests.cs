@@ -90,4 +90,27 @@ public class TransformTweenTests
         Assert.Equal(pos, tr.Position);
         Assert.Equal(30f, cam.FieldOfView, 3);
     }
+
+    [Fact]
+    public void A_preset_animation_plays_as_configured_and_replays_from_where_it_is()
+    {
+        using var host = Host();
+        var go = new GameObject("heli");
+        var anim = go.AddComponent<TweenAnimation>();
+        anim.Kind = TweenAnimationKind.LocalMove;
+        anim.EndValue = new Vector3(0, 2, 0);
+        anim.Relative = true;
+        anim.Duration = 0.5f;
+        anim.Ease = Ease.Linear;
+        int completed = 0;
+        anim.Completed += () => completed++;
+        host.RunFor(1);
+        Assert.Equal(Vector3.Zero, go.Transform.LocalPosition);
+        anim.Play();
+        host.RunFor(0.5);
+        anim.Play();
+        host.RunFor(0.5);
+        Assert.Equal(new Vector3(0, 4, 0), go.Transform.LocalPosition);
+        Assert.Equal(2, completed);
+    }
 }
