@@ -1,0 +1,7 @@
+namespace Skyport.Services;
+
+public enum AdAction
+{
+    Show,
+    Clicked,
+}

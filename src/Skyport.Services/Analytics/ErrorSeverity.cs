@@ -1,0 +1,10 @@
+namespace Skyport.Services;
+
+public enum ErrorSeverity
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+    Critical,
+}

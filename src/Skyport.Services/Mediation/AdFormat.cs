@@ -1,0 +1,8 @@
+namespace Skyport.Services;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    RewardedVideo,
+}
