@@ -1,13 +1,122 @@
+using System.Numerics;
 using Skyport.Engine;
+using Color = Skyport.Engine.Color;
 
 namespace Skyport.Desktop;
 
-/// <summary>The first scene, shown until the game flow takes over the start-up.</summary>
+/// <summary>
+/// The first scene, shown until the game flow takes over the start-up: an apron with a runway under the sky,
+/// a parked airplane and some ground equipment, lit by the sun.
+/// </summary>
 public static class DemoScene
 {
+    private static readonly Color Grass = Hex("#7CC46A");
+    private static readonly Color Concrete = Hex("#C9CDD3");
+    private static readonly Color Asphalt = Hex("#4A5058");
+    private static readonly Color Paint = Hex("#F4F4F0");
+    private static readonly Color TaxiYellow = Hex("#F2C230");
+    private static readonly Color Fuselage = Hex("#F7F9FC");
+    private static readonly Color Livery = Hex("#2F7DE1");
+    private static readonly Color Windows = Hex("#2B3440");
+    private static readonly Color Orange = Hex("#F28C28");
+    private static readonly Color Red = Hex("#E04848");
+    private static readonly Color Teal = Hex("#2EB8A6");
+
     public static void Build(World world)
     {
-        var cam = new GameObject("Main Camera");
-        cam.AddComponent<Camera>();
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.FarClipPlane = 400f;
+        cameraObject.Transform.Position = new Vector3(0f, 10.5f, -15f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 3.5f));
+
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>().Intensity = 1.05f;
+        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
+
+        BuildGround();
+        BuildAirplane(new Vector3(0f, 0f, 2f));
+        BuildEquipment();
+    }
+
+    private static void BuildGround()
+    {
+        var root = new GameObject("Airport").Transform;
+        Part(root, "Grass", Primitives.Plane(400f, 400f), Grass, new Vector3(0f, -0.05f, 0f));
+        Part(root, "Apron", Primitives.Plane(26f, 30f), Concrete, new Vector3(0f, 0f, 2f));
+
+        // A runway across the view, beyond the apron, with its centre line and threshold bars.
+        Part(root, "Runway", Primitives.Box(new Vector3(240f, 0.04f, 9f)), Asphalt, new Vector3(0f, 0.01f, 24f));
+        for (float x = -120f; x <= 120f; x += 7f)
+            Part(root, "Centre line", Primitives.Box(new Vector3(3.5f, 0.06f, 0.3f)), Paint, new Vector3(x, 0.03f, 24f));
+        for (int i = 0; i < 6; i++)
+            Part(root, "Threshold", Primitives.Box(new Vector3(4f, 0.06f, 0.5f)), Paint, new Vector3(-9f, 0.03f, 20.6f + i * 1.36f));
+
+        // Taxi line to the stand and the stand's stop bar.
+        Part(root, "Taxi line", Primitives.Box(new Vector3(0.25f, 0.03f, 28f)), TaxiYellow, new Vector3(0f, 0.02f, 4f));
+        Part(root, "Taxi link", Primitives.Box(new Vector3(0.25f, 0.03f, 6f)), TaxiYellow, new Vector3(0f, 0.02f, 19f));
+        Part(root, "Stop bar", Primitives.Box(new Vector3(3f, 0.03f, 0.3f)), Paint, new Vector3(0f, 0.02f, -2.5f));
+        for (int side = -1; side <= 1; side += 2)
+            Part(root, "Stand edge", Primitives.Box(new Vector3(0.2f, 0.03f, 14f)), Paint, new Vector3(side * 6f, 0.02f, 2f));
+    }
+
+    /// <summary>A small airliner facing +z, built from primitives.</summary>
+    private static Transform BuildAirplane(Vector3 at)
+    {
+        var plane = new GameObject("Airplane").Transform;
+        plane.Position = at + new Vector3(0f, 1.1f, 0f);
+        var alongZ = Mathf.Euler(90f, 0f, 0f);
+
+        Part(plane, "Fuselage", Primitives.Cylinder(0.62f, 7f), Fuselage, Vector3.Zero, alongZ);
+        Part(plane, "Nose", Primitives.Sphere(0.62f), Fuselage, new Vector3(0f, 0f, 3.5f), scale: new Vector3(1f, 1f, 1.5f));
+        Part(plane, "Tail cone", Primitives.Cone(0.62f, 1.6f), Fuselage, new Vector3(0f, 0.12f, -4.3f), Mathf.Euler(-90f, 0f, 0f));
+        Part(plane, "Window band", Primitives.Box(new Vector3(1.27f, 0.16f, 5.2f)), Windows, new Vector3(0f, 0.2f, 0.2f));
+        Part(plane, "Cheat line", Primitives.Box(new Vector3(1.26f, 0.1f, 6.6f)), Livery, new Vector3(0f, -0.08f, 0f));
+        Part(plane, "Cockpit", Primitives.Box(new Vector3(0.9f, 0.22f, 0.4f)), Windows, new Vector3(0f, 0.3f, 3.85f), Mathf.Euler(-25f, 0f, 0f));
+
+        Part(plane, "Wing", Primitives.Box(new Vector3(8.4f, 0.14f, 1.5f)), Fuselage, new Vector3(0f, -0.3f, 0.3f));
+        Part(plane, "Tailplane", Primitives.Box(new Vector3(3.2f, 0.12f, 0.8f)), Fuselage, new Vector3(0f, 0.25f, -4.2f));
+        Part(plane, "Fin", Primitives.Box(new Vector3(0.12f, 1.6f, 1.2f)), Livery, new Vector3(0f, 1.15f, -4.3f), Mathf.Euler(-18f, 0f, 0f));
+
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Part(plane, "Engine", Primitives.Cylinder(0.32f, 1.1f), Livery, new Vector3(side * 2.1f, -0.68f, 0.7f), alongZ);
+            Part(plane, "Intake", Primitives.Cylinder(0.24f, 0.05f), Windows, new Vector3(side * 2.1f, -0.68f, 1.27f), alongZ);
+            Part(plane, "Main gear", Primitives.Cylinder(0.26f, 0.22f), Windows, new Vector3(side * 0.9f, -0.84f, -0.2f), Mathf.Euler(0f, 0f, 90f));
+        }
+        Part(plane, "Nose gear", Primitives.Cylinder(0.2f, 0.18f), Windows, new Vector3(0f, -0.9f, 2.8f), Mathf.Euler(0f, 0f, 90f));
+        return plane;
+    }
+
+    private static void BuildEquipment()
+    {
+        var root = new GameObject("Equipment").Transform;
+        // Baggage containers beside the stand.
+        Color[] colors = [Orange, Teal, Orange];
+        for (int i = 0; i < 3; i++)
+            Part(root, "Container", Primitives.RoundedBox(new Vector3(1.4f, 1.3f, 1.4f), 0.12f), colors[i], new Vector3(-4.4f, 0.65f, -1.8f + i * 1.7f));
+        // A tug with its cab.
+        Part(root, "Tug", Primitives.RoundedBox(new Vector3(1.4f, 0.6f, 2.2f), 0.15f), TaxiYellow, new Vector3(3.8f, 0.35f, -2.2f));
+        Part(root, "Tug cab", Primitives.RoundedBox(new Vector3(1.2f, 0.7f, 0.9f), 0.12f), Windows, new Vector3(3.8f, 0.95f, -2.7f));
+        // Fuel tanks and a control tower in the distance.
+        Part(root, "Fuel tank", Primitives.Cylinder(1.2f, 2.4f), Fuselage, new Vector3(9f, 1.2f, 12f));
+        Part(root, "Fuel tank", Primitives.Cylinder(1.2f, 2.4f), Red, new Vector3(11.8f, 1.2f, 12.5f));
+        Part(root, "Tower", Primitives.Cylinder(0.7f, 9f), Concrete, new Vector3(-9f, 4.5f, 15f));
+        Part(root, "Tower cab", Primitives.Cylinder(1.5f, 1.4f), Windows, new Vector3(-9f, 9.6f, 15f));
+        Part(root, "Tower roof", Primitives.Cone(1.7f, 0.8f), Red, new Vector3(-9f, 10.7f, 15f));
+    }
+
+    private static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
+
+    private static Transform Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition,
+        Quaternion? localRotation = null, Vector3? scale = null)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<MeshRenderer>().Set(mesh, color);
+        go.Transform.LocalPosition = localPosition;
+        if (localRotation is { } r) go.Transform.LocalRotation = r;
+        if (scale is { } s) go.Transform.LocalScale = s;
+        return go.Transform;
     }
 }

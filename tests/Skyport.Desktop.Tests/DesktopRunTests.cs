@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Skyport.Engine;
+
 namespace Skyport.Desktop.Tests;
 
 /// <summary>The real executable, started as a player or a script would start it.</summary>
@@ -41,6 +44,8 @@ public class DesktopRunTests
         Assert.True(counts.Count >= 32, summary);
         Assert.True(largestShare < 0.85, summary);
         Assert.True(stdDev >= 10, summary);
+
+        Assert.True(File.Exists(Path.Combine(profile, "prefs.db")), "the preferences store was not opened in the data folder");
 
         // The platform log went to the data folder, one stamped line per entry.
         var log = File.ReadAllLines(Path.Combine(profile, "log.txt"));
@@ -95,12 +100,33 @@ public class DesktopRunTests
     }
 
     [Fact]
-    public void DumpPrefsOfAFreshProfileIsAnEmptyObject()
+    public void DumpPrefsPrintsTheStoreAsOneJsonObject()
     {
         using var dir = new TempFolder();
+        using (var store = new SqlitePreferencesStore(Path.Combine(dir.Path, "prefs.db")))
+        {
+            store.SetInt("GAME_LEVEL", 7);
+            store.SetFloat("SAVE_SOUND_KEY", 0.5f);
+            store.SetString("SHOP_DATA_KEY", "[{\"index\":3}] é");
+        }
         var r = DesktopProcess.Run(["--profile", dir.Path, "--dump-prefs"], window: false, Timeout,
             new Dictionary<string, string?> { ["DISPLAY"] = null });
         Assert.True(r.ExitCode == 0, Describe(r));
+        using var doc = JsonDocument.Parse(r.StdOut);
+        var root = doc.RootElement;
+        Assert.Equal(3, root.EnumerateObject().Count());
+        Assert.Equal(7, root.GetProperty("GAME_LEVEL").GetInt32());
+        Assert.Equal(0.5, root.GetProperty("SAVE_SOUND_KEY").GetDouble());
+        Assert.Equal("[{\"index\":3}] é", root.GetProperty("SHOP_DATA_KEY").GetString());
+    }
+
+    [Fact]
+    public void DumpPrefsOfAFreshProfileIsEmptyAndCreatesNoStore()
+    {
+        using var dir = new TempFolder();
+        var r = DesktopProcess.Run(["--profile", dir.Path, "--dump-prefs"], window: false, Timeout);
+        Assert.True(r.ExitCode == 0, Describe(r));
         Assert.Equal("{}", r.StdOut.Trim());
+        Assert.False(File.Exists(Path.Combine(dir.Path, "prefs.db")));
     }
 }
