@@ -12,7 +12,8 @@ internal sealed class AudioVoice
     public bool Paused;
     public bool Finished;
     public int Id;
-    public int StartFrame;
+    /// <summary>Unscaled clock time up to which the position is counted.</summary>
+    public double CountedUntil;
 }
 
 /// <summary>
@@ -124,7 +125,8 @@ public sealed class AudioSystem
             VolumeScale = volumeScale,
             Pitch = pitch,
             Loop = loop,
-            StartFrame = world.Time.FrameCount,
+            // Started during a frame: that frame's time passed before it. Started between frames: the next frame's time counts.
+            CountedUntil = world.Time.UnscaledTime,
         };
         voices.Add(v);
         v.Id = StartOnBackend(v);
@@ -170,10 +172,9 @@ public sealed class AudioSystem
             appPaused = appNow;
             ApplyHold();
         }
-        if (paused || appPaused || voices.Count == 0) return;
-
-        var dt = world.Time.UnscaledDeltaTime;
-        var frame = world.Time.FrameCount;
+        if (voices.Count == 0) return;
+        var now = world.Time.UnscaledTime;
+        bool hold = paused || appPaused;
         for (int i = voices.Count - 1; i >= 0; i--)
         {
             if (i >= voices.Count) continue;
@@ -183,9 +184,10 @@ public sealed class AudioSystem
                 StopVoice(v);
                 continue;
             }
-            // A voice started this frame has not played yet.
-            if (v.Paused || v.StartFrame == frame) continue;
-            v.Position += dt * v.Pitch;
+            var elapsed = Math.Max(0, now - v.CountedUntil);
+            v.CountedUntil = now;
+            if (hold || v.Paused) continue;
+            v.Position += elapsed * v.Pitch;
             var length = v.Clip.Length;
             if (length <= 0f || v.Clip.IsDestroyed)
             {
