@@ -158,7 +158,33 @@ public sealed class Animator : Behaviour
     internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
-        foreach (var (k, v) in ((Animator)original).bools) bools[k] = v;
+        var o = (Animator)original;
+        foreach (var (k, v) in o.bools) bools[k] = v;
+        // The copy's bones were copied mid-pose: give them the original's rest pose, not the pose of the moment.
+        foreach (var b in o.boneList)
+        {
+            var path = PathBelow(o.Transform, b.Transform);
+            if (path is null) continue;
+            var mine = path.Length == 0 ? Transform : Transform.Find(path);
+            if (mine is null) continue;
+            var copy = Bone(mine);
+            copy.RestPosition = b.RestPosition;
+            copy.RestRotation = b.RestRotation;
+            copy.RestScale = b.RestScale;
+        }
+    }
+
+    private static string? PathBelow(Transform root, Transform t)
+    {
+        if (!t) return null;
+        var parts = new List<string>();
+        for (var cur = t; cur != root; cur = cur.Parent)
+        {
+            if (cur is null) return null;
+            parts.Add(cur.GameObject.Name);
+        }
+        parts.Reverse();
+        return string.Join('/', parts);
     }
 
     internal BoneState Bone(Transform t)
