@@ -58,9 +58,14 @@ read -r passed failed skipped projects < <(
         }
         END { printf "%d %d %d %d\n", p, f, s, projects }')
 
-if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
-    # The build failed or a test host crashed: say so, so that the totals below cannot read as a pass.
-    echo "test.sh: FAILED: dotnet test exited with $status (build error or crashed test host); $projects test project(s) reported"
+if [ "$status" -ne 0 ]; then
+    # A build error or a crashed test host leaves no failed test behind; say so, so the totals cannot read as a pass.
+    build_errors=$(sed 's/\x1b\[[0-9;]*m//g' "$output" | grep -E ': error [A-Z]+[0-9]+:' | sort -u | wc -l)
+    if [ "$build_errors" -gt 0 ]; then
+        echo "test.sh: FAILED: the build has $build_errors error(s); only $projects test project(s) ran"
+    elif [ "$failed" -eq 0 ]; then
+        echo "test.sh: FAILED: dotnet test exited with $status; $projects test project(s) reported"
+    fi
 fi
 
 summary="$passed passed, $failed failed"
