@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Skyport.Desktop.Audio;
 using Skyport.Desktop.Input;
 using Skyport.Desktop.Rendering;
 using Skyport.Engine;
@@ -17,6 +18,7 @@ public sealed class DesktopHost : GameHost
     private FontLibrary? fonts;
     private SceneRenderer? scene;
     private CanvasRenderer? canvas;
+    private RaylibAudio? audio;
     private bool windowOpen;
     private bool paused;
     private bool everFocused;
@@ -50,9 +52,17 @@ public sealed class DesktopHost : GameHost
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
+        World.App.PersistentDataPath = DataFolder;
+        World.App.ForceOffline = options.Offline;
+        World.App.UrlOpener = AppServices.XdgOpen;
+        World.App.QuitHandler = RequestQuit;
+        World.Prefs.Open(DataFolder);
+
         fonts = new FontLibrary();
         scene = new SceneRenderer();
         canvas = new CanvasRenderer(fonts, scene);
+        audio = RaylibAudio.Open();
+        if (audio.Ready) World.Audio.Backend = audio;
         World.Input.Source = new RaylibInput();
         UpdateScreenSize();
 
@@ -78,6 +88,7 @@ public sealed class DesktopHost : GameHost
             UpdateScreenSize();
             UpdatePause();
             Frame(dt);
+            audio?.Update();
             if (options.QuitAfter is { } after && World.Time.RealTime >= after) break;
         }
 
@@ -146,7 +157,7 @@ public sealed class DesktopHost : GameHost
         paused = shouldPause;
         Log.Info(paused ? "Application paused" : "Application resumed");
         World.MakeCurrent();
-        World.BroadcastPause(paused);
+        World.App.SetPaused(paused);
     }
 
     protected override void Render()
@@ -215,6 +226,11 @@ public sealed class DesktopHost : GameHost
     {
         World.MakeCurrent();
         base.Dispose();
+        // After the quit hooks, which may still write preferences.
+        World.Prefs.Close();
+        World.Audio.Backend = NullAudioBackend.Instance;
+        audio?.Dispose();
+        audio = null;
         canvas?.Dispose();
         scene?.Dispose();
         fonts?.Dispose();

@@ -24,7 +24,7 @@ public static class Program
         }
         HostOptions.Current = options;
 
-        var dataFolder = Platform.DataFolder.Resolve(options.Profile);
+        var dataFolder = AppServices.ResolveDataFolder(options.Profile);
         using var log = new PlatformLog(dataFolder, Console.Error);
 
         if (options.DumpPrefs) return PrefsDump.Run(dataFolder, Console.Out);
