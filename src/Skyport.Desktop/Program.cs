@@ -35,7 +35,16 @@ public static class Program
         Log.Info($"Skyport starting (seed {seed})");
 
         RaylibLog.Install();
-        using var host = new DesktopHost(options, dataFolder);
-        return host.Run(DemoScene.Build);
+        try
+        {
+            using var host = new DesktopHost(options, dataFolder);
+            return host.Run(DemoScene.Build);
+        }
+        catch (Exception e)
+        {
+            // Frame failures are caught by the world; this is the host itself (window, renderer) giving up.
+            Log.Error($"Skyport stopped: {e}");
+            return 1;
+        }
     }
 }
