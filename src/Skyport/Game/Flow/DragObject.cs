@@ -1,0 +1,7 @@
+using Skyport.Engine;
+
+namespace Skyport.Game;
+
+public sealed class DragObject : Behaviour
+{
+}
