@@ -67,8 +67,15 @@ public sealed partial class HeadlessHost
     /// </summary>
     public void Drag(Vector2 from, Vector2 to, double seconds = 0.5, int steps = 10)
     {
-        steps = Math.Max(1, steps);
         Press(from);
+        MoveOver(from, to, seconds, steps);
+        Release();
+    }
+
+    // Moves the pressed pointer in even steps, each at least one frame.
+    private void MoveOver(Vector2 from, Vector2 to, double seconds, int steps)
+    {
+        steps = Math.Max(1, steps);
         double elapsed = 0;
         for (int i = 1; i <= steps; i++)
         {
@@ -81,7 +88,6 @@ public sealed partial class HeadlessHost
             }
             while (elapsed + 1e-9 < until);
         }
-        Release();
     }
 
     // ---- touch points --------------------------------------------------------------------------------------
@@ -156,9 +162,10 @@ public sealed partial class HeadlessHost
         Hold(ScreenPointOf(gameObject, camera), seconds);
 
     /// <summary>
-    /// Drags an object from where it appears so that, with the grab kept, its position would land on
-    /// <paramref name="worldTarget"/> (seen through the same camera). A move shorter than the drag threshold
-    /// is no drag.
+    /// Drags an object from where it appears so that an object that follows the drag from its start, keeping
+    /// the grab, lands on <paramref name="worldTarget"/> (seen through the same camera). The pointer first
+    /// moves just past the drag threshold, where a drag begins, and then carries on by the whole way to the
+    /// target, so nothing is lost to the threshold.
     /// </summary>
     public void DragObject(GameObject gameObject, Vector3 worldTarget, double seconds = 0.5, int steps = 10, Camera? camera = null)
     {
@@ -168,7 +175,14 @@ public sealed partial class HeadlessHost
         var cam = camera ?? CameraFor(aim, gameObject.Layer);
         var from = ScreenPointOf(aim, gameObject.Layer, cam);
         var to = ScreenPointOf(worldTarget + (aim - gameObject.Transform.Position), gameObject.Layer, cam);
-        Drag(from, to, seconds, steps);
+        var way = to - from;
+        var direction = way == Vector2.Zero ? Vector2.UnitX : Vector2.Normalize(way);
+        var gestures = World.Gestures;
+        var lead = direction * (gestures.DragThreshold * gestures.PixelScale + 1f);
+        Press(from);
+        MoveTo(from + lead);
+        MoveOver(from + lead, to + lead, seconds, steps);
+        Release();
     }
 
     private Vector2 ScreenPointOf(Vector3 worldPoint, int layer, Camera? camera)
@@ -186,5 +200,11 @@ public sealed partial class HeadlessHost
             ?? throw new InvalidOperationException("no camera: register a level camera or enable a main camera");
     }
 
-    private static Vector3 AimPointOf(GameObject gameObject) => gameObject.Transform.Position;
+    // The centre of the collider, so that an object whose pivot lies outside its collider is still hit.
+    private static Vector3 AimPointOf(GameObject gameObject)
+    {
+        var collider = gameObject.GetComponent<Collider>() ?? gameObject.GetComponentInChildren<Collider>();
+        if (collider is null || !collider.IsActiveAndEnabled) return gameObject.Transform.Position;
+        return collider.Bounds.Center;
+    }
 }

@@ -17,11 +17,8 @@ namespace Skyport.Engine;
 /// </summary>
 public sealed class TouchGestures(World world)
 {
-    /// <summary>Layer "Ignore Raycast": never picked by default.</summary>
-    internal const int IgnoreRaycastLayer = 2;
-
     /// <summary>Every layer but "Ignore Raycast".</summary>
-    public const int DefaultPickMask = ~(1 << IgnoreRaycastLayer);
+    public const int DefaultPickMask = Physics.DefaultRaycastLayers;
 
     /// <summary>Pixel thresholds are given at this screen width and scaled to the screen's short side.</summary>
     public const float ReferenceWidth = 1080f;
@@ -190,10 +187,10 @@ public sealed class TouchGestures(World world)
         for (int i = sceneCameras.Count - 1; i >= 0; i--)
         {
             var c = sceneCameras[i];
-            if (Usable(c) && PickThrough(c, screenPoint, layerMask, out result)) return true;
+            if (Usable(c) && PickThrough(World.Physics, c, screenPoint, layerMask, out result)) return true;
         }
         var main = Camera.Main;
-        if (main is not null && !sceneCameras.Contains(main) && PickThrough(main, screenPoint, layerMask, out result)) return true;
+        if (main is not null && !sceneCameras.Contains(main) && PickThrough(World.Physics, main, screenPoint, layerMask, out result)) return true;
         result = default;
         return false;
     }
@@ -202,23 +199,16 @@ public sealed class TouchGestures(World world)
     public GameObject? PickObject(Vector2 screenPoint, int layerMask = DefaultPickMask) =>
         Pick(screenPoint, out var r, layerMask) ? r.GameObject : null;
 
-    private static bool PickThrough(Camera camera, Vector2 screenPoint, int layerMask, out PickResult result)
+    // Triggers count as the world's queries do (by default they do: level buttons are often trigger volumes).
+    private static bool PickThrough(PhysicsWorld physics, Camera camera, Vector2 screenPoint, int layerMask, out PickResult result)
     {
         result = default;
         if (!camera.ContainsScreenPoint(screenPoint)) return false;
         var ray = camera.ScreenPointToRay(screenPoint);
         var reach = MathF.Max(0f, camera.FarClipPlane - camera.NearClipPlane);
-        if (!SceneRaycast(ray, reach, layerMask & camera.CullingMask, out var collider, out var point, out var distance)) return false;
-        result = new PickResult(collider, point, distance, camera);
+        if (!physics.Raycast(ray, out var hit, reach, layerMask & camera.CullingMask)) return false;
+        result = new PickResult(hit.Collider, hit.Point, hit.Distance, camera);
         return true;
-    }
-
-    private static bool SceneRaycast(Ray ray, float maxDistance, int layerMask, out Collider collider, out Vector3 point, out float distance)
-    {
-        collider = null!;
-        point = default;
-        distance = 0f;
-        return false;
     }
 
     // ---- the frame -----------------------------------------------------------------------------------------
