@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Skyport.Engine;
+
+/// <summary>Builds the polygons of generated shapes and filled images.</summary>
+public static class ImageGeometry
+{
+    public static Rect DrawRect(Image image, Rect rect)
+    {
+        if (!image.PreserveAspect || rect.Width <= 0 || rect.Height <= 0) return rect;
+        float aspect;
+        if (image.Sprite is not null) aspect = image.Sprite.Aspect;
+        else if (image.Shape == ImageShape.Circle) aspect = 1f;
+        else return rect;
+        float w = rect.Width, h = rect.Height;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        return new Rect(rect.Center.X - w / 2f, rect.Center.Y - h / 2f, w, h);
+    }
+
+    internal static void Build(Image image, Rect rect, ImageMesh mesh)
+    {
+        mesh.Fill.Clear();
+        var r = DrawRect(image, rect);
+        mesh.DrawRect = r;
+        mesh.OutlineOuter = Array.Empty<Vector2>();
+        mesh.OutlineInner = Array.Empty<Vector2>();
+        if (r.Width <= 0 || r.Height <= 0) return;
+
+        var shape = image.Sprite is not null && image.Shape == ImageShape.Rectangle ? ImageShape.Rectangle : image.Shape;
+        var outline = Outline(shape, r, image.CornerRadius, 0f);
+        float fill = image.Type == ImageType.Filled ? image.FillAmount : 1f;
+        if (fill >= 1f) mesh.Fill.Add(outline);
+        else if (fill > 0f) ClipFill(outline, r, image.FillMethod, image.FillOrigin, image.FillClockwise, fill, mesh.Fill);
+
+        var t = MathF.Min(image.OutlineThickness, MathF.Min(r.Width, r.Height) / 2f);
+        if (t > 0f)
+        {
+            mesh.OutlineOuter = outline;
+            mesh.OutlineInner = Outline(shape, r, image.CornerRadius, t);
+        }
+    }
+
+    /// <summary>The shape's edge, counter-clockwise, inset by <paramref name="inset"/>; insets of one shape have equal point counts.</summary>
+    public static Vector2[] Outline(ImageShape shape, Rect r, float cornerRadius, float inset)
+    {
+        switch (shape)
+        {
+            case ImageShape.Circle:
+            {
+                float a = r.Width / 2f, b = r.Height / 2f;
+                int n = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(a, b)) * 5f), 24, 96);
+                var c = r.Center;
+                float ia = MathF.Max(a - inset, 0f), ib = MathF.Max(b - inset, 0f);
+                var pts = new Vector2[n];
+                for (int i = 0; i < n; i++)
+                {
+                    var ang = MathF.Tau * i / n;
+                    pts[i] = c + new Vector2(MathF.Cos(ang) * ia, MathF.Sin(ang) * ib);
+                }
+                return pts;
+            }
+            case ImageShape.RoundedRectangle:
+            {
+                float half = MathF.Min(r.Width, r.Height) / 2f;
+                float radius = Math.Clamp(cornerRadius, 0f, half);
+                if (radius <= 0f) goto default;
+                int seg = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius) * 2f), 3, 16);
+                float rin = MathF.Max(radius - inset, 0f);
+                float xMin = r.XMin + inset, xMax = r.XMax - inset, yMin = r.YMin + inset, yMax = r.YMax - inset;
+                if (xMax < xMin) xMin = xMax = r.Center.X;
+                if (yMax < yMin) yMin = yMax = r.Center.Y;
+                // Corner centres sit where the outer arcs' centres are, so the ring keeps an even width.
+                var centres = new[]
+                {
+                    new Vector2(r.XMax - radius, r.YMin + radius),
+                    new Vector2(r.XMax - radius, r.YMax - radius),
+                    new Vector2(r.XMin + radius, r.YMax - radius),
+                    new Vector2(r.XMin + radius, r.YMin + radius),
+                };
+                var pts = new Vector2[4 * (seg + 1)];
+                int k = 0;
+                for (int corner = 0; corner < 4; corner++)
+                {
+                    float start = -MathF.PI / 2f + corner * MathF.PI / 2f;
+                    for (int i = 0; i <= seg; i++)
+                    {
+                        var ang = start + MathF.PI / 2f * i / seg;
+                        var p = centres[corner] + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * rin;
+                        pts[k++] = new Vector2(Math.Clamp(p.X, xMin, xMax), Math.Clamp(p.Y, yMin, yMax));
+                    }
+                }
+                return pts;
+            }
+            default:
+            {
+                float xMin = r.XMin + inset, xMax = r.XMax - inset, yMin = r.YMin + inset, yMax = r.YMax - inset;
+                if (xMax < xMin) xMin = xMax = r.Center.X;
+                if (yMax < yMin) yMin = yMax = r.Center.Y;
+                return new[] { new Vector2(xMin, yMin), new Vector2(xMax, yMin), new Vector2(xMax, yMax), new Vector2(xMin, yMax) };
+            }
+        }
+    }
+
+    private static void ClipFill(Vector2[] shape, Rect r, FillMethod method, int origin, bool clockwise, float fill, List<Vector2[]> into)
+    {
+        switch (method)
+        {
+            case FillMethod.Horizontal:
+            {
+                var poly = origin == 1
+                    ? Clip(shape, p => (r.XMax - r.Width * fill) - p.X)
+                    : Clip(shape, p => p.X - (r.XMin + r.Width * fill));
+                if (poly.Length >= 3) into.Add(poly);
+                break;
+            }
+            case FillMethod.Vertical:
+            {
+                var poly = origin == 1
+                    ? Clip(shape, p => (r.YMax - r.Height * fill) - p.Y)
+                    : Clip(shape, p => p.Y - (r.YMin + r.Height * fill));
+                if (poly.Length >= 3) into.Add(poly);
+                break;
+            }
+            default:
+            {
+                var c = r.Center;
+                float start = (origin & 3) switch { 0 => -MathF.PI / 2f, 1 => 0f, 2 => MathF.PI / 2f, _ => MathF.PI };
+                float sweep = MathF.Tau * fill;
+                // Counter-clockwise range [from, from + sweep]; a clockwise fill ends at the origin.
+                float from = clockwise ? start - sweep : start;
+                int wedges = (int)MathF.Ceiling(sweep / (MathF.PI / 2f) - 1e-5f);
+                for (int i = 0; i < wedges; i++)
+                {
+                    float a0 = from + i * MathF.PI / 2f;
+                    float a1 = MathF.Min(a0 + MathF.PI / 2f, from + sweep);
+                    var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+                    var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+                    var poly = Clip(shape, p => -Cross(d0, p - c));
+                    poly = Clip(poly, p => Cross(d1, p - c));
+                    if (poly.Length >= 3) into.Add(poly);
+                }
+                break;
+            }
+        }
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>Keeps the part of a convex polygon where <paramref name="side"/> is at most zero (side must be linear).</summary>
+    internal static Vector2[] Clip(Vector2[] poly, Func<Vector2, float> side)
+    {
+        if (poly.Length == 0) return poly;
+        var result = new List<Vector2>(poly.Length + 2);
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var a = poly[i];
+            var b = poly[(i + 1) % poly.Length];
+            float fa = side(a), fb = side(b);
+            if (fa <= 0f) result.Add(a);
+            if ((fa < 0f && fb > 0f) || (fa > 0f && fb < 0f))
+                result.Add(Vector2.Lerp(a, b, fa / (fa - fb)));
+        }
+        return result.ToArray();
+    }
+}
