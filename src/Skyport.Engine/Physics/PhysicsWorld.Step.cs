@@ -121,6 +121,7 @@ public sealed partial class PhysicsWorld
             if (rb is null) continue;
             var j = b.J;
             var t = b.Transform;
+            rb.activityRequest = 0;
             if (rb.IsKinematic)
             {
                 if (!rb.hasMovePosition && !rb.hasMoveRotation) continue;

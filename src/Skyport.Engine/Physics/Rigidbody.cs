@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     [NoClone] internal bool hasMoveRotation;
     [NoClone] internal Vector3 movePosition;
     [NoClone] internal Quaternion moveRotation = Quaternion.Identity;
+    // The simulation applies sleep and wake requests at its next step; until then this answers for it.
+    [NoClone] internal int activityRequest;
 
     /// <summary>Mass in kilograms (default 1); the colliders' shapes spread it for rotation.</summary>
     public float Mass
@@ -116,7 +118,11 @@ public sealed class Rigidbody : Component
             if (!IsFinite(value)) return;
             value = Mask(value, constraints, linear: true);
             velocity = value;
-            if (body is not null && !isKinematic) body.J.Velocity = value;
+            if (body is not null && !isKinematic)
+            {
+                body.J.Velocity = value;
+                if (value != Vector3.Zero) WakeUp();
+            }
         }
     }
 
@@ -129,7 +135,11 @@ public sealed class Rigidbody : Component
             if (!IsFinite(value)) return;
             value = Mask(value, constraints, linear: false);
             angularVelocity = value;
-            if (body is not null && !isKinematic) body.J.AngularVelocity = value;
+            if (body is not null && !isKinematic)
+            {
+                body.J.AngularVelocity = value;
+                if (value != Vector3.Zero) WakeUp();
+            }
         }
     }
 
@@ -159,16 +169,21 @@ public sealed class Rigidbody : Component
 
     public Vector3 WorldCenterOfMass => Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
 
-    public bool IsSleeping => body is not null && !isKinematic && !body.J.IsActive;
+    /// <summary>Whether the simulation has put the body to rest (it wakes when pushed, moved or touched).</summary>
+    public bool IsSleeping => body is not null && !isKinematic && (activityRequest == 0 ? !body.J.IsActive : activityRequest < 0);
 
     public void Sleep()
     {
-        if (body is not null && !isKinematic) body.J.SetActivationState(false);
+        if (body is null || isKinematic) return;
+        body.J.SetActivationState(false);
+        activityRequest = -1;
     }
 
     public void WakeUp()
     {
-        if (body is not null && !isKinematic) body.J.SetActivationState(true);
+        if (body is null || isKinematic) return;
+        body.J.SetActivationState(true);
+        activityRequest = 1;
     }
 
     /// <summary>
@@ -214,6 +229,7 @@ public sealed class Rigidbody : Component
         physics?.EnsureMass(body);
         JVector j = impulse;
         body.J.ApplyImpulse(in j, true);
+        activityRequest = 1;
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -237,6 +253,7 @@ public sealed class Rigidbody : Component
         JVector j = impulse;
         JVector p = position;
         body.J.ApplyImpulse(in j, in p, true);
+        activityRequest = 1;
     }
 
     /// <summary>Adds a torque (world axes, newton-metres for <see cref="ForceMode.Force"/>).</summary>
@@ -269,7 +286,7 @@ public sealed class Rigidbody : Component
             delta = JVector.Transform(in dLocal, in q);
         }
         j.AngularVelocity = (Vector3)j.AngularVelocity + delta;
-        j.SetActivationState(true);
+        WakeUp();
     }
 
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);
