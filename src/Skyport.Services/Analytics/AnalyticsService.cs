@@ -27,6 +27,7 @@ public sealed class AnalyticsService
     private readonly List<(string kind, JObject fields)> early = new();
     private Dictionary<string, string> remote = new();
     private bool remoteReady;
+    private readonly List<MediationNetwork> impressionSources = new();
 
     internal AnalyticsService(EventJournal journal, string? dataFolder)
     {
@@ -150,6 +151,8 @@ public sealed class AnalyticsService
     /// <summary>Records every impression the ad network reports.</summary>
     public void SubscribeToImpressions(MediationNetwork network)
     {
+        if (impressionSources.Contains(network)) return;
+        impressionSources.Add(network);
         network.ImpressionSucceeded += data => Record("impression", new JObject
         {
             ["adType"] = Name(data.Format),

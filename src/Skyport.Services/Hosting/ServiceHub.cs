@@ -23,7 +23,6 @@ public sealed class ServiceHub
         Social = new SocialService(world);
         Haptics = new HapticsService();
         Mediation = new MediationNetwork(world, options);
-        Analytics.SubscribeToImpressions(Mediation);
     }
 
     public World World { get; }

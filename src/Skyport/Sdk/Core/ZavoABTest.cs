@@ -1,4 +1,7 @@
+using System.Collections;
 using System.Globalization;
+using Skyport.Engine;
+using Skyport.Services;
 
 namespace Skyport.Sdk;
 
@@ -47,18 +50,43 @@ public static class ZavoABTest
         private set => state.Value.Initialized = value;
     }
 
-    /// <summary>Where remote values come from; none means every value reads its default.</summary>
-    public static IRemoteConfigSource? Source
+    /// <summary>Where remote values come from: the analytics service unless a test sets another.</summary>
+    public static IRemoteConfigSource Source
     {
-        get => state.ValueOrDefault.Source;
+        get => state.Value.Source ?? AnalyticsRemoteConfig.Instance;
         set => state.Value.Source = value;
     }
 
-    private static string Remote(string key, string defaultText)
+    /// <summary>Starts waiting for the remote configuration on the start-up object.</summary>
+    public static void InitABTest()
     {
-        var source = Source;
-        return source is null ? defaultText : source.GetRemoteValue(key, defaultText) ?? defaultText;
+        ZavoLog.Log(Tag, "Initializing A/B test default values");
+        ZavoBehaviour.InvokeRoutine(WaitUntilAnalyticsReady());
     }
+
+    // Polls for as long as the game runs: the configuration may arrive late.
+    private static IEnumerator WaitUntilAnalyticsReady()
+    {
+        while (!SafeReady()) yield return new WaitForSeconds(0.2f);
+        ZavoSauce.SetInterstitialAdsDisplayConditions(InterstitialAdsDisplayConditions);
+        IsInitialized = true;
+        ZavoLog.Log(Tag, "Remote configuration fetch async finished");
+    }
+
+    private static bool SafeReady()
+    {
+        try
+        {
+            return Source.IsRemoteConfigReady();
+        }
+        catch (Exception e)
+        {
+            ZavoLog.LogE(Tag, "Remote configuration check failed: " + e.Message);
+            return false;
+        }
+    }
+
+    private static string Remote(string key, string defaultText) => Source.GetRemoteValue(key, defaultText) ?? defaultText;
 
     private static int ReadInt(string key, int defaultValue)
     {
@@ -97,6 +125,16 @@ public static class ZavoABTest
         {
             return defaultValue;
         }
+    }
+
+    private sealed class AnalyticsRemoteConfig : IRemoteConfigSource
+    {
+        public static readonly AnalyticsRemoteConfig Instance = new();
+
+        public bool IsRemoteConfigReady() => ServiceHub.Current.Analytics.IsRemoteConfigsReady();
+
+        public string GetRemoteValue(string key, string defaultValue) =>
+            ServiceHub.Current.Analytics.GetRemoteConfigsValueAsString(key, defaultValue);
     }
 
     private sealed class State

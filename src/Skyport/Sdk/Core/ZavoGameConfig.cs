@@ -79,6 +79,25 @@ public sealed class ZavoGameConfig
         Text(nameof(AlternativeMediationAppKey), (c, v) => c.AlternativeMediationAppKey = v, true),
     ];
 
+    private static readonly WorldLocal<Holder> current = new();
+
+    /// <summary>
+    /// The configuration in use: the start-up object's when there is one, otherwise the resource (read once
+    /// per game).
+    /// </summary>
+    public static ZavoGameConfig Current
+    {
+        get
+        {
+            var holder = current.Value;
+            if (holder.Config is not null) return holder.Config;
+            var startup = ZavoBehaviour.ExistingInstance;
+            return holder.Config = startup is not null ? startup.Config : Load();
+        }
+    }
+
+    internal static void SetCurrent(ZavoGameConfig config) => current.Value.Config = config;
+
     /// <summary>Reads the "ZavoSettings" resource, then the environment overrides.</summary>
     public static ZavoGameConfig Load() => Parse(SdkResources.LoadText(ResourceName), Environment.GetEnvironmentVariable);
 
@@ -175,4 +194,9 @@ public sealed class ZavoGameConfig
         new(name, (c, t) => set(c, t.Type == JTokenType.Integer ? t.Value<int>() : throw new FormatException()), null);
 
     private sealed record Field(string Name, Action<ZavoGameConfig, JToken> Read, Action<ZavoGameConfig, string>? FromEnvironment);
+
+    private sealed class Holder
+    {
+        public ZavoGameConfig? Config;
+    }
 }
