@@ -34,6 +34,9 @@ public sealed class Finger
 
     public bool IsMouse => Index == 0;
 
+    /// <summary>The primary pointer: the mouse, or a touch that began while no other finger was down. Only it reaches the pointer hooks of colliders.</summary>
+    public bool IsPrimary { get; internal set; }
+
     /// <summary>Where the finger is this frame.</summary>
     public Vector2 ScreenPosition { get; internal set; }
 

@@ -26,10 +26,10 @@ public static class Gestures
     /// <summary>Fingers down this frame, and those released this frame.</summary>
     public static IReadOnlyList<Finger> Fingers => S.Fingers;
 
-    /// <summary>The mouse finger while it is down or released this frame, else null.</summary>
+    /// <summary>The primary finger (the mouse, or the first touch) while it is down or released this frame, else null.</summary>
     public static Finger? PrimaryFinger => S.PrimaryFinger;
 
-    /// <summary>Whether the mouse pointer is over an interface element this frame (3D buttons ignore such presses).</summary>
+    /// <summary>Whether the primary pointer is over an interface element this frame (3D buttons ignore such presses).</summary>
     public static bool IsPointerOverInterface => S.IsPointerOverInterface;
 
     public static bool IsFingerOverInterface(int fingerIndex) => S.IsFingerOverInterface(fingerIndex);

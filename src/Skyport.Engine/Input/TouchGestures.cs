@@ -6,7 +6,7 @@ namespace Skyport.Engine;
 /// The gesture layer of one world: turns the raw pointer and touch state into fingers and raises the global
 /// touch, held, release, tap, drag and swipe events, with the object picked under each press (a ray through the
 /// registered level cameras, then the main camera) and the touch point projected into the world. It also calls
-/// the pointer hooks of colliders for the primary pointer.
+/// the pointer hooks of colliders for the primary pointer: the mouse, or on a touch screen the first finger down.
 /// <para>
 /// Per finger and frame, events come in this order: on the press frame <see cref="TouchStart"/> (then the
 /// collider's <see cref="Behaviour.OnPointerDown"/>); while held <see cref="DragStart"/> or <see cref="Drag"/>,
@@ -88,10 +88,18 @@ public sealed class TouchGestures(World world)
     /// <summary>Fingers down this frame, and those released this frame.</summary>
     public IReadOnlyList<Finger> Fingers => fingers;
 
-    /// <summary>The mouse finger while it is down or released this frame, else null.</summary>
-    public Finger? PrimaryFinger => Find(0);
+    /// <summary>The primary finger (see <see cref="Finger.IsPrimary"/>) while it is down or released this frame, else null.</summary>
+    public Finger? PrimaryFinger
+    {
+        get
+        {
+            foreach (var f in fingers)
+                if (f.IsPrimary) return f;
+            return null;
+        }
+    }
 
-    /// <summary>Whether the mouse pointer is over an interface element this frame.</summary>
+    /// <summary>Whether the primary pointer (the mouse, or the first touch) is over an interface element this frame.</summary>
     public bool IsPointerOverInterface { get; private set; }
 
     /// <summary>Whether a finger (0 for the mouse) is over an interface element now.</summary>
@@ -230,8 +238,6 @@ public sealed class TouchGestures(World world)
             f.Age += dt;
         }
 
-        IsPointerOverInterface = QueryInterface(0);
-
         // The mouse is finger 0 while its left button is held; it is released where the button went up.
         if (input.GetMouseButton(0)) Track(0, input.MousePosition);
         else if (Find(0) is { IsDown: true } mouse)
@@ -240,9 +246,17 @@ public sealed class TouchGestures(World world)
             Release(mouse, canceled: false);
         }
         var touches = input.Touches;
+        var mirrorSkipped = false;
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
+            // A window may mirror the held mouse into a touch point at the same place: that is the mouse again.
+            if (!mirrorSkipped && input.GetMouseButton(0) && t.Phase != TouchPhase.Ended && t.Phase != TouchPhase.Canceled
+                && Vector2.DistanceSquared(t.Position, input.MousePosition) < 0.25f && Find(t.FingerId + 1) is null)
+            {
+                mirrorSkipped = true;
+                continue;
+            }
             var index = t.FingerId + 1;
             if (t.Phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary) Track(index, t.Position);
             else
@@ -259,6 +273,7 @@ public sealed class TouchGestures(World world)
         foreach (var f in fingers)
             if (f.IsDown && !f.seen) Release(f, canceled: false);
 
+        IsPointerOverInterface = QueryInterface(PrimaryFinger?.Index ?? 0);
         var count = fingers.Count;
         for (int i = 0; i < count; i++) Process(fingers[i]);
     }
@@ -270,6 +285,8 @@ public sealed class TouchGestures(World world)
         {
             if (f is not null) fingers.Remove(f);
             f = new Finger(this, index, position);
+            // The primary pointer: the mouse, or a touch that began while no other finger was down.
+            f.IsPrimary = index == 0 || !AnyDown();
             fingers.Add(f);
         }
         else
@@ -287,6 +304,13 @@ public sealed class TouchGestures(World world)
         f.Up = true;
         f.canceled = canceled;
         f.AddSample();
+    }
+
+    private bool AnyDown()
+    {
+        foreach (var f in fingers)
+            if (f.IsDown) return true;
+        return false;
     }
 
     private Finger? Find(int index)
@@ -310,7 +334,7 @@ public sealed class TouchGestures(World world)
                 f.pickedCamera = hit.Camera;
             }
             Raise(TouchStart, f);
-            if (f.IsMouse && f.pickedObject)
+            if (f.IsPrimary && f.pickedObject)
             {
                 f.pointerTarget = f.pickedObject;
                 CallPointerHooks(f.pointerTarget!, down: true);

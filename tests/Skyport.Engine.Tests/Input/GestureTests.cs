@@ -156,6 +156,21 @@ public class GestureTests
     }
 
     [Fact]
+    public void A_touch_mirroring_the_held_mouse_is_the_mouse_again()
+    {
+        using var host = new HeadlessHost();
+        var log = new GestureLog(host.World.Gestures);
+        var p = new Vector2(400, 400);
+        host.ScriptedInput.SetTouch(0, p);
+        host.Press(p);
+        host.ScriptedInput.SetTouch(0, p + new Vector2(40, 0));
+        host.MoveTo(p + new Vector2(40, 0));
+        host.ScriptedInput.RemoveTouch(0);
+        host.Release();
+        Assert.Equal(new[] { "start0", "dragstart", "dragend", "up0" }, log.Events);
+    }
+
+    [Fact]
     public void A_failing_handler_is_logged_and_the_others_still_run()
     {
         using var host = new HeadlessHost();

@@ -162,10 +162,16 @@ public class PickingTests
         Assert.Equal(2, probe.Calls.Count);
         Assert.Empty(other.Calls);
 
-        // A touch point is not the primary pointer.
+        // A touch that begins while another finger is down is not the primary pointer; a lone touch is.
+        host.Press(new Vector2(30, 30));
         host.TouchDown(0, host.ScreenPointOf(button));
         host.TouchUp(0);
+        host.Release();
         Assert.Equal(2, probe.Calls.Count);
+        host.TouchDown(5, host.ScreenPointOf(button));
+        host.TouchUp(5);
+        Assert.Equal(4, probe.Calls.Count);
+        probe.Calls.RemoveRange(2, 2);
 
         // The object destroyed while pressed gets no release, and nothing fails.
         host.Press(host.ScreenPointOf(button));
