@@ -19,5 +19,48 @@ public sealed class CameraController : Behaviour
     /// <summary>The camera, set in the scene.</summary>
     public Camera? myCamera;
 
-    public void Reset() { }
+    private bool originTaken;
+
+    protected override void Awake() => instance.Value = this;
+
+    protected override void Start() => TakeOrigin();
+
+    protected override void OnDestroy()
+    {
+        if (instance.Value == this) instance.Value = null;
+    }
+
+    /// <summary>Undoes any camera move a level made.</summary>
+    public void Reset()
+    {
+        // A reset before the first frame (the game may be ready on the frame the scene is built) must not
+        // move the rig to a zero origin.
+        TakeOrigin();
+        Transform.LocalPosition = originPosition;
+        Transform.EulerAngles = originRotation;
+    }
+
+    private void TakeOrigin()
+    {
+        if (originTaken) return;
+        originTaken = true;
+        originPosition = Transform.LocalPosition;
+        originRotation = Transform.EulerAngles;
+        var p = Transform.Position;
+        yzFactor = MathF.Abs(p.Y) < 1e-6f ? 0f : p.Z / p.Y;
+    }
+
+    /// <summary>Builds the rig (with its camera, the main camera of the game) under <paramref name="parent"/>.</summary>
+    public static CameraController Create(Transform? parent, Vector3 position, Vector3 eulerAngles, float fieldOfView = 60f)
+    {
+        var rigObject = new GameObject("CameraRig", parent);
+        rigObject.Transform.LocalPosition = position;
+        rigObject.Transform.EulerAngles = eulerAngles;
+        var camObject = new GameObject("Main Camera", rigObject.Transform) { Tag = "MainCamera" };
+        var cam = camObject.AddComponent<Camera>();
+        cam.FieldOfView = fieldOfView;
+        var rig = rigObject.AddComponent<CameraController>();
+        rig.myCamera = cam;
+        return rig;
+    }
 }

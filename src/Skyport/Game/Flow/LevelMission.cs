@@ -39,6 +39,19 @@ public class LevelMission : Behaviour
 
     protected bool isUsedSecondChances;
 
+    /// <summary>Registers the level camera with the gestures, so touches pick the level's objects through it.</summary>
+    protected override void Awake()
+    {
+        if (LevelCamera) World.Current.Gestures.RegisterCamera(LevelCamera!, isInterfaceCamera: false);
+    }
+
+    protected override void Start() => FitCamera();
+
+    protected override void OnDestroy()
+    {
+        if (LevelCamera) World.Current.Gestures.UnregisterCamera(LevelCamera!);
+    }
+
     public virtual void StartLevel() => OnStartLevel?.Invoke();
 
     public virtual void FinishLevel(bool isWin) => OnFinishLevel?.Invoke(isWin);
@@ -47,7 +60,52 @@ public class LevelMission : Behaviour
 
     public virtual void SecondChances() => isUsedSecondChances = true;
 
-    protected virtual void SimulateCamera(Vector3 toLocalPosition, Vector3 toEulerAngles, Action? finishCallback, float duration) { }
+    /// <summary>
+    /// Moves the level camera from the main camera rig's pose to the given local position and Euler angles;
+    /// <paramref name="finishCallback"/> runs when the move arrives.
+    /// </summary>
+    protected virtual void SimulateCamera(Vector3 toLocalPosition, Vector3 toEulerAngles, Action? finishCallback, float duration)
+    {
+        if (!LevelCamera) return;
+        var cam = LevelCamera!.Transform;
+        var rig = MainCameraRig();
+        if (rig is not null) cam.SetPositionAndRotation(rig.Transform.Position, rig.Transform.Rotation);
+        cam.TweenRotation(toEulerAngles, duration);
+        cam.TweenLocalPosition(toLocalPosition, duration).OnComplete(() => finishCallback?.Invoke());
+    }
 
     public virtual bool ShouldStopTraffic() => false;
+
+    /// <summary>The main camera rig of the game, if the main scene has one.</summary>
+    protected static CameraController? MainCameraRig()
+    {
+        var rig = GameController.Exists ? GameController.Instance.CameraController : null;
+        return rig ? rig : CameraController.Instance;
+    }
+
+    /// <summary>Fits the level camera to the screen's aspect ratio by the chosen mode.</summary>
+    protected void FitCamera()
+    {
+        if (SettingMode == CameraSettingMode.NONE || !LevelCamera) return;
+        var setting = SettingFor((float)LevelCamera!.PixelHeight / LevelCamera.PixelWidth);
+        if (setting is not { } value) return;
+        if (SettingMode == CameraSettingMode.FOV)
+        {
+            LevelCamera.FieldOfView = value;
+        }
+        else if (SettingMode == CameraSettingMode.Z)
+        {
+            var p = LevelCamera.Transform.Position;
+            LevelCamera.Transform.Position = new Vector3(p.X, p.Y, value);
+        }
+    }
+
+    /// <summary>The setting for a height / width ratio, or none for a landscape or square screen.</summary>
+    public float? SettingFor(float ratio)
+    {
+        if (ratio > 2.0f) return Setting19x9;
+        if (ratio > 1.5f) return Setting16x9;
+        if (ratio > 1.2f) return Setting4x3;
+        return null;
+    }
 }
