@@ -4,8 +4,8 @@ namespace Skyport.Engine;
 
 // Scripted input. Every helper sets the state and runs the frames it needs, so its effect (and the gesture
 // events it raises) can be checked as soon as it returns. The pointer is the mouse, the primary finger.
-// Screen points are pixels from the bottom-left. Interface elements: ScreenPointOf(RectTransform) belongs
-// beside these, with the canvas.
+// Screen points are pixels from the bottom-left. Helpers aimed at interface elements live with the canvas
+// (HeadlessHost.Interface.cs).
 public sealed partial class HeadlessHost
 {
     private ScriptedInputSource? scriptedInput;

@@ -105,9 +105,6 @@ public sealed class TouchGestures(World world)
     /// <summary>Whether a finger (0 for the mouse) is over an interface element now.</summary>
     public bool IsFingerOverInterface(int fingerIndex) => QueryInterface(fingerIndex);
 
-    /// <summary>Answers whether a finger is over an interface element; the canvas is asked when this is null.</summary>
-    internal Func<int, bool>? InterfaceProbe { get; set; }
-
     // ---- cameras -------------------------------------------------------------------------------------------
 
     /// <summary>
@@ -404,11 +401,10 @@ public sealed class TouchGestures(World world)
 
     private bool QueryInterface(int fingerIndex)
     {
-        var probe = InterfaceProbe;
-        if (probe is null) return false;
+        // The canvas numbers pointers as fingers are numbered here: 0 the mouse, touches their id + 1.
         try
         {
-            return probe(fingerIndex);
+            return World.Canvas.IsPointerOverInterface(fingerIndex);
         }
         catch (Exception e)
         {

@@ -201,16 +201,21 @@ public class PickingTests
     {
         using var host = new HeadlessHost();
         MakeCamera("cam", new Vector3(0, 0, -10), "MainCamera");
-        var button = Box("button", Vector3.Zero, 2f);
+        var button = Box("button", Vector3.Zero, 4f); // spans the middle of the screen
         var probe = button.AddComponent<PointerProbe>();
-        var gestures = host.World.Gestures;
         // A panel over the left half of the screen.
-        gestures.InterfaceProbe = id => id == 0 && host.World.Input.MousePosition.X < 540;
+        var canvas = GameObject.CreateRect("Canvas").AddComponent<Canvas>();
+        var panel = GameObject.CreateRect("panel", canvas.Transform).RectTransform!;
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = new Vector2(0.5f, 1f);
+        panel.SizeDelta = Vector2.Zero;
+        panel.GameObject.AddComponent<Image>();
         Finger? pressed = null;
-        gestures.TouchStart += f => pressed = f;
+        Gestures.TouchStart += f => pressed = f;
 
         host.Press(new Vector2(500, 960));
         Assert.True(pressed!.StartedOverGui);
+        Assert.Same(button, pressed.PickedObject);
         Assert.True(probe.OverInterfaceAtDown); // the hook still runs; the flag lets it ignore the press
         host.MoveTo(new Vector2(600, 960));
         Assert.False(pressed.IsOverGui);
@@ -220,6 +225,13 @@ public class PickingTests
 
         host.Press(new Vector2(600, 960));
         Assert.False(pressed.StartedOverGui);
+        Assert.False(probe.OverInterfaceAtDown);
         host.Release();
+
+        // A touch finger is asked about under its own number.
+        host.TouchDown(2, new Vector2(100, 960));
+        Assert.Equal(3, pressed.Index);
+        Assert.True(pressed.StartedOverGui);
+        host.TouchUp(2);
     }
 }
