@@ -148,4 +148,52 @@ public class CollisionTests
         Assert.True(ghost.Transform.Position.Y < -2f);
         Assert.Empty(log.Events);
     }
+
+    [Fact]
+    public void Colliders_join_and_leave_a_body_as_objects_are_re_parented_and_copies_are_independent()
+    {
+        using var host = Host();
+        Floor();
+        var cart = Box("cart", new Vector3(0, 3, 0), Vector3.One);
+        var rb = cart.AddComponent<Rigidbody>();
+        var load = Box("load", new Vector3(0, 4, 0), Vector3.One);
+        var loadBox = load.GetComponent<BoxCollider>()!;
+        Assert.Null(loadBox.AttachedRigidbody);
+
+        load.Transform.SetParent(cart.Transform);
+        Assert.Same(rb, loadBox.AttachedRigidbody);
+        Assert.Equal(new Vector3(0, 0.5f, 0), rb.CenterOfMass);
+        host.RunFor(1.5);
+        Assert.InRange(load.Transform.Position.Y, 1.4f, 1.6f); // rode the cart down
+
+        load.Transform.SetParent(null);
+        Assert.Null(loadBox.AttachedRigidbody);
+        Assert.Equal(Vector3.Zero, rb.CenterOfMass);
+
+        var copy = EngineObject.Instantiate(cart);
+        copy.Transform.Position = new Vector3(5, 3, 0);
+        var copyRb = copy.GetComponent<Rigidbody>()!;
+        Assert.NotSame(rb, copyRb);
+        Assert.Same(copyRb, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        host.RunFor(1.5);
+        Assert.InRange(copy.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(5f, copy.Transform.Position.X, 2);
+        Assert.Equal(0f, cart.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void A_body_falling_asleep_on_the_floor_stays_in_contact()
+    {
+        using var host = Host();
+        Floor();
+        var crate = Box("crate", new Vector3(0, 0.6f, 0), Vector3.One);
+        var rb = crate.AddComponent<Rigidbody>();
+        var log = crate.AddComponent<Recorder>();
+
+        Assert.True(host.RunUntil(() => rb.IsSleeping, 10));
+        host.RunFrames(20);
+
+        Assert.Equal(1, log.Count("CollisionEnter", "floor"));
+        Assert.Equal(0, log.Count("CollisionExit", "floor"));
+    }
 }
