@@ -1,0 +1,95 @@
+using System.Numerics;
+using Skyport.Engine;
+using static Skyport.Engine.Tests.PhysicsTests.PhysicsKit;
+
+namespace Skyport.Engine.Tests.PhysicsTests;
+
+public class ShapeTests
+{
+    private static float? DropRay(float x, float z)
+    {
+        var ray = new Ray(new Vector3(x, 10, z), -Vector3.UnitY);
+        return Physics.Raycast(ray, out var hit) ? 10f - hit.Distance : null;
+    }
+
+    [Theory]
+    // Capsule of radius 0.25 and full length 2: the top of its surface seen from above.
+    [InlineData(0, 0.7f, 0f, 0.25f)]   // along x: the straight part runs to x = 0.75
+    [InlineData(0, 0.9f, 0f, 0.2f)]    // then the round cap
+    [InlineData(0, 0f, 0.9f, null)]    // but not z = 0.9
+    [InlineData(1, 0f, 0f, 1f)]        // along y: top at y = 1
+    [InlineData(1, 0.9f, 0f, null)]
+    [InlineData(2, 0f, 0.7f, 0.25f)]   // along z
+    public void A_capsule_lies_along_its_direction(int direction, float x, float z, float? top)
+    {
+        using var host = Host();
+        var go = new GameObject("capsule");
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.25f;
+        capsule.Height = 2f;
+        capsule.Direction = direction;
+
+        var y = DropRay(x, z);
+        if (top is null) Assert.Null(y);
+        else Assert.Equal(top.Value, y!.Value, 3);
+    }
+
+    [Fact]
+    public void Spheres_and_capsules_scale_with_the_largest_axis_and_centres_scale_too()
+    {
+        using var host = Host();
+        var go = new GameObject("sphere");
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.Center = new Vector3(0, 1, 0);
+        go.Transform.LocalScale = new Vector3(1, 2, 3);
+
+        // Centre at y = 2, radius 0.5 × 3.
+        Assert.Equal(3.5f, DropRay(0, 0)!.Value, 3);
+    }
+
+    [Fact]
+    public void A_mesh_collider_is_the_hull_of_its_points_and_a_flat_set_still_collides()
+    {
+        using var host = Host();
+        var messages = new List<string>();
+        host.World.LogSink = (_, m) => messages.Add(m);
+        var pyramid = new GameObject("pyramid");
+        var mesh = pyramid.AddComponent<MeshCollider>();
+        mesh.SetPoints([new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1), new(0, 2, 0), new(0, 0.5f, 0)]);
+
+        Assert.Equal(2f, DropRay(0, 0)!.Value, 3);
+        Assert.Equal(1f, DropRay(0.5f, 0)!.Value, 2);
+        Assert.Null(DropRay(1.5f, 0));
+
+        var quad = new GameObject("quad");
+        quad.Transform.Position = new Vector3(10, 0, 0);
+        quad.AddComponent<MeshCollider>().SetPoints([new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)]);
+        Assert.InRange(DropRay(10, 0)!.Value, 0f, 0.01f);
+        Assert.Contains(messages, m => m.Contains("span no volume"));
+
+        mesh.SetPoints([]);
+        Assert.Null(DropRay(0, 0));
+    }
+
+    [Fact]
+    public void A_dynamic_hull_rests_on_the_floor()
+    {
+        using var host = Host();
+        Floor();
+        var rock = new GameObject("rock");
+        rock.Transform.Position = new Vector3(0, 2, 0);
+        var pts = new List<Vector3>();
+        for (int i = 0; i < 200; i++)
+        {
+            var a = i * 2.399963f;
+            var y = 1f - 2f * (i + 0.5f) / 200f;
+            var r = MathF.Sqrt(1f - y * y);
+            pts.Add(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r) * 0.5f);
+        }
+        rock.AddComponent<MeshCollider>().SetPoints(pts);
+        rock.AddComponent<Rigidbody>();
+
+        host.RunFor(3);
+        Assert.InRange(rock.Transform.Position.Y, 0.45f, 0.55f);
+    }
+}
