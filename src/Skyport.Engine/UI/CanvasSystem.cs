@@ -325,7 +325,12 @@ public sealed class CanvasSystem
             return Matrix4x4.CreateTranslation(-r.X, -r.Y, 0);
         }
         var m = rt.LocalMatrix;
-        if (display && rt.displayScale != 1f) m = Matrix4x4.CreateScale(rt.displayScale, rt.displayScale, 1f) * m;
+        if (display && rt.displayScale != 1f)
+        {
+            // Press feedback shrinks about the rectangle's centre, whatever the pivot.
+            var c = rt.Rect.Center;
+            m = Matrix4x4.CreateScale(rt.displayScale, rt.displayScale, 1f, new Vector3(c, 0)) * m;
+        }
         return m;
     }
 

@@ -187,7 +187,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         var v = ViewRect;
         var c = Content;
         if (v is null || c is null) return;
-        if (!World.Current.Canvas.ScreenPointToLocal(v, e.Position, out pointerStart)) return;
+        // From the press point, so the content stays under the finger once the drag threshold is passed.
+        if (!World.Current.Canvas.ScreenPointToLocal(v, e.PressPosition, out pointerStart)) return;
         contentStart = c.AnchoredPosition;
         dragging = true;
         elasticVelocity = Vector2.Zero;
