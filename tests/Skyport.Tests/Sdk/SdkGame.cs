@@ -17,6 +17,8 @@ internal sealed class SdkGame : IDisposable
     public readonly HeadlessHost Host;
     public readonly ServiceHub Hub;
     public readonly List<string> Lines = new();
+    /// <summary>The same lines with the unscaled time they were written at.</summary>
+    public readonly List<(double time, string line)> Timed = new();
     public ZavoBehaviour Zavo = null!;
     public double? ReadyAt;
 
@@ -28,7 +30,9 @@ internal sealed class SdkGame : IDisposable
         Host.World.LogSink = (_, text) =>
         {
             var i = text.IndexOf(" - ZavoSauce/", StringComparison.Ordinal);
-            Lines.Add(i >= 0 ? text[(i + " - ZavoSauce/".Length)..] : text);
+            var line = i >= 0 ? text[(i + " - ZavoSauce/".Length)..] : text;
+            Lines.Add(line);
+            Timed.Add((Host!.World.Time.UnscaledTime, line));
         };
         Hub = ServiceHub.Configure(Host.World, new ServiceOptions { DataFolder = Folder.Path, Ads = ads, AdTimings = timings ?? FastAds });
         if (script is not null) Hub.Mediation.Script = script;

@@ -84,9 +84,10 @@ public sealed class MediationInterstitial : InterstitialAd
 
     private void ShowTimeout(int id)
     {
-        if (id != showing || !IsShowing) return;
+        if (id != showing) return;
         ZavoLog.Log(Tag, "Interstitial show timeout: " + !_shown);
-        if (_shown) return;
+        // Closed already (with or without the on-screen report): nothing to force.
+        if (_shown || !IsShowing) return;
         ZavoLog.Log(Tag, "Interstitial forced to complete after timeout");
         Complete();
     }
