@@ -81,7 +81,11 @@ public abstract class EngineObject
         }
     }
 
-    public static GameObject Instantiate(Template template, Transform? parent = null) => template.Create(parent);
+    /// <summary>Builds a fresh instance of a registered template.</summary>
+    public static GameObject Instantiate(Template template, Transform? parent = null, bool worldPositionStays = false) => template.Create(parent);
+
+    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        template.Create(parent, position, rotation);
 
     internal virtual void DestroyCore() => destroyed = true;
 }

@@ -37,6 +37,7 @@ public abstract class GameHost : IDisposable
         {
             World.BroadcastQuit();
             World.DestroyAll();
+            World.Prefs.Close();
         }
         catch (Exception e)
         {

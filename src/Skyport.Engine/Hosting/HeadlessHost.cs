@@ -10,6 +10,8 @@ public sealed partial class HeadlessHost : GameHost
     {
         Step = step;
         SetScreenSize(width, height);
+        // Never the player's real folder: each headless game gets a scratch folder of its own.
+        World.App.PersistentDataPath = Path.Combine(Path.GetTempPath(), "skyport-headless", Guid.NewGuid().ToString("N"));
     }
 
     /// <summary>Seconds of time per frame.</summary>
