@@ -107,6 +107,9 @@ public abstract class Collider : Behaviour
     /// the transform in the transform's rotated (unscaled) frame, and any rotation of the primitive in that frame.
     /// Null when there is nothing to collide with.
     /// </summary>
+    /// <summary>Whether the data the shape was built from changed behind the collider's back (a mesh edited in place).</summary>
+    internal virtual bool SourceChanged => false;
+
     internal abstract RigidBodyShape? BuildPrimitive(Vector3 scale, out Vector3 offset, out Quaternion rotation);
 
     internal override void EngineEnable() => World.Current.Physics.Register(this);

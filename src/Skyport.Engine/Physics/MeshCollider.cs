@@ -5,8 +5,10 @@ using Jitter2.LinearMath;
 namespace Skyport.Engine;
 
 /// <summary>
-/// The convex hull of a set of local-space points (typically a mesh's vertices). Concave meshes collide as
-/// their hull. A flat or degenerate set falls back to a thin box around the points.
+/// The convex hull of a set of local-space points: a <see cref="Mesh"/>'s vertices, a point list, or, when
+/// neither is given, the vertices of the object's <see cref="MeshRenderer"/> mesh. Concave meshes collide as
+/// their hull. A flat or degenerate set falls back to a thin box around the points. Edits of a mesh (its
+/// version) rebuild the shape at the next step or query.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -14,13 +16,29 @@ public sealed class MeshCollider : Collider
     private const int MaxHullPoints = 64;
 
     private Vector3[] points = [];
+    private Mesh? mesh;
+    [NoClone] private Mesh? builtMesh;
+    [NoClone] private uint builtMeshVersion;
 
-    /// <summary>The local-space points whose hull is the shape.</summary>
-    public IReadOnlyList<Vector3> Points => points;
+    /// <summary>The mesh whose vertices shape the hull; setting it replaces any point list.</summary>
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            points = [];
+            ShapeChanged();
+        }
+    }
 
-    /// <summary>Copies the points (for example a mesh's vertices); later edits of the source do not affect the shape.</summary>
+    /// <summary>The local-space points whose hull is the shape (the mesh's vertices when a mesh is used).</summary>
+    public IReadOnlyList<Vector3> Points => SourceMesh()?.Vertices ?? points;
+
+    /// <summary>Copies the points; later edits of the source do not affect the shape. Clears <see cref="Mesh"/>.</summary>
     public void SetPoints(IReadOnlyList<Vector3>? source)
     {
+        mesh = null;
         if (source is null || source.Count == 0)
         {
             points = [];
@@ -38,6 +56,10 @@ public sealed class MeshCollider : Collider
     {
         offset = Vector3.Zero;
         rotation = Quaternion.Identity;
+        var source = SourceMesh();
+        builtMesh = source;
+        builtMeshVersion = source?.Version ?? 0;
+        var points = source?.Vertices ?? this.points;
         if (points.Length == 0) return null;
 
         var unique = new HashSet<Vector3>();
@@ -75,5 +97,21 @@ public sealed class MeshCollider : Collider
         offset = (min + max) * 0.5f;
         var extent = Vector3.Max(size, new Vector3(0.01f));
         return new BoxShape(extent.X, extent.Y, extent.Z);
+    }
+
+    internal override bool SourceChanged
+    {
+        get
+        {
+            var source = SourceMesh();
+            return !ReferenceEquals(source, builtMesh) || (source is not null && source.Version != builtMeshVersion);
+        }
+    }
+
+    private Mesh? SourceMesh()
+    {
+        if (mesh is not null) return mesh;
+        if (points.Length > 0 || owner is null) return null;
+        return GetComponent<MeshRenderer>()?.Mesh;
     }
 }

@@ -392,7 +392,7 @@ public sealed partial class PhysicsWorld
     {
         RelativePose(b, c, out var position, out var rotation, out var scale);
         c.syncedVersion = c.Transform.Version;
-        if (!c.shapeDirty && Near(position, c.builtPosition) && Near(rotation, c.builtRotation) && Near(scale, c.builtScale)) return;
+        if (!c.shapeDirty && !c.SourceChanged && Near(position, c.builtPosition) && Near(rotation, c.builtRotation) && Near(scale, c.builtScale)) return;
         BuildShape(b, c, position, rotation, scale);
     }
 
@@ -504,7 +504,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.shapeDirty || c.Transform.Version != c.syncedVersion) CheckShape(b, c);
+            if (c.shapeDirty || c.Transform.Version != c.syncedVersion || c.SourceChanged) CheckShape(b, c);
         }
         bool push = b.Transform.Version != b.SyncedVersion;
         if (b.MassDirty)

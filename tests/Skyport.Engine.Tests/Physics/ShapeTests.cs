@@ -72,6 +72,30 @@ public class ShapeTests
     }
 
     [Fact]
+    public void A_mesh_collider_follows_its_mesh_or_the_renderer_mesh_and_their_edits()
+    {
+        using var host = Host();
+        var cube = new Mesh("cube")
+        {
+            Vertices = [new(-1, -1, -1), new(1, -1, -1), new(1, -1, 1), new(-1, -1, 1), new(-1, 1, -1), new(1, 1, -1), new(1, 1, 1), new(-1, 1, 1)],
+        };
+        var go = new GameObject("shown");
+        go.AddComponent<MeshRenderer>().Mesh = cube;
+        var hull = go.AddComponent<MeshCollider>();
+        Assert.Equal(1f, DropRay(0, 0)!.Value, 3); // picked up the renderer's mesh
+
+        var verts = cube.Vertices;
+        for (int i = 0; i < verts.Length; i++) verts[i] *= 2f;
+        cube.MarkModified();
+        Assert.Equal(2f, DropRay(0, 0)!.Value, 3);
+
+        var tall = new Mesh("tall") { Vertices = [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1), new(0, 5, 0)] };
+        hull.Mesh = tall;
+        Assert.Equal(5f, DropRay(0, 0)!.Value, 3);
+        Assert.Equal(5, hull.Points.Count);
+    }
+
+    [Fact]
     public void A_dynamic_hull_rests_on_the_floor()
     {
         using var host = Host();
