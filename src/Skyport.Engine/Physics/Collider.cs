@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Skyport.Engine;
 
@@ -128,6 +127,4 @@ public abstract class Collider : Behaviour
 
     // The solver rejects empty sizes; a flattened object still gets a thin shape.
     internal const float MinExtent = 1e-4f;
-
-    internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
 }

@@ -252,7 +252,7 @@ public sealed partial class PhysicsWorld
         if (b is null) return;
         if (c.shape is not null)
         {
-            if (b.J.Shapes.Count > 0) b.J.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            b.J.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
             c.shape = null;
         }
         b.Colliders.Remove(c);

@@ -8,7 +8,9 @@ namespace Skyport.Engine;
 /// Puts its object under physics: the colliders on this object and below it (down to the next Rigidbody)
 /// form one body. A dynamic body is moved by the simulation, which writes its pose to the transform after each
 /// step; a kinematic body follows its transform (or <see cref="MovePosition"/>) and pushes dynamic bodies
-/// without being pushed. Setting the transform of any body teleports it.
+/// without being pushed. Setting the transform of any body teleports it; a kinematic body that should carry or
+/// shove what it touches moves with <see cref="MovePosition"/> and <see cref="MoveRotation"/>, which give it a
+/// velocity for the step. A Rigidbody below another moving Rigidbody is simulated on its own in world space.
 /// </summary>
 public sealed class Rigidbody : Component
 {
