@@ -29,10 +29,13 @@ public sealed class AnalyticsService
     private bool remoteReady;
     private readonly List<MediationNetwork> impressionSources = new();
 
-    internal AnalyticsService(EventJournal journal, string? dataFolder)
+    private readonly Func<bool> offline;
+
+    internal AnalyticsService(EventJournal journal, string? dataFolder, Func<bool>? offline = null)
     {
         this.journal = journal;
         this.dataFolder = dataFolder;
+        this.offline = offline ?? (static () => false);
     }
 
     public bool IsInitialized { get; private set; }
@@ -79,6 +82,11 @@ public sealed class AnalyticsService
         if (dataFolder is null)
         {
             Info("no data folder; remote configuration unavailable");
+            return;
+        }
+        if (offline())
+        {
+            Info("offline; remote configuration unavailable, defaults in use");
             return;
         }
         var path = Path.Combine(dataFolder, RemoteConfigFileName);

@@ -18,7 +18,7 @@ public sealed class ServiceHub
         Options = options;
         DataFolder = ResolveDataFolder(world, options);
         Journal = new EventJournal(DataFolder is null ? null : Path.Combine(DataFolder, AnalyticsService.EventsFileName));
-        Analytics = new AnalyticsService(Journal, DataFolder);
+        Analytics = new AnalyticsService(Journal, DataFolder, () => world.App.ForceOffline);
         Attribution = new AttributionService(Journal);
         Social = new SocialService(world);
         Haptics = new HapticsService();
@@ -68,6 +68,6 @@ public sealed class ServiceHub
         return string.IsNullOrWhiteSpace(folder) ? null : Path.GetFullPath(folder);
     }
 
-    // The engine's data folder, once the platform layer provides it.
-    private static string? DefaultDataFolder(World world) => null;
+    // The host sets the engine's data folder from its profile option; headless games get a scratch folder.
+    private static string? DefaultDataFolder(World world) => world.App.PersistentDataPath;
 }

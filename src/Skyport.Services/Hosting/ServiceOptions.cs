@@ -4,7 +4,8 @@ namespace Skyport.Services;
 public sealed class ServiceOptions
 {
     /// <summary>
-    /// Where analytics.jsonl is written and remote-config.json is read. Empty: the engine's data folder.
+    /// Where analytics.jsonl is written and remote-config.json is read. Empty: the engine's data folder
+    /// (the profile folder on the desktop, a scratch folder in a headless game).
     /// </summary>
     public string? DataFolder { get; init; }
 

@@ -105,15 +105,21 @@ public class AnalyticsServiceTests
     }
 
     [Fact]
-    public void Without_a_data_folder_events_stay_in_memory_and_remote_configuration_is_off()
+    public void By_default_the_files_live_in_the_engine_data_folder_and_offline_means_no_remote_configuration()
     {
         using var host = new HeadlessHost();
-        var hub = ServiceHub.Configure(host.World, new ServiceOptions());
+        var folder = host.World.App.PersistentDataPath;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "remote-config.json"), "{\"difficulty\":\"1\"}");
+        host.World.App.ForceOffline = true;
+        var hub = ServiceHub.Current;
+        Assert.Equal(folder, hub.DataFolder);
         hub.Analytics.Initialize(new AnalyticsSettings());
         hub.Analytics.NewDesignEvent("x");
-        Assert.Null(hub.Analytics.EventsFilePath);
-        Assert.Contains(hub.Analytics.RecentEvents, l => l.Contains("\"design\""));
+        Assert.Equal(Path.Combine(folder, "analytics.jsonl"), hub.Analytics.EventsFilePath);
+        Assert.Contains(File.ReadAllLines(hub.Analytics.EventsFilePath!), l => l.Contains("\"design\""));
         Assert.False(hub.Analytics.IsRemoteConfigsReady());
+        Directory.Delete(folder, true);
     }
 
     [Fact]

@@ -1,10 +1,11 @@
-using System.Reflection;
+using Skyport.Engine;
 
 namespace Skyport.Sdk;
 
 /// <summary>
-/// Text assets of the game's <c>Resources/</c> folder, by path without extension ("ZavoSettings").
-/// They are embedded in the game assembly under "Resources/&lt;path&gt;.&lt;ext&gt;".
+/// Text assets of the game's <c>Resources/</c> folder, by path without extension ("ZavoSettings"): from the
+/// engine's resources when the game registered them, else straight from this assembly's embedded copy
+/// ("Resources/&lt;path&gt;.&lt;ext&gt;"), so the SDK can start before anything is registered.
 /// </summary>
 internal static class SdkResources
 {
@@ -12,6 +13,7 @@ internal static class SdkResources
 
     public static string? LoadText(string path)
     {
+        if (World.CurrentOrNull is { } world && world.Resources.Exists(path)) return world.Resources.LoadText(path);
         var asm = typeof(SdkResources).Assembly;
         foreach (var ext in Extensions)
         {
