@@ -1376,12 +1376,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 vec3 v = normalize(viewPosition - fragPosition);
                 float ndl = dot(n, l);
                 // Soft wrap-around diffuse and a sky/ground hemisphere ambient keep shadow sides readable.
-                float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
+                float diffuse = clamp(ndl * 0.75 + 0.25, 0.0, 1.0);
                 float hemi = mix(0.7, 1.05, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
                 float spec = pow(max(dot(n, h), 0.0), 24.0) * gloss * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-                vec3 light = ambient * hemi * 0.62 + sunColor * diffuse * 0.62;
+                vec3 light = ambient * hemi * 0.78 + sunColor * diffuse * 0.5;
                 color = albedo.rgb * light + sunColor * spec * 0.5 + rim * (ambient + sunColor * 0.5) * albedo.rgb;
             }
             color += emission;

@@ -29,12 +29,19 @@ public sealed class Mesh
     /// <summary>Bumped on every change; renderers compare it to know when to upload again.</summary>
     public uint Version { get; private set; }
 
+    /// <summary>Local box around the vertices (call <see cref="RecalculateBounds"/> after editing them in place).</summary>
     public Bounds Bounds { get; set; }
 
+    /// <summary>Setting the vertices also recalculates <see cref="Bounds"/>, so culling never uses a stale box.</summary>
     public Vector3[] Vertices
     {
         get => vertices;
-        set { vertices = value ?? []; MarkModified(); }
+        set
+        {
+            vertices = value ?? [];
+            RecalculateBounds();
+            MarkModified();
+        }
     }
 
     public Vector3[] Normals

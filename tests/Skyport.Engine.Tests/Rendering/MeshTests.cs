@@ -163,6 +163,7 @@ public class MeshTests
         {
             Vertices = [new(0, 0, 0), new(0, 1, 0), new(1, 1, 0), new(1, 0, 0)],
         };
+        Assert.Equal(new Vector3(1, 1, 0), m.Bounds.Size); // setting vertices refreshes the bounds
         var v0 = m.Version;
         m.Triangles = [0, 1, 2, 0, 2, 3];
         Assert.True(m.Version > v0);
