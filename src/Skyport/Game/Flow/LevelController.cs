@@ -17,6 +17,9 @@ public sealed class LevelController : Behaviour
     /// <summary>Declared; not used.</summary>
     public int LevelStars;
 
+    /// <summary>When set, every load plays this template instead of the level list (the host's level option).</summary>
+    public string? OverrideLevelName;
+
     /// <summary>The level instance now in the scene, if any.</summary>
     public LevelMission? CurrentLevel => lv ? lv : null;
 

@@ -1,4 +1,5 @@
 using Skyport.Engine;
+using Skyport.Sdk;
 
 namespace Skyport.Game;
 
@@ -18,9 +19,47 @@ public sealed class GameBootOptions
 /// <summary>The game's start-up entry, called by both hosts on a fresh world.</summary>
 public static class GameBoot
 {
-    /// <summary>Registers the game's resources, templates, scenes and sounds into the world and builds the main scene.</summary>
+    private static readonly WorldLocal<BootState> state = new();
+
+    /// <summary>The options the current world was booted with (defaults before a boot).</summary>
+    public static GameBootOptions Options => state.ValueOrDefault.Options ?? new GameBootOptions();
+
+    /// <summary>True once the current world has been booted.</summary>
+    public static bool IsBooted => state.ValueOrDefault.Options is not null;
+
+    /// <summary>
+    /// Registers the game's resources, templates, scenes and sounds into <paramref name="world"/> and builds the
+    /// main scene. A second boot of the same world is refused.
+    /// </summary>
     public static void Boot(World world, GameBootOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(world);
+        world.MakeCurrent();
+        options ??= new GameBootOptions();
+        var s = state.Value;
+        if (s.Options is not null)
+        {
+            Log.Warning("The game is already booted in this world; the second boot is ignored");
+            return;
+        }
+        s.Options = options;
+        if (options.Seed is { } seed) Rng.Seed(seed);
+
+        RegisterResources(world);
+        MainScene.Build(world, options);
+    }
+
+    /// <summary>Everything the game loads by path: the data files, the sounds and the level templates.</summary>
+    public static void RegisterResources(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Resources.RegisterAssembly(typeof(GameBoot).Assembly);
+        GameSounds.Register(world.Resources);
+        LevelTemplates.Register();
+    }
+
+    private sealed class BootState
+    {
+        public GameBootOptions? Options;
     }
 }

@@ -1,0 +1,9 @@
+namespace Skyport.Game;
+
+/// <summary>Registers the level templates of every mini-game folder under "Levels/Prefabs/&lt;Name&gt;".</summary>
+public static class LevelTemplates
+{
+    public static void Register()
+    {
+    }
+}

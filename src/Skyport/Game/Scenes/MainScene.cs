@@ -1,0 +1,54 @@
+using System.Numerics;
+using Skyport.Engine;
+using Skyport.Sdk;
+
+namespace Skyport.Game;
+
+/// <summary>
+/// The single main scene, built in code: the camera rig over the airport apron, the sun, the SDK start-up
+/// object, the game's controllers and the screen canvas with every screen.
+/// </summary>
+public static class MainScene
+{
+    public static readonly Vector3 CameraPosition = new(0f, 11f, -16f);
+    public static readonly Vector3 CameraEuler = new(30f, 0f, 0f);
+
+    /// <summary>Builds the scene into the world's active scene; every hook runs once the whole tree is wired.</summary>
+    public static void Build(World world, GameBootOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        world.MakeCurrent();
+        using var build = world.BeginBuild();
+
+        var camera = CameraController.Create(null, CameraPosition, CameraEuler, 50f);
+        camera.myCamera!.FarClipPlane = 400f;
+
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>().Intensity = 1.05f;
+        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
+
+        var parked = AirportApron.Build(null);
+        var traffic = new GameObject("TrafficController").AddComponent<TrafficController>();
+        traffic.container = parked.GameObject;
+
+        new GameObject("ZavoSauce").AddComponent<ZavoBehaviour>();
+
+        var player = new GameObject("Player").AddComponent<PlayerController>();
+        var levels = new GameObject("LevelController").AddComponent<LevelController>();
+        if (!string.IsNullOrWhiteSpace(options.LevelName)) levels.OverrideLevelName = options.LevelName!.Trim();
+        SoundController.Create(null);
+
+        var canvasObject = GameObject.CreateRect("GameUICanvas");
+        canvasObject.AddComponent<Canvas>();
+        var canvas = canvasObject.Transform;
+
+        var game = new GameObject("GameController").AddComponent<GameController>();
+        game.LevelController = levels;
+        game.PlayerController = player;
+        game.CameraController = camera;
+        game.GameUICanvas = canvasObject;
+
+        TutorialController.Create(canvas);
+    }
+}
