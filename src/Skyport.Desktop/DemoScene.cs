@@ -6,7 +6,8 @@ namespace Skyport.Desktop;
 
 /// <summary>
 /// The first scene, shown until the game flow takes over the start-up: an apron with a runway under the sky,
-/// a parked airplane and some ground equipment, lit by the sun.
+/// a parked airplane and some ground equipment, lit by the sun; on the canvas a title and a button that makes
+/// the airplane hop with a burst of confetti.
 /// </summary>
 public static class DemoScene
 {
@@ -28,16 +29,120 @@ public static class DemoScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.FarClipPlane = 400f;
-        cameraObject.Transform.Position = new Vector3(0f, 10.5f, -15f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 3.5f));
+        cameraObject.Transform.Position = new Vector3(0f, 6.5f, -12f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0.8f, 6f));
 
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().Intensity = 1.05f;
         sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
 
         BuildGround();
-        BuildAirplane(new Vector3(0f, 0f, 2f));
+        var airplane = BuildAirplane(new Vector3(0f, 0f, 2f), yaw: 150f);
         BuildEquipment();
+        var confetti = BuildConfetti(airplane);
+        BuildCanvas(airplane, confetti);
+    }
+
+    private static readonly string[] Labels = ["TAKE OFF", "AGAIN!", "ONE MORE", "BOARDING…", "CLEARED!"];
+
+    private static void BuildCanvas(Transform airplane, ParticleSystem confetti)
+    {
+        var canvasObject = GameObject.CreateRect("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var root = canvasObject.Transform;
+
+        var title = GameObject.CreateRect("Title", root);
+        var titleRect = title.RectTransform!;
+        titleRect.AnchorMin = new Vector2(0f, 1f);
+        titleRect.AnchorMax = new Vector2(1f, 1f);
+        titleRect.Pivot = new Vector2(0.5f, 1f);
+        titleRect.SizeDelta = new Vector2(0f, 240f);
+        titleRect.AnchoredPosition = new Vector2(0f, -120f);
+        var titleText = title.AddComponent<Text>();
+        titleText.Content = "Skyport";
+        titleText.FontSize = 150f;
+        titleText.Bold = true;
+        titleText.Color = Color.White;
+        titleText.OutlineThickness = 6f;
+        titleText.OutlineColor = Hex("#1E4E8C");
+        titleText.ShadowOffset = new Vector2(0f, -8f);
+
+        var subtitle = GameObject.CreateRect("Subtitle", root);
+        var subRect = subtitle.RectTransform!;
+        subRect.AnchorMin = new Vector2(0f, 1f);
+        subRect.AnchorMax = new Vector2(1f, 1f);
+        subRect.Pivot = new Vector2(0.5f, 1f);
+        subRect.SizeDelta = new Vector2(0f, 80f);
+        subRect.AnchoredPosition = new Vector2(0f, -370f);
+        var subText = subtitle.AddComponent<Text>();
+        subText.Content = "<color=#FFE066>DAY 1</color> · your airport awaits";
+        subText.FontSize = 52f;
+        subText.Color = Color.White;
+        subText.ShadowOffset = new Vector2(0f, -4f);
+
+        var buttonObject = GameObject.CreateRect("Button", root);
+        var buttonRect = buttonObject.RectTransform!;
+        buttonRect.AnchorMin = buttonRect.AnchorMax = new Vector2(0.5f, 0f);
+        buttonRect.Pivot = new Vector2(0.5f, 0f);
+        buttonRect.SizeDelta = new Vector2(620f, 190f);
+        buttonRect.AnchoredPosition = new Vector2(0f, 200f);
+        var background = buttonObject.AddComponent<Image>();
+        background.Shape = ImageShape.RoundedRectangle;
+        background.CornerRadius = 60f;
+        background.Color = Hex("#2FBF71");
+        background.OutlineThickness = 8f;
+        background.OutlineColor = Hex("#1F8A50");
+        var button = buttonObject.AddComponent<Button>();
+        button.TargetGraphic = background;
+
+        var label = GameObject.CreateRect("Label", buttonObject.Transform);
+        label.RectTransform!.StretchToParent();
+        var labelText = label.AddComponent<Text>();
+        labelText.Content = Labels[0];
+        labelText.FontSize = 80f;
+        labelText.Bold = true;
+        labelText.Color = Color.White;
+        labelText.RaycastTarget = false;
+
+        int clicks = 0;
+        var restY = airplane.Position.Y;
+        button.OnClick.AddListener(() =>
+        {
+            clicks++;
+            labelText.Content = Labels[clicks % Labels.Length];
+            buttonObject.Transform.TweenPunchScale(new Vector3(0.12f, 0.12f, 0f), 0.35f);
+            // A hop with a full turn; a click during the hop starts it again from the ground.
+            Tween.Kill(airplane);
+            airplane.Position = new Vector3(airplane.Position.X, restY, airplane.Position.Z);
+            airplane.TweenPositionY(restY + 2.5f, 0.45f).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo);
+            // Through a float: a rotation tween takes the shortest way, and a full turn is no way at all.
+            float yaw = 0f;
+            var startYaw = airplane.EulerAngles.Y;
+            Tween.To(airplane, () => yaw, v => { yaw = v; airplane.EulerAngles = new Vector3(0f, startYaw + v, 0f); }, 360f, 0.9f)
+                .SetEase(Ease.InOutQuad);
+            confetti.Emit(60);
+        });
+    }
+
+    private static ParticleSystem BuildConfetti(Transform airplane)
+    {
+        var go = new GameObject("Confetti");
+        go.Transform.Position = airplane.Position + new Vector3(0f, 1.5f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.Looping = false;
+        ps.PlayOnAwake = false;
+        ps.EmissionRate = 0f;
+        ps.Shape = ParticleShape.Hemisphere;
+        ps.ShapeRadius = 0.8f;
+        ps.StartSpeed = new FloatRange(5f, 9f);
+        ps.StartLifetime = new FloatRange(1.2f, 1.8f);
+        ps.StartSize = new FloatRange(0.2f, 0.35f);
+        ps.GravityModifier = 1f;
+        ps.Drag = 0.6f;
+        ps.StartColorPalette = [Hex("#FF5A5F"), Hex("#FFC145"), Hex("#3DDC97"), Hex("#4CC9F0"), Color.White];
+        ps.SizeOverLifetimeEnd = 0.4f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        return ps;
     }
 
     private static void BuildGround()
@@ -62,10 +167,11 @@ public static class DemoScene
     }
 
     /// <summary>A small airliner facing +z, built from primitives.</summary>
-    private static Transform BuildAirplane(Vector3 at)
+    private static Transform BuildAirplane(Vector3 at, float yaw)
     {
         var plane = new GameObject("Airplane").Transform;
         plane.Position = at + new Vector3(0f, 1.1f, 0f);
+        plane.EulerAngles = new Vector3(0f, yaw, 0f);
         var alongZ = Mathf.Euler(90f, 0f, 0f);
 
         Part(plane, "Fuselage", Primitives.Cylinder(0.62f, 7f), Fuselage, Vector3.Zero, alongZ);
@@ -73,7 +179,7 @@ public static class DemoScene
         Part(plane, "Tail cone", Primitives.Cone(0.62f, 1.6f), Fuselage, new Vector3(0f, 0.12f, -4.3f), Mathf.Euler(-90f, 0f, 0f));
         Part(plane, "Window band", Primitives.Box(new Vector3(1.27f, 0.16f, 5.2f)), Windows, new Vector3(0f, 0.2f, 0.2f));
         Part(plane, "Cheat line", Primitives.Box(new Vector3(1.26f, 0.1f, 6.6f)), Livery, new Vector3(0f, -0.08f, 0f));
-        Part(plane, "Cockpit", Primitives.Box(new Vector3(0.9f, 0.22f, 0.4f)), Windows, new Vector3(0f, 0.3f, 3.85f), Mathf.Euler(-25f, 0f, 0f));
+        Part(plane, "Windscreen", Primitives.RoundedBox(new Vector3(0.78f, 0.14f, 0.5f), 0.05f), Windows, new Vector3(0f, 0.47f, 3.6f), Mathf.Euler(-22f, 0f, 0f));
 
         Part(plane, "Wing", Primitives.Box(new Vector3(8.4f, 0.14f, 1.5f)), Fuselage, new Vector3(0f, -0.3f, 0.3f));
         Part(plane, "Tailplane", Primitives.Box(new Vector3(3.2f, 0.12f, 0.8f)), Fuselage, new Vector3(0f, 0.25f, -4.2f));
@@ -92,19 +198,26 @@ public static class DemoScene
     private static void BuildEquipment()
     {
         var root = new GameObject("Equipment").Transform;
-        // Baggage containers beside the stand.
-        Color[] colors = [Orange, Teal, Orange];
-        for (int i = 0; i < 3; i++)
-            Part(root, "Container", Primitives.RoundedBox(new Vector3(1.4f, 1.3f, 1.4f), 0.12f), colors[i], new Vector3(-4.4f, 0.65f, -1.8f + i * 1.7f));
-        // A tug with its cab.
-        Part(root, "Tug", Primitives.RoundedBox(new Vector3(1.4f, 0.6f, 2.2f), 0.15f), TaxiYellow, new Vector3(3.8f, 0.35f, -2.2f));
-        Part(root, "Tug cab", Primitives.RoundedBox(new Vector3(1.2f, 0.7f, 0.9f), 0.12f), Windows, new Vector3(3.8f, 0.95f, -2.7f));
+        // Baggage containers behind the wing.
+        Color[] colors = [Orange, Teal, Orange, Teal];
+        for (int i = 0; i < colors.Length; i++)
+            Part(root, "Container", Primitives.RoundedBox(new Vector3(1.4f, 1.3f, 1.4f), 0.12f), colors[i], new Vector3(-4.2f, 0.65f, 7f + i * 1.7f));
+        // A tug waiting by the nose.
+        var tug = new GameObject("Tug", root).Transform;
+        tug.Position = new Vector3(3.6f, 0f, 8.5f);
+        tug.EulerAngles = new Vector3(0f, -70f, 0f);
+        Part(tug, "Body", Primitives.RoundedBox(new Vector3(1.3f, 0.6f, 2.2f), 0.15f), TaxiYellow, new Vector3(0f, 0.45f, 0f));
+        Part(tug, "Cab", Primitives.RoundedBox(new Vector3(1.1f, 0.7f, 0.8f), 0.12f), Windows, new Vector3(0f, 1.05f, -0.5f));
+        for (int i = 0; i < 4; i++)
+            Part(tug, "Wheel", Primitives.Cylinder(0.25f, 0.2f), Windows, new Vector3(i % 2 == 0 ? -0.65f : 0.65f, 0.25f, i < 2 ? 0.7f : -0.7f), Mathf.Euler(0f, 0f, 90f));
         // Fuel tanks and a control tower in the distance.
-        Part(root, "Fuel tank", Primitives.Cylinder(1.2f, 2.4f), Fuselage, new Vector3(9f, 1.2f, 12f));
-        Part(root, "Fuel tank", Primitives.Cylinder(1.2f, 2.4f), Red, new Vector3(11.8f, 1.2f, 12.5f));
-        Part(root, "Tower", Primitives.Cylinder(0.7f, 9f), Concrete, new Vector3(-9f, 4.5f, 15f));
-        Part(root, "Tower cab", Primitives.Cylinder(1.5f, 1.4f), Windows, new Vector3(-9f, 9.6f, 15f));
-        Part(root, "Tower roof", Primitives.Cone(1.7f, 0.8f), Red, new Vector3(-9f, 10.7f, 15f));
+        Part(root, "Fuel tank", Primitives.Cylinder(1.4f, 2.6f), Fuselage, new Vector3(6.5f, 1.3f, 34f));
+        Part(root, "Fuel tank", Primitives.Cylinder(1.4f, 2.6f), Red, new Vector3(9.8f, 1.3f, 35f));
+        Part(root, "Hangar", Primitives.RoundedBox(new Vector3(12f, 5f, 8f), 0.4f), Hex("#9DB4C8"), new Vector3(-2f, 2.5f, 40f));
+        Part(root, "Hangar door", Primitives.Box(new Vector3(8f, 3.8f, 0.1f)), Windows, new Vector3(-2f, 1.9f, 35.96f));
+        Part(root, "Tower", Primitives.Cylinder(0.7f, 9f), Concrete, new Vector3(-8f, 4.5f, 32f));
+        Part(root, "Tower cab", Primitives.Cylinder(1.5f, 1.4f), Windows, new Vector3(-8f, 9.6f, 32f));
+        Part(root, "Tower roof", Primitives.Cone(1.7f, 0.8f), Red, new Vector3(-8f, 10.7f, 32f));
     }
 
     private static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
