@@ -15,6 +15,7 @@ public static class BenchScene
             var go = new GameObject($"m{i}", group.Transform);
             go.Transform.LocalPosition = new Vector3(i % 50, 0, i / 50);
             FrameLoop.AddMover(go, i * 0.01f);
+            BenchExtras.AddRenderer(go);
         }
         BenchExtras.AddTweens(root, tweens);
         BenchExtras.AddBodies(root, bodies);
