@@ -15,33 +15,44 @@ public sealed class GameController : Singleton<GameController>
     public const string BEST_SCORE_KEY = "GAME_BEST_SCORE";
     public const string TRACK_SHOP_ITEM_KEY = "GAME_TRACK_LEVELS_PLAYED_TO_SHOW_UNLOCK_SHOP_ITEM";
     public const string TRACK_ONE_TIME_OFFER_KEY = "GAME_TRACK_LEVELS_PLAYED_TO_SHOW_ONE_TIME_OFFER";
+    public const string NEXT_LEVEL_PLACEMENT = "NextLevel";
+    public const string REPLAY_LEVEL_PLACEMENT = "ReplayLevel";
+
+    private const string LogTag = nameof(GameController);
 
     private static readonly WorldLocal<StateBox> state = new();
 
     // Set in the scene.
     public LevelController? LevelController;
     public PlayerController? PlayerController;
+    public GameScene? GameScene;
+    public StartScene? StartScene;
+    public WinScene? WinScene;
+    public LoseScene? LoseScene;
     public CameraController? CameraController;
+    public SecondChancesScene? SecondChancesScene;
     /// <summary>Root of the game's screen canvas (the bonus game hides and shows it).</summary>
     public GameObject? GameUICanvas;
 
     private int score;
+    private bool subscribed;
+    // True while the interstitial gate waits for its callback, so a second close or retry press in that
+    // window does not advance or reload the level twice.
+    private bool gateOpen;
 
     /// <summary>The current state, per world; starts as NONE.</summary>
     public static GameState GameState
     {
         get => state.ValueOrDefault.State;
-        private set => Box.State = value;
+        private set => state.Value.State = value;
     }
 
     /// <summary>Raised with the new balance every time <see cref="Gem"/> is set.</summary>
     public static event Action<int>? OnGemChanged
     {
-        add => Box.GemChanged += value;
-        remove => Box.GemChanged -= value;
+        add => state.Value.GemChanged += value;
+        remove => state.Value.GemChanged -= value;
     }
-
-    private static StateBox Box => state.Value;
 
     public int Score
     {
@@ -56,6 +67,8 @@ public sealed class GameController : Singleton<GameController>
         set
         {
             Prefs.SetInt(LEVEL_KEY, value);
+            if (GameScene) GameScene!.SetLevel(value);
+            if (StartScene) StartScene!.ShowLevelProgress(true, value);
         }
     }
 
@@ -66,16 +79,31 @@ public sealed class GameController : Singleton<GameController>
         set
         {
             Prefs.SetInt(GEM_KEY, value);
-            Box.GemChanged?.Invoke(value);
+            var listeners = state.ValueOrDefault.GemChanged;
+            if (listeners is null) return;
+            foreach (var listener in listeners.GetInvocationList())
+            {
+                // One broken balance display must not stop the others from updating.
+                try
+                {
+                    ((Action<int>)listener)(value);
+                }
+                catch (Exception e)
+                {
+                    ZavoLog.LogE(LogTag, "Coin listener failed: " + e.Message);
+                }
+            }
         }
     }
 
+    /// <summary>Reported as the score of every finished level; nothing raises it.</summary>
     public int BestScore
     {
         get => Prefs.GetInt(BEST_SCORE_KEY, 0);
         set
         {
             Prefs.SetInt(BEST_SCORE_KEY, value);
+            if (GameScene) GameScene!.SetBestScore(value);
         }
     }
 
@@ -93,21 +121,154 @@ public sealed class GameController : Singleton<GameController>
         set => Prefs.SetInt(TRACK_ONE_TIME_OFFER_KEY, value);
     }
 
-    public void StartGame() { }
+    // ---- lifecycle -------------------------------------------------------------------------------------------
 
-    public void WinGame() { }
+    protected override void Awake()
+    {
+        ZavoBehaviour.OnGameReadyToPlay += SetupFinishedAndStartGame;
+        subscribed = true;
+    }
 
-    public void LoseGame() { }
+    protected override void Start()
+    {
+        if (TrackLevelShowUnlockShopItem == -1) TrackLevelShowUnlockShopItem = 0;
+        if (TrackLevelShowOneTimeOffer == -1) TrackLevelShowOneTimeOffer = 0;
+        // Writing the values back refreshes the level text, the level dots and every balance display.
+        Level = Level;
+        Gem = Gem;
+        // The SDK may have finished before this controller existed (it never raises twice).
+        if (ZavoBehaviour.IsGameReady && GameState == GameState.NONE) SetupFinishedAndStartGame();
+    }
 
-    public void NextLevel() { }
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        ZavoBehaviour.OnGameReadyToPlay -= SetupFinishedAndStartGame;
+        subscribed = false;
+    }
 
-    public void NextLevelWithAds() { }
+    private void SetupFinishedAndStartGame()
+    {
+        if (GameState != GameState.NONE) return;
+        SetState(GameState.READY);
+        ZavoSauce.ShowBanner(null);
+    }
 
-    public void ReplayLevel() { }
+    // ---- reports of the level ----------------------------------------------------------------------------------
 
-    public void ReplayLevelWithAds() { }
+    public void StartGame()
+    {
+        if (GameState == GameState.READY) SetState(GameState.PLAY);
+    }
 
-    public void SkipLevel() { }
+    public void WinGame()
+    {
+        if (GameState == GameState.PLAY) SetState(GameState.WIN);
+        CheckInternet();
+    }
+
+    public void LoseGame()
+    {
+        if (GameState == GameState.PLAY) SetState(GameState.LOSE);
+        CheckInternet();
+    }
+
+    // ---- moves between levels ------------------------------------------------------------------------------
+
+    public void NextLevel()
+    {
+        gateOpen = false;
+        score = 0;
+        if (LevelController) LevelController!.Reset();
+        if (PlayerController) PlayerController!.Reset();
+        if (StartScene) StartScene!.Show(true);
+        SetState(GameState.READY);
+    }
+
+    public void NextLevelWithAds() => Gate(NEXT_LEVEL_PLACEMENT, NextLevel);
+
+    public void ReplayLevel()
+    {
+        gateOpen = false;
+        score = 0;
+        if (LevelController) LevelController!.LoadLevel(Level, true);
+        if (PlayerController) PlayerController!.Reset();
+        SetState(GameState.READY);
+    }
+
+    public void ReplayLevelWithAds() => Gate(REPLAY_LEVEL_PLACEMENT, ReplayLevel);
+
+    public void SkipLevel()
+    {
+        Level += 1;
+        TrackLevelShowUnlockShopItem += 1;
+        TrackLevelShowOneTimeOffer += 1;
+        NextLevel();
+    }
+
+    /// <summary>The interstitial gate: from the remote level on, the ad manager may show one before <paramref name="next"/>.</summary>
+    private void Gate(string placement, Action next)
+    {
+        if (Level < ZavoABTest.InterstitialAfterLevel)
+        {
+            next();
+            return;
+        }
+        if (gateOpen)
+        {
+            ZavoLog.LogW(LogTag, $"{placement} ignored: an interstitial is still pending");
+            return;
+        }
+        gateOpen = true;
+        ZavoSauce.ShowInterstitial(placement, next, false);
+    }
+
+    // ---- state -------------------------------------------------------------------------------------------------
+
+    private void SetState(GameState next)
+    {
+        GameState = next;
+        var isPlay = next == GameState.PLAY;
+        if (GameScene)
+        {
+            GameScene!.ShowButtonResetLevel(isPlay);
+            GameScene.ShowButtonSkip(isPlay);
+        }
+        if (StartScene) StartScene!.ShowButtonShop(Level > 1);
+
+        switch (next)
+        {
+            case GameState.READY:
+                ShowFloatingKey(true);
+                if (GameScene) GameScene!.Reset();
+                if (CameraController) CameraController!.Reset();
+                break;
+            case GameState.PLAY:
+                if (StartScene) StartScene!.Show(false);
+                ZavoSauce.OnGameStarted(Level);
+                break;
+            case GameState.WIN:
+                ShowFloatingKey(false);
+                // The win screen opens (and may decide on the offers) before the number and counters advance.
+                if (WinScene) WinScene!.Show(NextLevelWithAds);
+                ZavoSauce.OnGameFinished(Level, true, BestScore);
+                Level += 1;
+                TrackLevelShowUnlockShopItem += 1;
+                TrackLevelShowOneTimeOffer += 1;
+                break;
+            case GameState.LOSE:
+                ShowFloatingKey(false);
+                if (LoseScene) LoseScene!.Show(ReplayLevelWithAds);
+                ZavoSauce.OnGameFinished(Level, false, BestScore);
+                break;
+        }
+    }
+
+    private static void CheckInternet() => NoInternetPanel.Instance.Check();
+
+    private static void ShowFloatingKey(bool show)
+    {
+    }
 
     private sealed class StateBox
     {

@@ -43,12 +43,28 @@ public static class MainScene
         canvasObject.AddComponent<Canvas>();
         var canvas = canvasObject.Transform;
 
+        // Children of the canvas draw in order: the overlay first, the shutter and the touch ripple last.
+        var gameScene = GameScene.Create(canvas);
+        var startScene = StartScene.Create(canvas);
+        var winScene = WinScene.Create(canvas);
+        var loseScene = LoseScene.Create(canvas);
+        var secondChances = SecondChancesScene.Create(canvas);
+        SettingScene.Create(canvas);
+        TutorialController.Create(canvas);
+        NoAdsPanel.Create(canvas);
+        NoInternetPanel.Create(canvas);
+        LoadingPanel.Create(canvas);
+        ClickBubble.Create(canvas);
+
         var game = new GameObject("GameController").AddComponent<GameController>();
         game.LevelController = levels;
         game.PlayerController = player;
+        game.GameScene = gameScene;
+        game.StartScene = startScene;
+        game.WinScene = winScene;
+        game.LoseScene = loseScene;
         game.CameraController = camera;
+        game.SecondChancesScene = secondChances;
         game.GameUICanvas = canvasObject;
-
-        TutorialController.Create(canvas);
     }
 }
