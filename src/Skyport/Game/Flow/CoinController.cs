@@ -9,7 +9,7 @@ namespace Skyport.Game;
 /// <summary>A collectable coin: it spins until the player's collider touches it, then flies to the coin counter.</summary>
 public sealed class CoinController : Behaviour
 {
-    public const string PLAYER_LAYER = "Player";
+    public const string PLAYER_LAYER = GameLayers.PlayerName;
     public const float SPIN_DEGREES_PER_SECOND = 180f;
     public const float FLY_DURATION = 0.7f;
 

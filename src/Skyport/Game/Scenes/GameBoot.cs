@@ -53,6 +53,7 @@ public static class GameBoot
     public static void RegisterResources(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        GameLayers.Define();
         world.Resources.RegisterAssembly(typeof(GameBoot).Assembly);
         GameSounds.Register(world.Resources);
         LevelTemplates.Register();
