@@ -84,7 +84,9 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
         sun.GetComponent<Image>()!.Shape = ImageShape.Circle;
         var plane = Panel("Plane", picture.Transform, new Vector2(0f, 0.5f), new Vector2(160, 40), new Vector2(220, 70), Color.White, 35);
         VideoPlane = plane.GetComponent<Image>();
-        Panel("Wing", plane.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, -10), new Vector2(70, 150), Color.White, 20);
+        Panel("Wing", plane.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(70, 190), Color.White, 20);
+        Panel("Tail", plane.Transform, new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(40, 100), Color.White, 16);
+        Panel("Windows", plane.Transform, new Vector2(0.5f, 0.5f), new Vector2(45, 8), new Vector2(110, 12), new Color(0.18f, 0.49f, 0.88f), 6);
 
         var badge = Panel("Badge", card.Transform, new Vector2(0f, 1f), new Vector2(95, -55), new Vector2(110, 60), Sun, 18);
         Label("Label", badge.Transform, "AD", 34, Ink, Vector2.Zero, new Vector2(110, 60));
