@@ -239,7 +239,7 @@ public sealed class GameController : Singleton<GameController>
         switch (next)
         {
             case GameState.READY:
-                ShowFloatingKey(true);
+                ChestTreasureController.Instance.ShowFloatingKey(true);
                 if (GameScene) GameScene!.Reset();
                 if (CameraController) CameraController!.Reset();
                 break;
@@ -248,7 +248,7 @@ public sealed class GameController : Singleton<GameController>
                 ZavoSauce.OnGameStarted(Level);
                 break;
             case GameState.WIN:
-                ShowFloatingKey(false);
+                ChestTreasureController.Instance.ShowFloatingKey(false);
                 // The win screen opens (and may decide on the offers) before the number and counters advance.
                 if (WinScene) WinScene!.Show(NextLevelWithAds);
                 ZavoSauce.OnGameFinished(Level, true, BestScore);
@@ -257,7 +257,7 @@ public sealed class GameController : Singleton<GameController>
                 TrackLevelShowOneTimeOffer += 1;
                 break;
             case GameState.LOSE:
-                ShowFloatingKey(false);
+                ChestTreasureController.Instance.ShowFloatingKey(false);
                 if (LoseScene) LoseScene!.Show(ReplayLevelWithAds);
                 ZavoSauce.OnGameFinished(Level, false, BestScore);
                 break;
@@ -265,10 +265,6 @@ public sealed class GameController : Singleton<GameController>
     }
 
     private static void CheckInternet() => NoInternetPanel.Instance.Check();
-
-    private static void ShowFloatingKey(bool show)
-    {
-    }
 
     private sealed class StateBox
     {

@@ -5,5 +5,6 @@ public static class LevelTemplates
 {
     public static void Register()
     {
+        LandingAirplaneLevels.Register();
     }
 }

@@ -49,6 +49,10 @@ public static class MainScene
         var winScene = WinScene.Create(canvas);
         var loseScene = LoseScene.Create(canvas);
         var secondChances = SecondChancesScene.Create(canvas);
+        ShopManager.Create(canvas);
+        ShopOfferController.Create(canvas);
+        OneTimeOfferController.Create(canvas);
+        ChestTreasureController.Create(canvas);
         SettingScene.Create(canvas);
         TutorialController.Create(canvas);
         NoAdsPanel.Create(canvas);
