@@ -1,10 +1,271 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Skyport.Engine;
+using Raylib = Raylib_cs.Raylib;
+using RlFont = Raylib_cs.Font;
+using RlTexture = Raylib_cs.Texture2D;
+
 namespace Skyport.Desktop.Rendering;
 
-// Placeholder with the agreed shape; the interface renderer replaces it.
-public sealed class FontLibrary : IDisposable
+/// <summary>
+/// The interface fonts: a regular and a bold TrueType face found through fontconfig, rasterised once at a
+/// large size with mipmaps so text stays crisp at any scale, with the Latin glyphs (Basic Latin, Latin-1,
+/// Latin Extended-A) and a few symbols games use when the face has them. Without a usable face it falls back to
+/// the window library's built-in font. It also measures text for the interface layout, with the same glyph
+/// advances the renderer draws with.
+/// </summary>
+public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
-    /// <summary>Create after the window exists: finds a TrueType font through fontconfig, else uses the built-in font.</summary>
-    public FontLibrary() { }
+    /// <summary>Pixel size the glyphs are rasterised at.</summary>
+    public const int BaseSize = 96;
 
-    public void Dispose() { }
+    /// <summary>Line height as a multiple of the font size (the same as the headless measurer's).</summary>
+    public const float LineHeight = HeadlessTextMeasurer.LineHeight;
+
+    private static readonly int[] Symbols =
+    {
+        0x2022, 0x2026, 0x00D7, 0x2713, 0x2714, 0x2715, 0x2716, 0x2605, 0x2606, 0x2665, 0x20AC, 0x2122,
+        0x2190, 0x2191, 0x2192, 0x2193, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x25B6, 0x25C0,
+        0x25CF, 0x2764, 0x221E,
+    };
+
+    private readonly Face regular;
+    private readonly Face bold;
+    private bool disposed;
+
+    /// <summary>Create after the window exists: finds a TrueType font through fontconfig, else uses the built-in font.</summary>
+    public FontLibrary()
+    {
+        var regularPath = FindFont("sans");
+        var boldPath = FindFont("sans:bold");
+        var codepoints = Codepoints(regularPath);
+        regular = Load(regularPath, codepoints, "regular") ?? BuiltIn();
+        if (boldPath is not null && boldPath != regularPath && !regular.IsBuiltIn)
+            bold = Load(boldPath, Codepoints(boldPath), "bold") ?? regular;
+        else bold = regular;
+        HasBoldFace = !ReferenceEquals(bold, regular);
+        Log.Info(regular.IsBuiltIn
+            ? "Fonts: no TrueType font found; using the built-in font"
+            : $"Fonts: {Path.GetFileName(regularPath)} and {(HasBoldFace ? Path.GetFileName(boldPath) : "no bold face")}, {regular.GlyphCount} glyphs at {BaseSize} px");
+        if (World.CurrentOrNull is { } world) Install(world);
+    }
+
+    /// <summary>True when only the window library's built-in font is available.</summary>
+    public bool IsBuiltIn => regular.IsBuiltIn;
+
+    /// <summary>False when bold text is drawn with the regular face (thickened by the renderer).</summary>
+    public bool HasBoldFace { get; }
+
+    public RlFont Regular => regular.Font;
+    public RlFont Bold => bold.Font;
+
+    internal Face Get(bool isBold) => isBold ? bold : regular;
+
+    /// <summary>Makes this the text measurer of the world's interface.</summary>
+    public void Install(World world)
+    {
+        if (!ReferenceEquals(world.Canvas.TextMeasurer, this)) world.Canvas.TextMeasurer = this;
+    }
+
+    public Vector2 Measure(string text, float fontSize, bool isBold)
+    {
+        var face = Get(isBold);
+        float width = 0, widest = 0, scale = fontSize / face.BaseSize;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value == '\n')
+            {
+                widest = MathF.Max(widest, width);
+                width = 0;
+                continue;
+            }
+            width += face.Advance(rune.Value) * scale;
+        }
+        return new Vector2(MathF.Max(widest, width), fontSize * LineHeight);
+    }
+
+    // ---- finding and loading -----------------------------------------------------------------------------------
+
+    private static readonly string[] KnownFiles =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+    };
+
+    private static string? FindFont(string pattern)
+    {
+        var path = RunFc("fc-match", "-f", "%{file}", pattern);
+        if (path is not null && IsTrueType(path)) return path;
+        bool wantBold = pattern.Contains("bold", StringComparison.OrdinalIgnoreCase);
+        foreach (var f in KnownFiles)
+        {
+            var candidate = wantBold ? BoldSibling(f) : f;
+            if (candidate is not null && File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static string? BoldSibling(string regular) => regular switch
+    {
+        _ when regular.EndsWith("DejaVuSans.ttf", StringComparison.Ordinal) => regular.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf"),
+        _ when regular.EndsWith("-Regular.ttf", StringComparison.Ordinal) => regular.Replace("-Regular.ttf", "-Bold.ttf"),
+        _ when regular.EndsWith("FreeSans.ttf", StringComparison.Ordinal) => regular.Replace("FreeSans.ttf", "FreeSansBold.ttf"),
+        _ => null,
+    };
+
+    private static bool IsTrueType(string path)
+    {
+        if (!File.Exists(path)) return false;
+        var ext = Path.GetExtension(path).ToLowerInvariant();
+        return ext is ".ttf" or ".otf";
+    }
+
+    private static string? RunFc(string tool, params string[] args)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(tool)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi);
+            if (p is null) return null;
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(3000))
+            {
+                try { p.Kill(); } catch (InvalidOperationException) { }
+                return null;
+            }
+            var text = output.Result.Trim();
+            return p.ExitCode == 0 && text.Length > 0 ? text : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The Latin ranges, plus the symbols the face has (read from fontconfig's charset; all of them when unknown).</summary>
+    private static int[] Codepoints(string? path)
+    {
+        var list = new List<int>();
+        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
+        HashSet<int>? has = null;
+        if (path is not null && RunFc("fc-query", "-f", "%{charset}", path) is { } charset) has = ParseCharset(charset);
+        foreach (var s in Symbols)
+            if (!list.Contains(s) && (has is null || has.Contains(s))) list.Add(s);
+        return list.ToArray();
+    }
+
+    private static HashSet<int>? ParseCharset(string charset)
+    {
+        var set = new HashSet<int>();
+        foreach (var part in charset.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var dash = part.IndexOf('-');
+            var a = dash < 0 ? part : part[..dash];
+            var b = dash < 0 ? part : part[(dash + 1)..];
+            if (!int.TryParse(a, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var lo) ||
+                !int.TryParse(b, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var hi)) return null;
+            foreach (var s in Symbols)
+                if (s >= lo && s <= hi) set.Add(s);
+        }
+        return set;
+    }
+
+    private static Face? Load(string? path, int[] codepoints, string what)
+    {
+        if (path is null) return null;
+        try
+        {
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Glyphs == null)
+            {
+                Log.Warning($"Fonts: {path} could not be loaded ({what})");
+                return null;
+            }
+            var tex = font.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
+            font.Texture = tex;
+            return new Face(font, owned: true);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Fonts: {path} failed to load ({what}): {e.Message}");
+            return null;
+        }
+    }
+
+    private static Face BuiltIn()
+    {
+        var font = Raylib.GetFontDefault();
+        return new Face(font, owned: false) { IsBuiltIn = true };
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (World.CurrentOrNull is { } world && ReferenceEquals(world.Canvas.TextMeasurer, this))
+            world.Canvas.TextMeasurer = HeadlessTextMeasurer.Instance;
+        if (!ReferenceEquals(bold, regular)) bold.Dispose();
+        regular.Dispose();
+    }
+
+    /// <summary>One loaded face with its glyph table copied out for fast lookups.</summary>
+    internal sealed class Face : IDisposable
+    {
+        private readonly Dictionary<int, int> index = new();
+        private readonly int fallback;
+        private bool owned;
+
+        public Face(RlFont font, bool owned)
+        {
+            Font = font;
+            this.owned = owned;
+            BaseSize = Math.Max(1, font.BaseSize);
+            Padding = font.GlyphPadding;
+            GlyphCount = font.GlyphCount;
+            Glyphs = new Glyph[font.GlyphCount];
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                var r = font.Recs[i];
+                Glyphs[i] = new Glyph(g.OffsetX, g.OffsetY, g.AdvanceX == 0 ? r.Width : g.AdvanceX, r.X, r.Y, r.Width, r.Height);
+                index.TryAdd(g.Value, i);
+            }
+            fallback = index.TryGetValue('?', out var q) ? q : 0;
+        }
+
+        public RlFont Font { get; }
+        public RlTexture Texture => Font.Texture;
+        public int BaseSize { get; }
+        public int Padding { get; }
+        public int GlyphCount { get; }
+        public bool IsBuiltIn { get; init; }
+        public Glyph[] Glyphs { get; }
+
+        public int IndexOf(int codepoint) => index.TryGetValue(codepoint, out var i) ? i : fallback;
+
+        public float Advance(int codepoint) => Glyphs.Length == 0 ? BaseSize * 0.55f : Glyphs[IndexOf(codepoint)].Advance;
+
+        public void Dispose()
+        {
+            if (!owned) return;
+            owned = false;
+            Raylib.UnloadFont(Font);
+        }
+    }
+
+    /// <summary>Glyph metrics in atlas pixels at <see cref="BaseSize"/>.</summary>
+    internal readonly record struct Glyph(float OffsetX, float OffsetY, float Advance, float X, float Y, float Width, float Height);
 }

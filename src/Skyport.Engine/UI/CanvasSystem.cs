@@ -236,12 +236,17 @@ public sealed class CanvasSystem
         ordered.Clear();
         foreach (var c in canvases)
             if (c.IsActiveAndEnabled && c.RectTransform is not null && c.DrawsOnItsOwn) ordered.Add(c);
+        // Canvases placed in the world lie under the overlay ones, which always cover the picture.
         ordered.Sort(static (a, b) =>
         {
+            int w = IsWorld(b).CompareTo(IsWorld(a));
+            if (w != 0) return w;
             int s = a.SortingOrder.CompareTo(b.SortingOrder);
             return s != 0 ? s : a.registration.CompareTo(b.registration);
         });
     }
+
+    private static bool IsWorld(Canvas c) => c.RootCanvas.RenderMode == RenderMode.WorldSpace;
 
     private void Build()
     {

@@ -1,58 +1,48 @@
 namespace Skyport.Engine;
 
 /// <summary>
-/// A picture for images: RGBA pixels held in memory (row 0 is the top row), uploaded by the renderer on first
-/// use and again whenever <see cref="Version"/> changes. Sprites are built in code; nothing is loaded from art files.
+/// A picture for images: a rectangle (pixels, origin bottom-left) of a <see cref="Texture2D"/>. Sprites are
+/// built in code; nothing is loaded from art files.
 /// </summary>
 public sealed class Sprite
 {
-    private readonly Color32[] pixels;
-
-    public Sprite(int width, int height, string name = "sprite")
+    public Sprite(Texture2D texture, Rect? pixelRect = null, string? name = null)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a sprite needs a positive size");
-        Width = width;
-        Height = height;
-        Name = name;
-        pixels = new Color32[width * height];
+        Texture = texture ?? throw new ArgumentNullException(nameof(texture));
+        var r = pixelRect ?? new Rect(0, 0, texture.Width, texture.Height);
+        // Keep the rectangle inside the texture.
+        float x = Math.Clamp(r.X, 0, texture.Width), y = Math.Clamp(r.Y, 0, texture.Height);
+        float w = Math.Clamp(r.Width, 0, texture.Width - x), h = Math.Clamp(r.Height, 0, texture.Height - y);
+        if (w <= 0 || h <= 0)
+        {
+            Log.Warning($"Sprite {name ?? texture.Name}: rectangle {r} lies outside the texture; using the whole texture");
+            x = y = 0;
+            w = texture.Width;
+            h = texture.Height;
+        }
+        PixelRect = new Rect(x, y, w, h);
+        Name = name ?? texture.Name;
     }
 
     public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
+    public Texture2D Texture { get; }
+    public Rect PixelRect { get; }
+    public float Width => PixelRect.Width;
+    public float Height => PixelRect.Height;
+    public float Aspect => PixelRect.Width / PixelRect.Height;
 
-    /// <summary>Nearest-pixel sampling (for pixel art) instead of smooth filtering.</summary>
-    public bool PointFilter { get; set; }
+    /// <summary>The rectangle in texture coordinates (0–1, origin bottom-left).</summary>
+    public Rect UvRect => new(PixelRect.X / Texture.Width, PixelRect.Y / Texture.Height, PixelRect.Width / Texture.Width, PixelRect.Height / Texture.Height);
 
-    /// <summary>Bumped by every change of the pixels.</summary>
-    public int Version { get; private set; }
-
-    public float Aspect => (float)Width / Height;
-
-    /// <summary>The pixels, row by row from the top. Call <see cref="Apply"/> after writing into it.</summary>
-    public Color32[] Pixels => pixels;
-
-    public Color32 GetPixel(int x, int y) => (uint)x < Width && (uint)y < Height ? pixels[y * Width + x] : default;
-
-    public void SetPixel(int x, int y, Color32 c)
+    /// <summary>A sprite over a new texture painted by a function of the pixel (x from the left, y from the bottom).</summary>
+    public static Sprite Create(int width, int height, Func<int, int, Color> paint, string name = "sprite")
     {
-        if ((uint)x >= Width || (uint)y >= Height) return;
-        pixels[y * Width + x] = c;
-        Version++;
-    }
-
-    /// <summary>Marks the pixels as changed after writing into <see cref="Pixels"/>.</summary>
-    public void Apply() => Version++;
-
-    /// <summary>A sprite painted by a function of the pixel (x from the left, y from the top).</summary>
-    public static Sprite Create(int width, int height, Func<int, int, Color32> paint, string name = "sprite")
-    {
-        var s = new Sprite(width, height, name);
+        var tex = new Texture2D(width, height) { Name = name, WrapMode = TextureWrapMode.Clamp };
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
-                s.pixels[y * width + x] = paint(x, y);
-        s.Version++;
-        return s;
+                tex.SetPixel(x, y, paint(x, y));
+        tex.Apply();
+        return new Sprite(tex, null, name);
     }
 
     public override string ToString() => $"Sprite {Name} {Width}x{Height}";
