@@ -77,10 +77,13 @@ public class Text : Graphic
     {
         get
         {
+            var key = PreferKey(0f, HorizontalWrapMode.Overflow);
+            if (key == preferredWidthKey) return preferredWidth;
             var probe = new TextLayout();
             TextLayoutEngine.Layout(probe, Runs, Measurer, FontSize, new Rect(0, 0, 0, 0), TextAnchor.UpperLeft,
                 HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, LineSpacing);
-            return probe.Size.X;
+            preferredWidthKey = key;
+            return preferredWidth = probe.Size.X;
         }
     }
 
@@ -90,11 +93,24 @@ public class Text : Graphic
         get
         {
             var r = RectTransform.Rect;
+            var key = PreferKey(r.Width, HorizontalOverflow);
+            if (key == preferredHeightKey) return preferredHeight;
             var probe = new TextLayout();
             TextLayoutEngine.Layout(probe, Runs, Measurer, FontSize, r, TextAnchor.UpperLeft, HorizontalOverflow, VerticalWrapMode.Overflow, LineSpacing);
-            return probe.Size.Y;
+            preferredHeightKey = key;
+            return preferredHeight = probe.Size.Y;
         }
     }
+
+    // Layout groups ask every frame; measure again only when something that matters changed.
+    [NoClone] private PreferredKey preferredWidthKey, preferredHeightKey;
+    [NoClone] private float preferredWidth, preferredHeight;
+
+    private PreferredKey PreferKey(float width, HorizontalWrapMode wrap) =>
+        new(content, width, FontSize, Bold, RichText, LineSpacing, wrap, Measurer, World.CurrentOrNull?.Canvas.MeasurerVersion ?? 0);
+
+    private readonly record struct PreferredKey(string? Content, float Width, float FontSize, bool Bold, bool Rich, float LineSpacing,
+        HorizontalWrapMode Wrap, ITextMeasurer? Measurer, int MeasurerVersion);
 
     private static ITextMeasurer Measurer => World.CurrentOrNull?.Canvas.TextMeasurer ?? HeadlessTextMeasurer.Instance;
 
