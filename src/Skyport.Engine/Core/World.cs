@@ -356,7 +356,7 @@ public sealed partial class World
         for (int i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (obj, at) = delayedDestroys[i];
-            if (Time.GameTime + 1e-9 < at) continue;
+            if (Time.GameTime + 1e-6 < at) continue;
             delayedDestroys.RemoveAt(i);
             ScheduleDestroy(obj, 0f);
         }

@@ -196,8 +196,8 @@ internal sealed class RoutineScheduler(World world)
                 ready = k switch
                 {
                     WaitKind.NextFrame => t.FrameCount >= r.ReadyFrame,
-                    WaitKind.GameTime => t.GameTime >= r.ResumeAt - 1e-9,
-                    WaitKind.RealTime => t.UnscaledTime >= r.ResumeAt - 1e-9,
+                    WaitKind.GameTime => t.GameTime >= r.ResumeAt - 1e-6,
+                    WaitKind.RealTime => t.UnscaledTime >= r.ResumeAt - 1e-6,
                     WaitKind.Condition => !SafeKeepWaiting(r),
                     _ => true,
                 };

@@ -102,3 +102,32 @@ public class RoutineTests
         Assert.DoesNotContain("game", d.Marks);
     }
 }
+
+public class RoutineRoundingTests
+{
+    private sealed class Waiter : Behaviour
+    {
+        public int DoneAt = -1;
+
+        public System.Collections.IEnumerator Wait(float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            DoneAt = Time.FrameCount;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.2f, 12)]
+    [InlineData(0.5f, 30)]
+    [InlineData(1.6f, 96)]
+    [InlineData(2.5f, 150)]
+    public void A_float_wait_resumes_on_the_frame_its_time_is_reached(float seconds, int frames)
+    {
+        using var host = new HeadlessHost(step: 1.0 / 60.0);
+        var w = new GameObject("w").AddComponent<Waiter>();
+        w.StartRoutine(w.Wait(seconds));
+        host.RunFrames(frames + 1);
+        // Started before frame 0 ran; resumes during the frame whose clock reaches the wait.
+        Assert.Equal(frames - 1, w.DoneAt);
+    }
+}
