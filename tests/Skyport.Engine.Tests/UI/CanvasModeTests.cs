@@ -73,7 +73,7 @@ public class CanvasModeTests
     {
         using var ui = new UiFixture();
         var warnings = new List<string>();
-        using var sink = Skyport.Engine.Log.AddSink((level, msg) => { if (level == LogLevel.Warning) warnings.Add(msg); });
+        ui.Host.World.LogSink = (level, msg) => { if (level == LogLevel.Warning) warnings.Add(msg); };
         var plain = new GameObject("plain");
         plain.AddComponent<Canvas>();
         ui.Host.RunFrame();

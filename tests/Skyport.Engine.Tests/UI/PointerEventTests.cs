@@ -221,7 +221,7 @@ public class PointerEventTests
     {
         using var ui = new UiFixture();
         var errors = new List<string>();
-        using var sink = Skyport.Engine.Log.AddSink((level, msg) => { if (level == LogLevel.Error) errors.Add(msg); });
+        ui.Host.World.LogSink = (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
         var (button, log) = UiFixture.Button("b", ui.Root, 0, 0, 200, 200);
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         ui.Tap(100, 100);
