@@ -78,7 +78,8 @@ public static class DemoScene
         subText.Content = "<color=#FFE066>DAY 1</color> · your airport awaits";
         subText.FontSize = 52f;
         subText.Color = Color.White;
-        subText.ShadowOffset = new Vector2(0f, -4f);
+        subText.OutlineThickness = 3f;
+        subText.OutlineColor = Hex("#1E4E8C");
 
         var buttonObject = GameObject.CreateRect("Button", root);
         var buttonRect = buttonObject.RectTransform!;
