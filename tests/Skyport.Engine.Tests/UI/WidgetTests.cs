@@ -265,3 +265,39 @@ internal static class TestExtensions
 {
     public static RectTransform RectTransform(this Component c) => (RectTransform)c.Transform;
 }
+
+public class UiCopyTests
+{
+    private sealed class Cell : Behaviour
+    {
+        public int Clicks;
+        public Button? Button;
+        public void Hit() => Clicks++;
+    }
+
+    [Fact]
+    public void A_copied_cell_gets_its_own_listeners_bound_to_the_copy()
+    {
+        using var ui = new UiFixture();
+        var outside = 0;
+        var (button, _) = UiFixture.Button("cell", ui.Root, 0, 0, 200, 200);
+        var cell = button.GameObject.AddComponent<Cell>();
+        cell.Button = button;
+        button.OnClick.AddListener(cell.Hit);
+        button.OnClick.AddListener(() => outside++);
+
+        var copy = EngineObject.Instantiate(button.GameObject, ui.Root);
+        copy.RectTransform!.AnchoredPosition = new Vector2(500, 0);
+        var copyCell = copy.GetComponent<Cell>()!;
+        Assert.Same(copy.GetComponent<Button>(), copyCell.Button);
+
+        ui.Tap(600, 100);
+        Assert.Equal(1, copyCell.Clicks);
+        Assert.Equal(0, cell.Clicks);
+        Assert.Equal(1, outside);
+        copyCell.Button!.OnClick.RemoveAllListeners();
+        ui.Tap(100, 100);
+        Assert.Equal(1, cell.Clicks);
+        Assert.Equal(2, outside);
+    }
+}
