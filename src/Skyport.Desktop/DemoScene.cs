@@ -137,7 +137,7 @@ public static class DemoScene
         ps.ShapeRadius = 0.8f;
         ps.StartSpeed = new FloatRange(5f, 9f);
         ps.StartLifetime = new FloatRange(1.2f, 1.8f);
-        ps.StartSize = new FloatRange(0.2f, 0.35f);
+        ps.StartSize = new FloatRange(0.3f, 0.5f);
         ps.GravityModifier = 1f;
         ps.Drag = 0.6f;
         ps.StartColorPalette = [Hex("#FF5A5F"), Hex("#FFC145"), Hex("#3DDC97"), Hex("#4CC9F0"), Color.White];
