@@ -5,9 +5,11 @@ namespace Skyport.Engine;
 /// <summary>
 /// A 3D model shown inside an interface rectangle, drawn with the interface in its order. The model root is
 /// kept out of the 3D world: it is deactivated when assigned (with <see cref="HideFromWorld"/>), and the
-/// renderer draws its tree on its own, posed by the root's local position, rotation and scale, seen from a
-/// camera placed in that same space. <see cref="FitRadius"/> places the camera so that a sphere of that
-/// radius around <see cref="FitCenter"/> fills the rectangle; otherwise <see cref="CameraLocalPosition"/> is used.
+/// renderer draws its tree on its own (children switched off themselves stay hidden). The camera sits at the
+/// root's world position plus <see cref="CameraLocalPosition"/> (world axes) and looks with the world Euler
+/// angles <see cref="CameraEuler"/>, so turning the root turns the model in view. With <see cref="FitRadius"/>
+/// set, the camera backs off along its view direction until a sphere of that radius around
+/// <see cref="FitCenter"/> (an offset from the root) fills the rectangle.
 /// </summary>
 public sealed class UIModel : Graphic
 {
@@ -39,7 +41,7 @@ public sealed class UIModel : Graphic
     /// <summary>Degrees per second the model turns about its up axis (unscaled time).</summary>
     public float SpinSpeed { get; set; }
 
-    /// <summary>The camera pose for a rectangle of the given width/height ratio.</summary>
+    /// <summary>The camera offset from the root and its Euler angles, for a rectangle of the given width/height ratio.</summary>
     public void GetCameraPose(float aspect, out Vector3 position, out Vector3 euler)
     {
         euler = CameraEuler;
