@@ -13,6 +13,16 @@ public static class MainScene
     public static readonly Vector3 CameraPosition = new(0f, 11f, -16f);
     public static readonly Vector3 CameraEuler = new(30f, 0f, 0f);
 
+    /// <summary>The template the host asked for, if it exists; an unknown name is logged and the level list is played.</summary>
+    private static string? RequestedLevel(GameBootOptions options)
+    {
+        if (string.IsNullOrWhiteSpace(options.LevelName)) return null;
+        var name = options.LevelName.Trim();
+        if (Resources.Exists(LevelController.LEVEL_TEMPLATE_PATH + name)) return name;
+        Log.Error($"There is no level template \"{name}\"; the level list is played instead");
+        return null;
+    }
+
     /// <summary>Builds the scene into the world's active scene; every hook runs once the whole tree is wired.</summary>
     public static void Build(World world, GameBootOptions options)
     {
@@ -36,7 +46,8 @@ public static class MainScene
 
         var player = new GameObject("Player").AddComponent<PlayerController>();
         var levels = new GameObject("LevelController").AddComponent<LevelController>();
-        if (!string.IsNullOrWhiteSpace(options.LevelName)) levels.OverrideLevelName = options.LevelName!.Trim();
+        var levelName = RequestedLevel(options);
+        if (levelName is not null) levels.OverrideLevelName = levelName;
         SoundController.Create(null);
 
         var canvasObject = GameObject.CreateRect("GameUICanvas");
@@ -70,5 +81,8 @@ public static class MainScene
         game.CameraController = camera;
         game.SecondChancesScene = secondChances;
         game.GameUICanvas = canvasObject;
+
+        // After the game controller, so the game is ready before the named level is asked for.
+        if (levelName is not null) new GameObject("LevelOption").AddComponent<LevelOptionStarter>();
     }
 }
