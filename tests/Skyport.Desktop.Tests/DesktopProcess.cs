@@ -43,8 +43,11 @@ public static class DesktopProcess
     public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null)
     {
         var result = RunOnce(args.ToList(), window, timeout, env);
-        // Two virtual screens started at the same moment can race for one server number; once more is enough.
-        if (window && result.ExitCode != 0 && result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal))
+        // Virtual screens started at the same moment by other runs can race for one server number (ours fails
+        // to start, or another run's screen we connected to goes away); once more is enough.
+        if (window && result.ExitCode != 0
+            && (result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)
+                || result.StdErr.Contains("Failed to open display", StringComparison.Ordinal)))
             result = RunOnce(args.ToList(), window, timeout, env);
         return result;
     }
@@ -58,7 +61,10 @@ public static class DesktopProcess
         if (window && !HasDisplay)
         {
             psi.FileName = "xvfb-run";
+            // Searching for a free server from a random number instead of the usual 99 keeps parallel runs apart.
             psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add(XvfbServerArgs);
             psi.ArgumentList.Add(dotnet);
