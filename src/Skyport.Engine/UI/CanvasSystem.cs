@@ -121,12 +121,14 @@ public sealed class CanvasSystem
         UpdateScaling();
         Build();
         ProcessPointers();
-        var f = FocusedInput;
-        if (f is not null)
-        {
-            if (!f.IsActiveAndEnabled) Unfocus();
-            else Guard(() => f.ProcessTyping(World.Input));
-        }
+        if (FocusedInput is not null) ProcessFocusedTyping(FocusedInput);
+    }
+
+    // Kept apart so the closure is only allocated while an input field has focus.
+    private void ProcessFocusedTyping(InputField f)
+    {
+        if (!f.IsActiveAndEnabled) Unfocus();
+        else Guard(() => f.ProcessTyping(World.Input));
     }
 
     internal void LateUpdate()
@@ -134,16 +136,36 @@ public sealed class CanvasSystem
         UpdateScaling();
         RunLayout();
         float dt = World.Time.UnscaledDeltaTime;
-        if (scrollRects.Count > 0)
-            foreach (var s in scrollRects.ToArray())
-                if (s) Guard(() => s.UpdateScroll(dt));
-        if (selectables.Count > 0)
-            foreach (var s in selectables.ToArray())
-                if (s) Guard(() => s.UpdateTransition(dt));
-        if (models.Count > 0)
-            foreach (var m in models.ToArray())
-                if (m) Guard(() => m.Tick(dt));
+        TickAll(scrollRects, scrollSnapshot, dt, static (s, d) => s.UpdateScroll(d));
+        TickAll(selectables, selectableSnapshot, dt, static (s, d) => s.UpdateTransition(d));
+        TickAll(models, modelSnapshot, dt, static (m, d) => m.Tick(d));
         Build();
+    }
+
+    private readonly List<ScrollRect> scrollSnapshot = new();
+    private readonly List<Selectable> selectableSnapshot = new();
+    private readonly List<UIModel> modelSnapshot = new();
+
+    // Walks a copy (elements may unregister while ticking) kept between frames, so a steady frame allocates nothing.
+    private static void TickAll<T>(List<T> source, List<T> snapshot, float dt, Action<T, float> tick) where T : EngineObject
+    {
+        if (source.Count == 0) return;
+        snapshot.Clear();
+        snapshot.AddRange(source);
+        for (int i = 0; i < snapshot.Count; i++)
+        {
+            var item = snapshot[i];
+            if (!item) continue;
+            try
+            {
+                tick(item, dt);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Interface: {e}");
+            }
+        }
+        snapshot.Clear();
     }
 
     /// <summary>Runs layout and rebuilds the draw list now (after building an interface, to read positions at once).</summary>
