@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Skyport.Services;
 
 namespace Skyport.Desktop;
 
@@ -34,6 +35,10 @@ public sealed class HostOptions
     public bool Offline { get; set; }
     public bool DumpPrefs { get; set; }
     public bool Help { get; set; }
+    /// <summary>How the stand-in ad network behaves: normal, never (nothing loads) or flaky (random failures).</summary>
+    public AdsMode Ads { get; set; } = AdsMode.Normal;
+    /// <summary>Open the ad test screen over the game.</summary>
+    public bool AdTest { get; set; }
 
     /// <summary>One command-line option. <see cref="Value"/> is null for a switch without a value.</summary>
     public sealed record Definition(string Name, string? Value, string Description, Action<HostOptions, string> Apply);
@@ -64,6 +69,12 @@ public sealed class HostOptions
             (o, _) => o.Offline = true),
         new("--dump-prefs", null, "print every stored preference as one JSON object and exit",
             (o, _) => o.DumpPrefs = true),
+        new("--ads", "MODE", "ad network behaviour: normal (default), never (nothing loads), flaky (loads and shows fail at random)",
+            (o, v) => o.Ads = ServiceOptions.TryParseAdsMode(v, out var mode)
+                ? mode
+                : throw new FormatException($"--ads takes normal, never or flaky, not '{v}'")),
+        new("--ad-test", null, "open the ad test screen over the game",
+            (o, _) => o.AdTest = true),
         new("--help", null, "show this help and exit",
             (o, _) => o.Help = true),
     };

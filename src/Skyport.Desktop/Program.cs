@@ -1,5 +1,8 @@
 using Skyport.Desktop.Platform;
 using Skyport.Engine;
+using Skyport.Game;
+using Skyport.Sdk;
+using Skyport.Services;
 
 namespace Skyport.Desktop;
 
@@ -38,7 +41,7 @@ public static class Program
         try
         {
             using var host = new DesktopHost(options, dataFolder);
-            return host.Run(DemoScene.Build);
+            return host.Run(world => StartGame(world, options, dataFolder, seed));
         }
         catch (Exception e)
         {
@@ -46,5 +49,14 @@ public static class Program
             Log.Error($"Skyport stopped: {e}");
             return 1;
         }
+    }
+
+    /// <summary>The outside services first (the SDK start-up talks to them), then the game, then the ads over it.</summary>
+    internal static void StartGame(World world, HostOptions options, string dataFolder, int seed)
+    {
+        ServiceHub.Configure(world, new ServiceOptions { DataFolder = dataFolder, Ads = options.Ads, Seed = seed });
+        GameBoot.Boot(world, new GameBootOptions { LevelName = options.Level, Autoplay = options.Autoplay, Seed = seed });
+        AdOverlay.Install();
+        if (options.AdTest) TestAds.Create();
     }
 }

@@ -109,3 +109,26 @@ public class HostOptionsTests
             Assert.Contains(d.Value is null ? d.Name : d.Name + " " + d.Value, usage);
     }
 }
+
+public class AdOptionTests
+{
+    [Theory]
+    [InlineData("normal", Skyport.Services.AdsMode.Normal)]
+    [InlineData("never", Skyport.Services.AdsMode.Never)]
+    [InlineData("flaky", Skyport.Services.AdsMode.Flaky)]
+    public void Ads_mode_is_read(string text, Skyport.Services.AdsMode mode)
+    {
+        var r = Skyport.Desktop.HostOptions.Parse(new[] { "--ads", text, "--ad-test" });
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(mode, r.Options!.Ads);
+        Assert.True(r.Options.AdTest);
+    }
+
+    [Fact]
+    public void An_unknown_ads_mode_is_refused_with_the_choices()
+    {
+        var r = Skyport.Desktop.HostOptions.Parse(new[] { "--ads", "sometimes" });
+        Assert.False(r.Ok);
+        Assert.Contains("normal, never or flaky", r.Error);
+    }
+}
