@@ -86,9 +86,9 @@ public static class AirportApron
         Part(terminal, "Bridge head", Primitives.Box(new Vector3(2f, 2f, 1.2f)), Roof, new Vector3(4.4f, 3.2f, -9.9f));
 
         // The control tower beside the terminal.
-        Part(terminal, "Tower", Primitives.Cylinder(0.9f, 13f), Facade, new Vector3(-23f, 6.5f, 2f));
-        Part(terminal, "Tower cab", Primitives.Cylinder(2f, 1.8f), Glass, new Vector3(-23f, 13.8f, 2f));
-        Part(terminal, "Tower roof", Primitives.Cone(2.3f, 1f), Red, new Vector3(-23f, 15.2f, 2f));
+        Part(terminal, "Tower", Primitives.Cylinder(0.9f, 13f), Facade, new Vector3(-8f, 6.5f, 5f));
+        Part(terminal, "Tower cab", Primitives.Cylinder(2f, 1.8f), Glass, new Vector3(-8f, 13.8f, 5f));
+        Part(terminal, "Tower roof", Primitives.Cone(2.3f, 1f), Red, new Vector3(-8f, 15.2f, 5f));
     }
 
     /// <summary>A small airliner built from primitives, facing +z before <paramref name="yaw"/>.</summary>
@@ -107,7 +107,7 @@ public static class AirportApron
         Part(plane, "Cockpit", Primitives.Box(new Vector3(1f, 0.24f, 0.42f)), GlassDark, new Vector3(0f, 0.34f, 4.4f), Mathf.Euler(-25f, 0f, 0f));
         Part(plane, "Wing", Primitives.Box(new Vector3(9.6f, 0.16f, 1.7f)), Fuselage, new Vector3(0f, -0.34f, 0.3f));
         Part(plane, "Tailplane", Primitives.Box(new Vector3(3.6f, 0.12f, 0.9f)), Fuselage, new Vector3(0f, 0.28f, -4.8f));
-        Part(plane, "Fin", Primitives.Box(new Vector3(0.14f, 1.8f, 1.3f)), Livery, new Vector3(0f, 1.3f, -4.9f), Mathf.Euler(-18f, 0f, 0f));
+        Part(plane, "Fin", Primitives.Box(new Vector3(0.14f, 1.8f, 1.3f)), Livery, new Vector3(0f, 1.3f, -4.9f), Mathf.Euler(18f, 0f, 0f));
         for (int side = -1; side <= 1; side += 2)
         {
             Part(plane, "Engine", Primitives.Cylinder(0.36f, 1.2f), Livery, new Vector3(side * 2.4f, -0.76f, 0.8f), alongZ);
@@ -120,20 +120,20 @@ public static class AirportApron
     private static void BuildVehicles(Transform vehicles)
     {
         // A tug with a train of baggage carts.
-        var tug = Vehicle(vehicles, "Tug", new Vector3(6.5f, 0f, 4f), 90f);
+        var tug = Vehicle(vehicles, "Tug", new Vector3(6.8f, 0f, 2.5f), 180f);
         Part(tug, "Body", Primitives.RoundedBox(new Vector3(1.4f, 0.6f, 2.2f), 0.15f), TaxiYellow, new Vector3(0f, 0.45f, 0f));
         Part(tug, "Cab", Primitives.RoundedBox(new Vector3(1.2f, 0.7f, 0.9f), 0.12f), GlassDark, new Vector3(0f, 1.05f, -0.5f));
         Wheels(tug, 0.7f, 0.8f, 0.25f);
         for (int i = 0; i < 3; i++)
         {
-            var cart = Vehicle(vehicles, "Baggage cart", new Vector3(6.5f - 2.4f * (i + 1), 0f, 4f), 90f);
+            var cart = Vehicle(vehicles, "Baggage cart", new Vector3(6.8f, 0f, 2.5f + 2.4f * (i + 1)), 180f);
             Part(cart, "Bed", Primitives.Box(new Vector3(1.3f, 0.12f, 1.8f)), ConcreteDark, new Vector3(0f, 0.4f, 0f));
             Part(cart, "Bags", Primitives.RoundedBox(new Vector3(1.1f, 0.7f, 1.5f), 0.12f), i % 2 == 0 ? Orange : Teal, new Vector3(0f, 0.82f, 0f));
             Wheels(cart, 0.6f, 0.65f, 0.2f);
         }
 
         // A fuel truck by the wing.
-        var fuel = Vehicle(vehicles, "Fuel truck", new Vector3(-9.5f, 0f, 6f), 0f);
+        var fuel = Vehicle(vehicles, "Fuel truck", new Vector3(-7.2f, 0f, 4.5f), 0f);
         Part(fuel, "Cab", Primitives.RoundedBox(new Vector3(1.8f, 1.5f, 1.6f), 0.2f), Red, new Vector3(0f, 1.05f, 2f));
         Part(fuel, "Windscreen", Primitives.Box(new Vector3(1.6f, 0.6f, 0.05f)), GlassDark, new Vector3(0f, 1.4f, 2.82f));
         Part(fuel, "Tank", Primitives.Cylinder(0.95f, 3.6f), Fuselage, new Vector3(0f, 1.25f, -0.6f), Mathf.Euler(90f, 0f, 0f));
@@ -141,7 +141,7 @@ public static class AirportApron
         Wheels(fuel, 0.85f, 1.9f, 0.4f);
 
         // An apron bus waiting at the terminal.
-        var bus = Vehicle(vehicles, "Apron bus", new Vector3(12f, 0f, 17.5f), 90f);
+        var bus = Vehicle(vehicles, "Apron bus", new Vector3(3f, 0f, 17.5f), 90f);
         Part(bus, "Body", Primitives.RoundedBox(new Vector3(2.4f, 2.2f, 8f), 0.4f), Teal, new Vector3(0f, 1.45f, 0f));
         Part(bus, "Windows", Primitives.Box(new Vector3(2.45f, 0.7f, 7f)), GlassDark, new Vector3(0f, 1.9f, 0f));
         Wheels(bus, 1.1f, 2.8f, 0.42f);
