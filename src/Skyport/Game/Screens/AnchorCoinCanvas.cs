@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyport.Engine;
 
 namespace Skyport.Game;
@@ -10,4 +11,29 @@ public sealed class AnchorCoinCanvas : Behaviour
     public static AnchorCoinCanvas? SharedInstance => instance.Value ? instance.Value : null;
 
     public Transform? CoinTransform;
+
+    /// <summary>
+    /// The coin icon's centre in screen pixels (origin bottom-left), for 3D coins that fly to it through a
+    /// camera; its world position on an overlay canvas is in canvas units.
+    /// </summary>
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            var target = CoinTransform ? CoinTransform! : Transform;
+            if (target is RectTransform rt) return RectTransformUtility.GetScreenRect(rt).Center;
+            return new Vector2(target.Position.X, target.Position.Y);
+        }
+    }
+
+    protected override void Awake()
+    {
+        instance.Value = this;
+        if (!CoinTransform) CoinTransform = Transform;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance.Value == this) instance.Value = null;
+    }
 }

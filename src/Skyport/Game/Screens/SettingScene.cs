@@ -1,5 +1,7 @@
+using System.Numerics;
 using Skyport.Engine;
 using Skyport.Sdk;
+using Skyport.Services;
 
 namespace Skyport.Game;
 
@@ -12,9 +14,94 @@ public sealed class SettingScene : Singleton<SettingScene>
     public Switch? switchSound;
     public Switch? switchVibration;
 
-    public void Show() { }
-    public void Hide() { }
+    protected override void Start()
+    {
+        btnSettings?.OnClick.AddListener(() =>
+        {
+            ZavoSauce.PlayHaptic(HapticType.LightImpact);
+            Show();
+        });
+        btnClose?.OnClick.AddListener(() =>
+        {
+            ZavoSauce.PlayHaptic(HapticType.LightImpact);
+            Hide();
+        });
+        if (switchSound)
+        {
+            var sound = SoundController.Instance;
+            switchSound!.IsOn = sound is null || !sound.IsMute;
+            switchSound.OnChangedValue += isOn =>
+            {
+                if (SoundController.Instance is { } s) s.IsMute = !isOn;
+                ZavoSauce.PlayHaptic(HapticType.LightImpact);
+            };
+        }
+        if (switchVibration)
+        {
+            switchVibration!.IsOn = ZavoSauce.GetVibration();
+            switchVibration.OnChangedValue += isOn =>
+            {
+                ZavoSauce.SetVibration(isOn);
+                ZavoSauce.PlayHaptic(HapticType.LightImpact);
+            };
+        }
+    }
 
-    public static SettingScene Create(Transform canvasRoot) =>
-        GameObject.CreateRect("SettingScene", canvasRoot).AddComponent<SettingScene>();
+    public void Show()
+    {
+        if (container) container!.Show();
+    }
+
+    public void Hide()
+    {
+        if (container && container!.IsShown) container.Hide();
+    }
+
+    /// <summary>
+    /// Builds the popup (hidden) under the canvas root. The gear button goes onto the start screen when one
+    /// has been built under the same root (so it leaves with it), else into the popup's own layer.
+    /// </summary>
+    public static SettingScene Create(Transform canvasRoot, Transform? settingsButtonParent = null)
+    {
+        using var build = World.Current.BeginBuild();
+        var root = ScreenKit.Stretch("SettingScene", canvasRoot);
+
+        var gearParent = settingsButtonParent ?? canvasRoot.Find("StartScene/Container") ?? root;
+        var gear = ScreenKit.Button(gearParent, "BtnSettings", "", ScreenKit.SkyDeep, ScreenKit.TopLeft, new Vector2(110, -100),
+            new Vector2(140, 140));
+        var gearIcon = ScreenKit.Rect("Icon", gear.Transform.Find("Face")!, ScreenKit.Center, Vector2.Zero, new Vector2(96, 96))
+            .GameObject.AddComponent<Image>();
+        gearIcon.Sprite = ScreenIcons.Gear();
+        gearIcon.RaycastTarget = false;
+
+        var container = ScreenKit.Popup(root, "SETTINGS", ScreenKit.Sky, new Vector2(860, 800), out var card);
+        var sound = Row(card.Transform, "Sound", "SOUND", 110);
+        var vibration = Row(card.Transform, "Vibration", "VIBRATION", -70);
+
+        var close = ScreenKit.Button(card.Transform, "BtnClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-20, -20), new Vector2(120, 120), 64f);
+        close.Transform.Find("Face")!.GameObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        close.GameObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        var done = ScreenKit.Button(card.Transform, "BtnDone", "OK", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 120), new Vector2(400, 140), 66f);
+
+        var scene = root.GameObject.AddComponent<SettingScene>();
+        scene.container = container;
+        scene.btnClose = close;
+        scene.btnSettings = gear;
+        scene.switchSound = sound;
+        scene.switchVibration = vibration;
+        done.OnClick.AddListener(() =>
+        {
+            ZavoSauce.PlayHaptic(HapticType.LightImpact);
+            scene.Hide();
+        });
+        return scene;
+
+        static Switch Row(Transform card, string name, string label, float y)
+        {
+            var row = ScreenKit.Panel(card, name + "Row", ScreenKit.Center, new Vector2(0, y), new Vector2(720, 150), ScreenKit.Hex("#EEF4FA"), 40f);
+            var text = ScreenKit.Label(row.Transform, "Label", label, 60f, ScreenKit.Ink, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(400, 120));
+            text.Alignment = TextAnchor.MiddleLeft;
+            return Switch.Create(row.Transform, "Switch" + name, new Vector2(1f, 0.5f), new Vector2(-140, 0));
+        }
+    }
 }

@@ -1,10 +1,15 @@
+using System.Numerics;
 using Skyport.Engine;
+using Skyport.Sdk;
+using Skyport.Services;
 
 namespace Skyport.Game;
 
-/// <summary>The screen between levels: start button, the shop and bonus-game buttons, the row of level dots.</summary>
+/// <summary>The screen between levels: the start button, the shop and bonus-game buttons, the row of level dots.</summary>
 public sealed class StartScene : Behaviour
 {
+    public const float FadeTime = 0.5f;
+
     private static readonly FlowStatic<StartScene> instance = new();
 
     public static StartScene? Instance => instance.Value ? instance.Value : null;
@@ -15,10 +20,153 @@ public sealed class StartScene : Behaviour
     public Button? btnMiniGame;
     public LevelProgress? levelProgress;
 
-    public void Show(bool isShow) { }
-    public void ShowButtonShop(bool isShow) { }
-    public void ShowLevelProgress(bool shouldShow, int levelId) { }
+    /// <summary>
+    /// Whether the showroom and the bonus game exist yet. Until they do, the two buttons that lead there stay
+    /// hidden whatever the level.
+    /// </summary>
+    public bool extrasAvailable;
 
-    public static StartScene Create(Transform canvasRoot) =>
-        GameObject.CreateRect("StartScene", canvasRoot).AddComponent<StartScene>();
+    /// <summary>Raised when the shop or bonus-game button is pressed (the showroom and the bonus game hook in here).</summary>
+    public Action? OnShopPressed;
+    public Action? OnMiniGamePressed;
+
+    // Set by a start press until the screen is shown again: the button stays pressable while the screen
+    // fades out, and a second press must not load the level a second time.
+    private bool starting;
+
+    protected override void Awake()
+    {
+        instance.Value = this;
+        btnStart?.OnClick.AddListener(OnStart);
+        btnShop?.OnClick.AddListener(OnShop);
+        btnMiniGame?.OnClick.AddListener(OnMiniGame);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance.Value == this) instance.Value = null;
+    }
+
+    /// <summary>True while the start screen is shown or fading in.</summary>
+    public bool IsShown { get; private set; } = true;
+
+    public void Show(bool isShow)
+    {
+        IsShown = isShow;
+        if (isShow) starting = false;
+        if (!container) return;
+        var group = container!;
+        Tween.Kill(group);
+        if (isShow)
+        {
+            group.GameObject.SetActive(true);
+            ScreenKit.SetActive(btnStart, true);
+            group.TweenFade(1f, FadeTime);
+        }
+        else
+        {
+            group.TweenFade(0f, FadeTime).OnComplete(() => group.GameObject.SetActive(false));
+        }
+    }
+
+    public void ShowButtonShop(bool isShow)
+    {
+        var show = isShow && extrasAvailable;
+        ScreenKit.SetActive(btnShop, show);
+        ScreenKit.SetActive(btnMiniGame, show);
+    }
+
+    public void ShowLevelProgress(bool shouldShow, int levelId)
+    {
+        if (!levelProgress) return;
+        levelProgress!.GameObject.SetActive(shouldShow);
+        levelProgress.Show(levelId);
+    }
+
+    private void OnStart()
+    {
+        ZavoSauce.PlayHaptic(HapticType.LightImpact);
+        if (starting) return;
+        var levels = GameController.Exists ? GameController.Instance.LevelController : null;
+        if (levels is not null && levels.IsLoading) return;
+        starting = true;
+        Show(false);
+        if (levels is null)
+        {
+            Log.Warning("StartScene: no level controller to load the level");
+            return;
+        }
+        levels.LoadLevel(GameController.Instance.Level, false);
+    }
+
+    private void OnShop()
+    {
+        ZavoSauce.PlayHaptic(HapticType.LightImpact);
+        if (OnShopPressed is null)
+        {
+            Log.Warning("StartScene: the airplane showroom is not part of this build");
+            return;
+        }
+        OnShopPressed();
+    }
+
+    private void OnMiniGame()
+    {
+        ZavoSauce.PlayHaptic(HapticType.LightImpact);
+        if (OnMiniGamePressed is null)
+        {
+            Log.Warning("StartScene: the bonus game is not part of this build");
+            return;
+        }
+        OnMiniGamePressed();
+    }
+
+    /// <summary>Builds the start screen (shown) under the canvas root.</summary>
+    public static StartScene Create(Transform canvasRoot)
+    {
+        using var build = World.Current.BeginBuild();
+        var root = ScreenKit.Stretch("StartScene", canvasRoot);
+        var containerRt = ScreenKit.Stretch("Container", root);
+        var group = containerRt.GameObject.AddComponent<CanvasGroup>();
+
+        // Title block in the sky above the apron.
+        var logo = ScreenKit.Rect("Logo", containerRt, ScreenKit.Top, new Vector2(0, -420), new Vector2(980, 300));
+        var title = ScreenKit.Outlined(ScreenKit.Label(logo, "Title", "SKYPORT", 190f, Color.White, ScreenKit.Center, new Vector2(0, 30),
+            new Vector2(980, 220)), 10f);
+        title.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        title.OutlineColor = ScreenKit.SkyDeep;
+        var tagline = ScreenKit.Panel(logo, "Tagline", ScreenKit.Center, new Vector2(0, -110), new Vector2(640, 90), ScreenKit.Orange, 45f);
+        tagline.OutlineThickness = 5f;
+        tagline.OutlineColor = Color.White;
+        tagline.RaycastTarget = false;
+        ScreenKit.Label(tagline.Transform, "Text", "AIRPORT DAYS", 56f, Color.White, ScreenKit.Center, new Vector2(0, 2), new Vector2(620, 80));
+
+        var dots = LevelProgress.Create(containerRt, ScreenKit.Top, new Vector2(0, -690));
+
+        var start = ScreenKit.Button(containerRt, "BtnStart", "PLAY", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 360), new Vector2(620, 210), 110f);
+        var hint = ScreenKit.Outlined(ScreenKit.Label(containerRt, "TapHint", "Tap PLAY to start your shift", 46f, Color.White, ScreenKit.Bottom,
+            new Vector2(0, 205), new Vector2(900, 70)), 3f);
+        hint.HorizontalOverflow = HorizontalWrapMode.Overflow;
+
+        var shop = ScreenKit.Button(containerRt, "BtnShop", "SHOP", ScreenKit.Orange, ScreenKit.Bottom, new Vector2(-360, 600), new Vector2(250, 150), 56f);
+        var miniGame = ScreenKit.Button(containerRt, "BtnMiniGame", "BONUS", ScreenKit.Purple, ScreenKit.Bottom, new Vector2(360, 600),
+            new Vector2(250, 150), 56f);
+        var notice = ScreenKit.Panel(shop.Transform, "IconNoticeMoney", ScreenKit.TopRight, new Vector2(-10, -10), new Vector2(54, 54), ScreenKit.Red, 0);
+        notice.Shape = ImageShape.Circle;
+        notice.OutlineThickness = 5f;
+        notice.OutlineColor = Color.White;
+        notice.RaycastTarget = false;
+        ScreenKit.Label(notice.Transform, "Mark", "!", 40f, Color.White, ScreenKit.Center, new Vector2(0, 2), new Vector2(50, 50));
+        notice.GameObject.AddComponent<IconNoticeMoney>();
+        shop.GameObject.SetActive(false);
+        miniGame.GameObject.SetActive(false);
+
+        var scene = root.GameObject.AddComponent<StartScene>();
+        scene.container = group;
+        scene.btnStart = start;
+        scene.btnShop = shop;
+        scene.btnMiniGame = miniGame;
+        scene.levelProgress = dots;
+        return scene;
+    }
 }
