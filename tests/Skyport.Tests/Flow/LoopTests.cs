@@ -62,7 +62,8 @@ public sealed class LoopTests
         Assert.InRange(game.Now - tapped, 3.35, 3.5);
         Assert.Equal(1, game.Mission()!.StartCount);
         Assert.Equal("LAND THE PLANE", game.Component<GameScene>().txtLevelQuestion!.Content);
-        Assert.Contains(game.AnalyticsLines(), l => l.Contains("Start") && l.Contains("1"));
+        // The level start is reported with the zero-based number of the level.
+        Assert.Contains(game.AnalyticsLines(), l => l.Contains("\"progression\"") && l.Contains("\"start\"") && l.Contains("00000"));
     }
 
     [Fact]
@@ -78,6 +79,8 @@ public sealed class LoopTests
         Assert.Equal(1, GameController.TrackLevelShowUnlockShopItem);
         Assert.Equal(1, GameController.TrackLevelShowOneTimeOffer);
         Assert.Equal("DAY 2", game.Component<GameScene>().txtLevel!.Content);
+        // The finish report carries the number of the level just won.
+        Assert.Contains(game.AnalyticsLines(), l => l.Contains("\"complete\"") && l.Contains("00000"));
 
         var next = Win(game).btnNextLevel!;
         Assert.True(game.RunUntil(() => next.IsActiveAndEnabled, 5), "the continue button appears after its delay");
