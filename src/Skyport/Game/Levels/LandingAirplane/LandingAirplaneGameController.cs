@@ -75,12 +75,232 @@ public class LandingAirplaneGameController : LevelMission
     protected override void Awake()
     {
         base.Awake();
+        forwardSpeed = START_SPEED;
+        downSpeed = 0f;
+        isEngineStart = false;
+        controllerValue = 1f;
+
+        SetStatus(TEXT_OPEN_GEAR);
+        SetSpeedText();
+
+        // The glass scrolls (clouds rushing past) until the gear comes down.
+        if (glassMaterial is not null)
+        {
+            var glass = glassMaterial;
+            glass.TextureOffset = Vector2.Zero;
+            offsetTween = Tween.To(this, () => glass.TextureOffset, v => glass.TextureOffset = v, new Vector2(0f, 1f), 2f)
+                .SetEase(Ease.Linear)
+                .SetLoops(-1, LoopType.Incremental);
+        }
+
+        if (brokenOverlay)
+        {
+            brokenOverlay!.GameObject.SetActive(false);
+            brokenOverlay.Color = new Color(1f, 1f, 1f, 0f);
+        }
+
+        if (controller)
+        {
+            controller!.CanControl = false;
+            controller.OnValueChanged = value =>
+            {
+                helpState = HelpState.None;
+                controllerValue = value;
+            };
+        }
+
+        if (btnStopEngine)
+        {
+            btnStopEngine!.EnableClick(false);
+            btnStopEngine.OnClicked = () =>
+            {
+                btnStopEngine.EnableClick(false);
+                helpState = HelpState.None;
+                stopEngineRoutine = StartRoutine(StopEngine());
+            };
+        }
+
+        if (btnLandingGear)
+        {
+            btnLandingGear!.EnableClick(false);
+            btnLandingGear.OnClicked = () =>
+            {
+                offsetTween?.Kill();
+                offsetTween = null;
+                isEngineStart = true;
+                btnLandingGear.EnableClick(false);
+                helpState = HelpState.None;
+            };
+        }
+
+        ShowHelp(HelpState.None);
     }
 
     public override void StartLevel()
     {
         base.StartLevel();
+        helpState = HelpState.Help1;
+        if (btnLandingGear) btnLandingGear!.EnableClick(true);
     }
 
     public override bool ShouldStopTraffic() => true;
+
+    /// <summary>Forward speed lost per physics step at lever value <paramref name="controlValue"/>.</summary>
+    public static float SpeedCurve(float controlValue) => controlValue switch
+    {
+        <= 0f => 0.5f,
+        < 0.1f => 0.9f * controlValue,
+        < 0.3f => 0.6f * controlValue,
+        < 0.7f => 0.3f * controlValue,
+        < 1f => 0.1f * controlValue,
+        _ => 0f,
+    };
+
+    /// <summary>Sink rate gained per physics step at lever value <paramref name="controlValue"/>.</summary>
+    public static float DownCurve(float controlValue) => controlValue switch
+    {
+        <= 0f => 0.007f,
+        < 0.1f => 0.05f * controlValue,
+        < 0.3f => 0.03f * controlValue,
+        < 0.7f => 0.005f * controlValue,
+        < 1f => 0.001f * controlValue,
+        _ => 0f,
+    };
+
+    /// <summary>The speed read-out: twice the forward speed, truncated.</summary>
+    public static string SpeedText(float forwardSpeed) => $"{(int)(2f * forwardSpeed)} km/h";
+
+    protected override void FixedUpdate()
+    {
+        if (!isEngineStart || !tfAirplane) return;
+        var plane = tfAirplane!;
+
+        if (forwardSpeed < 0f) forwardSpeed = 0f;
+        SetSpeedText();
+
+        plane.Translate(new Vector3(-Time.FixedDeltaTime * forwardSpeed, downSpeed, 0f), worldSpace: false);
+
+        if (stopEngineRoutine is null) forwardSpeed -= SpeedCurve(controllerValue);
+        if (!isLanded) downSpeed -= DownCurve(controllerValue);
+
+        var local = plane.LocalPosition;
+        if (local.Y <= RUNWAY_HEIGHT)
+        {
+            if (local.X > RUNWAY_START_X && !isCallFinish)
+            {
+                // Short of the runway.
+                isCallFinish = true;
+                StartRoutine(LoseAnimation());
+            }
+            else if (!isLanded)
+            {
+                isLanded = true;
+                plane.LocalPosition = new Vector3(local.X, RUNWAY_HEIGHT, local.Z);
+                plane.TweenLocalRotation(new Vector3(0f, 0f, -4f), 0.2f).SetLoops(2, LoopType.Yoyo);
+                if (btnStopEngine) btnStopEngine!.EnableClick(true);
+                downSpeed = 0f;
+                SetStatus(TEXT_STOP_ENGINE);
+                helpState = HelpState.Help3;
+            }
+        }
+
+        if (plane.LocalPosition.X < PITCH_CONTROL_X && controller && !controller!.CanControl)
+        {
+            controller.CanControl = true;
+            controller.SetEnableColor();
+            SetStatus(TEXT_CONTROL_PITCH);
+            helpState = HelpState.Help2;
+        }
+
+        if (LevelCamera && isEngineStart
+            && Physics.Raycast(LevelCamera!.Transform.Position, new Vector3(-1f, 0f, 0f), out hit, 5f, Physics.DefaultRaycastLayers, includeTriggers: true)
+            && hit.Collider.GameObject.Name.Contains(MOUNTAIN_NAME, StringComparison.Ordinal)
+            && !isCallFinish)
+        {
+            isCallFinish = true;
+            StartRoutine(LoseAnimation());
+        }
+    }
+
+    protected override void Update()
+    {
+        timeSinceLastMouseDown += Time.DeltaTime;
+        if (Gestures.PrimaryFinger is { Down: true } || Input.GetMouseButtonDown(0))
+        {
+            timeSinceLastMouseDown = 0f;
+            ShowHelp(HelpState.None);
+        }
+        if (timeSinceLastMouseDown > DelayToShowHelp)
+        {
+            timeSinceLastMouseDown = 0f;
+            ShowHelp(helpState);
+        }
+    }
+
+    private void ShowHelp(HelpState state)
+    {
+        if (help1) help1!.SetActive(state == HelpState.Help1);
+        if (help2) help2!.SetActive(state == HelpState.Help2);
+        if (help3) help3!.SetActive(state == HelpState.Help3);
+    }
+
+    private void SetStatus(string text)
+    {
+        if (txtStatus) txtStatus!.Text = text;
+    }
+
+    private void SetSpeedText()
+    {
+        if (txtSpeed) txtSpeed!.Text = SpeedText(forwardSpeed);
+    }
+
+    /// <summary>Brakes to a stop in 40 even steps of 0.0375 s, then reports the win unless the airplane crashed meanwhile.</summary>
+    private IEnumerator StopEngine()
+    {
+        const float stepTime = 0.0375f;
+        var stepAmount = forwardSpeed / 40f;
+        // Steps keep to a fixed schedule, so braking lasts 1.5 s whatever the frame rate.
+        var next = Time.GameTime;
+        while (forwardSpeed > 0f)
+        {
+            forwardSpeed = MathF.Max(0f, forwardSpeed - stepAmount);
+            next += stepTime;
+            var due = next;
+            yield return new WaitUntil(() => Time.GameTime >= due - 1e-4f);
+        }
+        isEngineStart = false;
+        if (!isCallFinish)
+        {
+            SetStatus(TEXT_LANDED);
+            helpState = HelpState.None;
+            isCallFinish = true;
+            FinishLevel(true);
+        }
+    }
+
+    /// <summary>The crash: the windscreen cracks, the camera shakes, and the loss is reported.</summary>
+    private IEnumerator LoseAnimation()
+    {
+        isEngineStart = false;
+        if (brokenOverlay)
+        {
+            var overlay = brokenOverlay!;
+            overlay.GameObject.SetActive(true);
+            Tween.To(overlay, () => overlay.Color.A, a => overlay.Color = overlay.Color.WithAlpha(a), 1f, 0.3f);
+        }
+        if (LevelCamera)
+        {
+            var cam = LevelCamera!.Transform;
+            var rest = cam.Position;
+            var shakeTime = 0.2f;
+            while (shakeTime > 0f)
+            {
+                cam.Position = rest + Rng.InsideUnitSphere * 0.15f;
+                shakeTime -= Time.DeltaTime * 0.3f;
+                yield return null;
+            }
+            cam.Position = rest;
+        }
+        FinishLevel(false);
+    }
 }

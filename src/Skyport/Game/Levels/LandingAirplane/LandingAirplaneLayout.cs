@@ -15,8 +15,13 @@ public sealed record LandingAirplaneLayout
 
     public string Question { get; init; } = "Can you land the plane?";
 
-    /// <summary>Whether a chest key floats on the approach.</summary>
+    /// <summary>Whether a chest key floats over the runway, at eye height where a good landing rolls past.</summary>
     public bool CarriesKey { get; init; }
+    public float KeyX { get; init; } = -250f;
+    public float KeyScale { get; init; } = 6f;
+
+    /// <summary>Seed of the landscape's scattering.</summary>
+    public int Seed { get; init; } = 11;
 
     public static readonly LandingAirplaneLayout Level1 = new();
 
@@ -28,5 +33,7 @@ public sealed record LandingAirplaneLayout
         MountainX = -850f,
         Question = "Can you land on the short runway?",
         CarriesKey = true,
+        KeyX = -150f,
+        Seed = 23,
     };
 }
