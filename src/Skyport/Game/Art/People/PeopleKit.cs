@@ -1,0 +1,175 @@
+using System.Numerics;
+using Skyport.Engine;
+
+namespace Skyport.Game.Art;
+
+public enum HairStyle
+{
+    Short,
+    Long,
+    Bun,
+    Bald,
+    Cap,
+}
+
+/// <summary>How one character looks: colours of skin, hair and clothes, and a hair style.</summary>
+public sealed record CharacterLook(Color Skin, Color Hair, Color Shirt, Color Pants, HairStyle Style, Color Shoes)
+{
+    /// <summary>Police officers wear a peaked cap and a badge.</summary>
+    public bool Police { get; init; }
+    /// <summary>A skirt instead of trousers.</summary>
+    public bool Skirt { get; init; }
+}
+
+/// <summary>
+/// Chunky low-poly people built from parts, with the bones the procedural clips animate: "Body" (at the hips)
+/// holding "Head", "ArmL" and "ArmR" (pivots at the shoulders), and "LegL", "LegR" (pivots at the hips).
+/// The model faces its local +z and stands on y = 0, about 2.3 units tall.
+/// </summary>
+public static class PeopleKit
+{
+    public const float HipHeight = 0.95f;
+    public const float Height = 2.3f;
+
+    public static readonly Color[] Skins =
+    [
+        ToyMesh.Hex("#F6D2B4"), ToyMesh.Hex("#E8B48E"), ToyMesh.Hex("#C98E64"), ToyMesh.Hex("#9A6644"), ToyMesh.Hex("#6E4630"),
+    ];
+
+    public static readonly Color[] Hairs =
+    [
+        ToyMesh.Hex("#2D2320"), ToyMesh.Hex("#5A3A24"), ToyMesh.Hex("#B8742F"), ToyMesh.Hex("#E9C46A"), ToyMesh.Hex("#9C9C9C"),
+    ];
+
+    public static readonly Color[] Shirts =
+    [
+        ToyMesh.Hex("#E85D5D"), ToyMesh.Hex("#4E9BE8"), ToyMesh.Hex("#F2B33D"), ToyMesh.Hex("#5CC08A"),
+        ToyMesh.Hex("#A070D8"), ToyMesh.Hex("#F08CB8"), ToyMesh.Hex("#36C2C9"), ToyMesh.Hex("#FF8A4C"),
+    ];
+
+    public static readonly Color[] Trousers =
+    [
+        ToyMesh.Hex("#34496B"), ToyMesh.Hex("#4A4F58"), ToyMesh.Hex("#6B4E3A"), ToyMesh.Hex("#2F3A48"), ToyMesh.Hex("#7A8CA8"),
+    ];
+
+    public static readonly Color PoliceBlue = ToyMesh.Hex("#27408B");
+    public static readonly Color Dark = ToyMesh.Hex("#22262E");
+
+    /// <summary>A varied look from a number (the same number, the same look).</summary>
+    public static CharacterLook Look(int seed, bool female)
+    {
+        var r = new Random(seed * 7919 + (female ? 1 : 0));
+        var style = female ? (r.Next(2) == 0 ? HairStyle.Long : HairStyle.Bun) : (HairStyle)new[] { 0, 0, 3, 4 }[r.Next(4)];
+        return new CharacterLook(Skins[r.Next(Skins.Length)], Hairs[r.Next(Hairs.Length)], Shirts[r.Next(Shirts.Length)],
+            Trousers[r.Next(Trousers.Length)], style, Dark)
+        {
+            Skirt = female && r.Next(3) == 0,
+        };
+    }
+
+    public static CharacterLook PoliceLook(int seed) =>
+        new(Skins[Math.Abs(seed) % Skins.Length], Hairs[0], PoliceBlue, Dark, HairStyle.Short, Dark) { Police = true };
+
+    /// <summary>A template that builds a character of that look (customers pick one and add it as their model).</summary>
+    public static Template Template(string name, CharacterLook look) => new(name, root => BuildInto(root, look));
+
+    /// <summary>A character object with an animator playing the usual states (Idle by default).</summary>
+    public static GameObject Build(string name, Transform? parent, CharacterLook look)
+    {
+        var go = new GameObject(name, parent);
+        BuildInto(go, look);
+        return go;
+    }
+
+    private static void BuildInto(GameObject root, CharacterLook look)
+    {
+        var t = root.Transform;
+        var shoe = look.Shoes;
+
+        // Legs hang from the hips.
+        foreach (var (side, x) in new[] { ("LegL", -0.19f), ("LegR", 0.19f) })
+        {
+            var leg = new ToyMesh()
+                .Rounded(new Vector3(0f, -0.45f, 0f), new Vector3(0.3f, 0.9f, 0.32f), 0.1f, look.Skirt ? look.Skin : look.Pants)
+                .Rounded(new Vector3(0f, -0.88f, 0.07f), new Vector3(0.32f, 0.16f, 0.46f), 0.07f, shoe)
+                .ToObject(side, t);
+            leg.Transform.LocalPosition = new Vector3(x, HipHeight, 0f);
+        }
+
+        var bodyMesh = new ToyMesh()
+            .Rounded(new Vector3(0f, 0.42f, 0f), new Vector3(0.8f, 0.86f, 0.48f), 0.18f, look.Shirt)
+            .Rounded(new Vector3(0f, 0.04f, 0f), new Vector3(0.82f, 0.14f, 0.5f), 0.06f, look.Skirt ? look.Shirt : look.Pants);
+        if (look.Skirt) bodyMesh.Cone(new Vector3(0f, -0.2f, 0f), 0.55f, 0.5f, ToyMesh.Shade(look.Shirt, 0.8f), pitch: 180f);
+        if (look.Police)
+        {
+            bodyMesh.Box(new Vector3(0.2f, 0.6f, 0.25f), new Vector3(0.14f, 0.16f, 0.04f), ToyMesh.Hex("#F2C94C"));
+            bodyMesh.Box(new Vector3(0f, 0.06f, 0f), new Vector3(0.84f, 0.1f, 0.52f), Dark);
+        }
+        else
+        {
+            bodyMesh.Box(new Vector3(0f, 0.7f, 0.24f), new Vector3(0.28f, 0.12f, 0.03f), ToyMesh.Shade(look.Shirt, 1.25f));
+        }
+        var body = bodyMesh.ToObject("Body", t);
+        body.Transform.LocalPosition = new Vector3(0f, HipHeight, 0f);
+
+        var head = HeadMesh(look).ToObject("Head", body.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 0.84f, 0f);
+
+        foreach (var (side, x) in new[] { ("ArmL", -0.49f), ("ArmR", 0.49f) })
+        {
+            var arm = new ToyMesh()
+                .Rounded(new Vector3(0f, -0.3f, 0f), new Vector3(0.2f, 0.62f, 0.22f), 0.09f, look.Shirt)
+                .Sphere(new Vector3(0f, -0.66f, 0f), new Vector3(0.2f, 0.2f, 0.2f), look.Skin, 10)
+                .ToObject(side, body.Transform);
+            arm.Transform.LocalPosition = new Vector3(x, 0.76f, 0f);
+        }
+
+        var animator = root.AddComponent<Animator>();
+        ProceduralClips.AddCharacterStates(animator);
+    }
+
+    private static ToyMesh HeadMesh(CharacterLook look)
+    {
+        var m = new ToyMesh()
+            .Cylinder(new Vector3(0f, 0.05f, 0f), 0.12f, 0.14f, 'y', look.Skin, 10)
+            .Sphere(new Vector3(0f, 0.38f, 0f), new Vector3(0.62f, 0.64f, 0.6f), look.Skin, 16)
+            // Eyes, cheeks and a smile on the face (+z).
+            .Sphere(new Vector3(-0.11f, 0.42f, 0.28f), new Vector3(0.08f, 0.1f, 0.05f), Dark, 8)
+            .Sphere(new Vector3(0.11f, 0.42f, 0.28f), new Vector3(0.08f, 0.1f, 0.05f), Dark, 8)
+            .Sphere(new Vector3(-0.19f, 0.32f, 0.25f), new Vector3(0.08f, 0.05f, 0.03f), ToyMesh.Hex("#F39A9A"), 8)
+            .Sphere(new Vector3(0.19f, 0.32f, 0.25f), new Vector3(0.08f, 0.05f, 0.03f), ToyMesh.Hex("#F39A9A"), 8)
+            .Box(new Vector3(0f, 0.27f, 0.295f), new Vector3(0.12f, 0.03f, 0.02f), ToyMesh.Shade(look.Skin, 0.6f))
+            .Sphere(new Vector3(-0.31f, 0.38f, 0f), new Vector3(0.1f, 0.14f, 0.1f), look.Skin, 8)
+            .Sphere(new Vector3(0.31f, 0.38f, 0f), new Vector3(0.1f, 0.14f, 0.1f), look.Skin, 8);
+        var hair = look.Hair;
+        if (look.Police)
+        {
+            m.Cylinder(new Vector3(0f, 0.66f, 0f), 0.33f, 0.16f, 'y', PoliceBlue, 16)
+             .Box(new Vector3(0f, 0.6f, 0.27f), new Vector3(0.5f, 0.05f, 0.22f), Dark)
+             .Box(new Vector3(0f, 0.68f, 0.32f), new Vector3(0.1f, 0.1f, 0.02f), ToyMesh.Hex("#F2C94C"));
+            return m;
+        }
+        switch (look.Style)
+        {
+            case HairStyle.Short:
+                m.Sphere(new Vector3(0f, 0.52f, -0.03f), new Vector3(0.66f, 0.48f, 0.62f), hair, 14);
+                break;
+            case HairStyle.Long:
+                m.Sphere(new Vector3(0f, 0.52f, -0.03f), new Vector3(0.68f, 0.5f, 0.64f), hair, 14)
+                 .Rounded(new Vector3(0f, 0.22f, -0.16f), new Vector3(0.66f, 0.62f, 0.34f), 0.14f, hair);
+                break;
+            case HairStyle.Bun:
+                m.Sphere(new Vector3(0f, 0.52f, -0.03f), new Vector3(0.66f, 0.48f, 0.62f), hair, 14)
+                 .Sphere(new Vector3(0f, 0.74f, -0.2f), new Vector3(0.28f, 0.28f, 0.28f), hair, 10);
+                break;
+            case HairStyle.Cap:
+                m.Sphere(new Vector3(0f, 0.56f, 0f), new Vector3(0.66f, 0.42f, 0.64f), ToyMesh.Shade(look.Shirt, 0.8f), 14)
+                 .Box(new Vector3(0f, 0.55f, 0.3f), new Vector3(0.44f, 0.05f, 0.24f), ToyMesh.Shade(look.Shirt, 0.7f));
+                break;
+            case HairStyle.Bald:
+                m.Sphere(new Vector3(0f, 0.42f, -0.12f), new Vector3(0.64f, 0.3f, 0.42f), hair, 12);
+                break;
+        }
+        return m;
+    }
+}
