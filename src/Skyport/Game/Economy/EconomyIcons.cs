@@ -20,6 +20,10 @@ internal static class EconomyIcons
     private static readonly Lazy<Sprite> sparkle = new(() => Paint("icon_sparkle", Sparkle));
     private static readonly Lazy<Sprite> glow = new(() => Paint("icon_glow", Glow, 128));
 
+    private static readonly Lazy<Sprite> coin = new(PaintCoin);
+
+    /// <summary>A gold coin in its own colours (not for tinting).</summary>
+    public static Sprite CoinSprite => coin.Value;
     public static Sprite PlayIcon => play.Value;
     public static Sprite HouseIcon => house.Value;
     public static Sprite LockIcon => padlock.Value;
@@ -52,6 +56,25 @@ internal static class EconomyIcons
             float a = Math.Clamp(0.5f - d / pixel, 0f, 1f) * alpha;
             return new Color(1f, 1f, 1f, a);
         }, name);
+    }
+
+    private static Sprite PaintCoin()
+    {
+        const int size = 128;
+        float pixel = 2f / size;
+        var rim = EconomyKit.GoldDeep;
+        var face = EconomyKit.Gold;
+        var inner = EconomyKit.Hex("#FFE27A");
+        return Sprite.Create(size, size, (x, y) =>
+        {
+            var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
+            float r = p.Length();
+            float a = Math.Clamp(0.5f - (r - 0.98f) / pixel, 0f, 1f);
+            Color c = r > 0.84f ? rim : r > 0.62f ? face : r > 0.5f ? rim : inner;
+            // A soft shine on the upper left.
+            float shine = MathF.Max(0f, 1f - Vector2.Distance(p, new Vector2(-0.35f, 0.4f)) / 0.35f) * 0.35f;
+            return new Color(MathF.Min(1f, c.R + shine), MathF.Min(1f, c.G + shine), MathF.Min(1f, c.B + shine), a);
+        }, "coin");
     }
 
     private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)

@@ -264,6 +264,31 @@ internal static class EconomyKit
         return copy;
     }
 
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time unless <paramref name="owner"/> is destroyed or the handle killed first.</summary>
+    public static Sequence After(EngineObject owner, float seconds, Action action) =>
+        Tween.Sequence(owner).AppendInterval(MathF.Max(0f, seconds)).AppendCallback(action);
+
+    /// <summary>An endless turn of <paramref name="turntable"/> towards no rotation, by its own starting rotation every second.</summary>
+    public static Tweener Turntable(Transform turntable) =>
+        turntable.TweenLocalRotation(System.Numerics.Quaternion.Identity, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+
+    /// <summary>Puts every tween back at its start and drops it.</summary>
+    public static void RewindAll(List<TweenBase> tweens)
+    {
+        foreach (var t in tweens)
+        {
+            t.Rewind();
+            t.Kill();
+        }
+        tweens.Clear();
+    }
+
+    public static void PlaySound(string name)
+    {
+        var sound = SoundController.Instance;
+        if (sound) sound!.PlaySound(name, false, 1f);
+    }
+
     /// <summary>Runs a callback, logging instead of throwing, so one faulty listener cannot stall a screen.</summary>
     public static void Run(Action? callback, string where)
     {
