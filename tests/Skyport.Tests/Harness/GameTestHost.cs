@@ -169,10 +169,13 @@ public sealed class GameTestHost : IDisposable
 
     // ---- restarts -----------------------------------------------------------------------------------------
 
-    /// <summary>Quits this game and boots a new one on the same profile folder (which then belongs to the new one).</summary>
+    /// <summary>
+    /// Quits this game and boots a new one on the same profile folder (which then belongs to the new one).
+    /// The new game keeps this one's setup except its before-boot step, which prepared the first start only.
+    /// </summary>
     public GameTestHost Restart(GameSetup? setup = null)
     {
-        var next = setup ?? this.setup;
+        var next = setup ?? this.setup with { BeforeBoot = null };
         ShutDown();
         var host = new GameTestHost(next, Profile);
         host.inheritedProfile = ownsProfile || inheritedProfile;
