@@ -72,6 +72,9 @@ public class LandingAirplaneGameController : LevelMission
     public float ControllerValue => controllerValue;
     public HelpState CurrentHelpState => helpState;
 
+    /// <summary>True once the outcome has been reported (after the crash effect, for a crash).</summary>
+    public bool IsReported { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
@@ -144,6 +147,12 @@ public class LandingAirplaneGameController : LevelMission
     }
 
     public override bool ShouldStopTraffic() => true;
+
+    public override void FinishLevel(bool isWin)
+    {
+        IsReported = true;
+        base.FinishLevel(isWin);
+    }
 
     /// <summary>Forward speed lost per physics step at lever value <paramref name="controlValue"/>.</summary>
     public static float SpeedCurve(float controlValue) => controlValue switch
