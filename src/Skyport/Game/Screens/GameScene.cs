@@ -307,10 +307,10 @@ public sealed class GameScene : Behaviour
 
         var coinPill = CoinPill(container, ScreenKit.TopRight, new Vector2(-175, -100), out var gem);
 
-        var skip = ScreenKit.Button(container, "BtnSkip", "SKIP", ScreenKit.Orange, ScreenKit.TopRight, new Vector2(-155, -250), new Vector2(250, 120), 56f);
-        VideoTag(skip, new Vector2(-60, 0), 64f);
+        var skip = ScreenKit.Button(container, "BtnSkip", "SKIP", ScreenKit.Orange, ScreenKit.TopRight, new Vector2(-165, -250), new Vector2(280, 120), 56f);
+        VideoTag(skip, new Vector2(-82, 0), 70f);
         var skipLabel = ScreenKit.LabelOf(skip)!;
-        skipLabel.RectTransform.AnchoredPosition = new Vector2(30, 0);
+        skipLabel.RectTransform.AnchoredPosition = new Vector2(38, 0);
 
         // Key row and race display under the day counter.
         var keys = ScreenKit.Panel(container, "ChestTreasureKeys", ScreenKit.Top, new Vector2(0, -240), new Vector2(420, 120), ScreenKit.Ink.WithAlpha(0.55f), 60f);
@@ -341,8 +341,8 @@ public sealed class GameScene : Behaviour
         // End icons and floating texts in the middle.
         var smile = FaceIcon(container, "IconSmile", ScreenIcons.SmileFrames());
         var cry = FaceIcon(container, "IconCry", ScreenIcons.CryFrames());
-        var perfect1 = Perfect(container, "TxtPerfect1", 200f);
-        var perfect2 = Perfect(container, "TxtPerfect2", 20f);
+        var perfect1 = Perfect(container, "TxtPerfect1", -260f);
+        var perfect2 = Perfect(container, "TxtPerfect2", -420f);
 
         var scene = root.GameObject.AddComponent<GameScene>();
         scene.container = container.GameObject;
@@ -413,7 +413,7 @@ public sealed class GameScene : Behaviour
     internal static void VideoTag(Button button, Vector2 position, float size)
     {
         var face = button.Transform.Find("Face")!;
-        var disc = ScreenKit.Panel(face, "VideoTag", ScreenKit.Center, position, new Vector2(size, size), ScreenKit.Shade(ScreenKit.Purple, 0.9f), 0);
+        var disc = ScreenKit.Panel(face, "VideoTag", ScreenKit.Center, position, new Vector2(size, size), new Color(0.08f, 0.1f, 0.2f, 0.35f), 0);
         disc.Shape = ImageShape.Circle;
         disc.OutlineThickness = size * 0.08f;
         disc.OutlineColor = Color.White;

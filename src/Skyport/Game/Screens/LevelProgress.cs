@@ -46,7 +46,9 @@ public sealed class LevelProgress : Behaviour
         const float spacing = 150f;
         var width = spacing * (count - 1) + 120f;
         var root = ScreenKit.Rect("LevelProgress", parent, anchor, position, new Vector2(width, 140));
-        var track = ScreenKit.Panel(root, "Track", ScreenKit.Center, Vector2.Zero, new Vector2(width - 100f, 26), ScreenKit.Ink.WithAlpha(0.35f), 13f);
+        var back = ScreenKit.Panel(root, "Back", ScreenKit.Center, Vector2.Zero, new Vector2(width + 40f, 150), ScreenKit.Ink.WithAlpha(0.45f), 75f);
+        back.RaycastTarget = false;
+        var track = ScreenKit.Panel(root, "Track", ScreenKit.Center, Vector2.Zero, new Vector2(width - 100f, 26), Color.White.WithAlpha(0.55f), 13f);
         track.RaycastTarget = false;
         var progress = root.GameObject.AddComponent<LevelProgress>();
         for (int i = 0; i < count; i++)

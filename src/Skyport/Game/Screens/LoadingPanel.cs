@@ -79,7 +79,7 @@ public sealed class LoadingPanel : Singleton<LoadingPanel>
             panel.images.Add(strip);
             if (i == strips / 2)
             {
-                ScreenKit.Outlined(ScreenKit.Label(strip, "Title", "LOADING...", 92f, Color.White, ScreenKit.Center, new Vector2(0, 0),
+                ScreenKit.Outlined(ScreenKit.Label(strip, "Title", "LOADING...", 120f, Color.White, ScreenKit.Center, new Vector2(0, 0),
                     new Vector2(900, 200)), 6f);
             }
         }

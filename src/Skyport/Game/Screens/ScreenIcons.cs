@@ -44,7 +44,7 @@ internal static class ScreenIcons
             return Vector2.Dot(p - a, n);
         }
         var s = MathF.Sign((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
-        if (s > 0) (b, c) = (c, b);
+        if (s < 0) (b, c) = (c, b);
         return MathF.Max(Edge(p, a, b), MathF.Max(Edge(p, b, c), Edge(p, c, a)));
     }
 

@@ -297,8 +297,8 @@ public sealed class WinScene : Behaviour
         ribbon.OutlineColor = ScreenKit.Shade(ScreenKit.Green, 0.7f);
         ScreenKit.Outlined(ScreenKit.Label(ribbon.Transform, "Title", "REWARD", 70f, Color.White, ScreenKit.Center, new Vector2(0, 3), new Vector2(540, 110)), 4f);
 
-        ScreenKit.Coin(card.Transform, "RewardCoin", ScreenKit.Center, new Vector2(-150, 130), 170f);
-        var reward = ScreenKit.Label(card.Transform, "TxtRewardPerLevel", "100", 150f, ScreenKit.Ink, ScreenKit.Center, new Vector2(110, 130),
+        ScreenKit.Coin(card.Transform, "RewardCoin", ScreenKit.Center, new Vector2(-175, 130), 170f);
+        var reward = ScreenKit.Label(card.Transform, "TxtRewardPerLevel", "100", 150f, ScreenKit.Ink, ScreenKit.Center, new Vector2(120, 130),
             new Vector2(380, 190));
         reward.Alignment = TextAnchor.MiddleLeft;
         reward.HorizontalOverflow = HorizontalWrapMode.Overflow;
