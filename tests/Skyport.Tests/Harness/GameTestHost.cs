@@ -249,13 +249,31 @@ public sealed record GameSetup
 /// <summary>Shortcuts through the screens of the main scene.</summary>
 public static class GameTestHostScreens
 {
-    /// <summary>Presses the start screen's start button.</summary>
+    /// <summary>Presses the start screen's start button, as soon as nothing covers it.</summary>
     public static void TapStart(this GameTestHost game)
     {
         game.World.MakeCurrent();
         var button = StartScene.Instance?.btnStart ?? throw new Xunit.Sdk.XunitException("the start screen has no start button");
         Assert.True(button.IsActiveAndEnabled, "the start button is not shown");
-        game.Host.TapOn(button);
+        game.TapWhenReachable(button);
+    }
+
+    /// <summary>
+    /// Taps an element once a tap at its centre would reach it (no fading popup or panel above it), as a
+    /// player would; fails the test when it stays covered.
+    /// </summary>
+    public static void TapWhenReachable(this GameTestHost game, Component element, double timeoutSeconds = 5)
+    {
+        var rect = (RectTransform)element.Transform;
+        bool Reachable()
+        {
+            game.World.MakeCurrent();
+            if (!element.GameObject.ActiveInHierarchy) return false;
+            var hit = game.World.Canvas.Raycast(game.Host.ScreenPointOf(rect));
+            return hit is { } h && (h.GameObject == element.GameObject || h.GameObject.Transform.IsChildOf(rect));
+        }
+        Assert.True(Reachable() || game.RunUntil(Reachable, timeoutSeconds), $"{element.Name} stays covered");
+        game.Host.TapOn(rect);
     }
 
     /// <summary>The level instance in the scene as a scripted mission, or null.</summary>
