@@ -155,6 +155,33 @@ public sealed class LevelSequencingTests
     }
 
     [Fact]
+    public void A_traffic_stopping_level_that_is_skipped_gives_the_traffic_back()
+    {
+        using var game = ReadyGame();
+        ScriptedMission.Register(game.World, "LandingAirplane_1", "Land", m => m.StopsTraffic = true);
+        game.Levels.LoadLevel(0, true);
+        Assert.True(game.RunUntil(() => game.Mission()?.StartedAt is not null, 5));
+        Assert.False(TrafficController.Instance.IsShown);
+        game.Game.SkipLevel();
+        Assert.True(TrafficController.Instance.IsShown);
+    }
+
+    [Fact]
+    public void A_result_that_arrives_while_the_level_is_being_reloaded_is_ignored()
+    {
+        using var game = ReadyGame(level: 2);
+        game.Levels.LoadLevel(2, true);
+        Assert.True(game.RunUntil(() => game.Mission()?.StartedAt is not null, 5));
+        var old = game.Mission()!;
+        game.Game.ReplayLevel();
+        old.Win();
+        Assert.True(game.RunUntil(() => game.Mission() is { } m && m != old && m.StartedAt is not null, 5));
+        game.RunFor(2);
+        Assert.Equal(GameState.PLAY, game.State);
+        Assert.Contains(game.Log, l => l.Contains("being replaced is ignored"));
+    }
+
+    [Fact]
     public void A_second_result_of_the_same_level_is_ignored()
     {
         using var game = ReadyGame();

@@ -71,6 +71,8 @@ public sealed class LevelController : Behaviour
         if (!lv) return;
         var level = lv!;
         lv = null;
+        // A level that hid the traffic and goes without a result (skipped, reset) must not leave it hidden.
+        if (reportedLevel != level && level.ShouldStopTraffic()) TrafficController.Instance.Show(true);
         reportedLevel = null;
         level.GameObject.SetActive(false);
         Destroy(level.GameObject);
@@ -231,6 +233,12 @@ public sealed class LevelController : Behaviour
     {
         if (!lv) return;
         var level = lv!;
+        if (IsLoading)
+        {
+            // The level is being replaced (a reset or retry is under way): its result no longer counts.
+            ZavoLog.LogW(LogTag, "A result of a level that is being replaced is ignored");
+            return;
+        }
         if (reportedLevel == level)
         {
             ZavoLog.LogW(LogTag, "A second result of the same level is ignored");
