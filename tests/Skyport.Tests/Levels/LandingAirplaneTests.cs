@@ -234,6 +234,7 @@ public sealed class LandingAirplaneTests
     {
         using var l = new LandingLevel(LandingAirplaneLevels.Level1);
         LandingAirplaneBot.LowerGear(l.Host, l.Level);
+        LandingAirplaneBot.WaitForPitchControl(l.Host, l.Level);
         // Put the airplane just over the runway's height, a step's travel before the point under test.
         var step = l.World.Time.FixedDeltaTime * l.Level.ForwardSpeed;
         l.Airplane.LocalPosition = new Vector3(x + step, LandingAirplaneGameController.RUNWAY_HEIGHT, 0f);

@@ -1,0 +1,292 @@
+using System.Collections;
+using System.Numerics;
+using Skyport.Engine;
+using Skyport.Sdk;
+
+namespace Skyport.Game;
+
+/// <summary>
+/// The host's autoplay: plays the levels it knows with the level bots' moves and takes the plain choices on
+/// the screens (start, the plain reward, no thanks to offers and second chances, retry after a loss, the
+/// chests the keys can open), so a long unattended run keeps going. Every move goes through the engine's
+/// input as a pointer press, drag and release; nothing is called on the game directly. Screens that are not
+/// in the scene are simply never seen.
+/// </summary>
+public sealed class AutoplayDriver : Behaviour
+{
+    /// <summary>Seconds a newly shown button is left alone before it is pressed, so its screen has settled (and can be seen).</summary>
+    public float settleTime = 0.5f;
+
+    /// <summary>Seconds between two presses on the screens.</summary>
+    public float tapGap = 0.35f;
+
+    /// <summary>Longest wait for a level's next stage before the autoplay gives that level up.</summary>
+    public float stageTimeout = 60f;
+
+    private readonly AutoplayInput input = new();
+    private readonly Dictionary<GameObject, float> seenSince = new();
+    private readonly List<GameObject> seenScratch = new();
+    private LandingAirplaneGameController? flown;
+    private float clock;
+
+    /// <summary>The input overlay the driver presses through.</summary>
+    public AutoplayInput Overlay => input;
+
+    /// <summary>What the driver did last, for logs and tests.</summary>
+    public string LastAction { get; private set; } = "";
+
+    /// <summary>How many presses the driver has made.</summary>
+    public int Presses { get; private set; }
+
+    public static AutoplayDriver Create(Transform? parent)
+    {
+        var go = new GameObject("Autoplay", parent);
+        return go.AddComponent<AutoplayDriver>();
+    }
+
+    protected override void Awake()
+    {
+        InstallInput();
+        Log.Info("Autoplay is on: the level bots play and the screens take the plain choices");
+    }
+
+    protected override void Start() => StartRoutine(Drive());
+
+    protected override void OnDestroy()
+    {
+        var system = World.Current.Input;
+        if (ReferenceEquals(system.Source, input)) system.Source = input.Inner;
+    }
+
+    protected override void Update()
+    {
+        clock += Time.UnscaledDeltaTime;
+        // A host may set its own input source after the driver started: lay the overlay over that one too.
+        InstallInput();
+    }
+
+    private void InstallInput()
+    {
+        var system = World.Current.Input;
+        if (ReferenceEquals(system.Source, input)) return;
+        input.Inner = system.Source;
+        system.Source = input;
+    }
+
+    // ---- the loop ------------------------------------------------------------------------------------------
+
+    private IEnumerator Drive()
+    {
+        while (true)
+        {
+            var level = CurrentLanding();
+            if (level is not null && !ReferenceEquals(level, flown) && !level.IsCallFinish)
+            {
+                flown = level;
+                yield return FlyLanding(level);
+                continue;
+            }
+            var button = NextScreenButton();
+            if (button is not null)
+            {
+                yield return Tap(button);
+                yield return new WaitForSecondsRealtime(tapGap);
+                continue;
+            }
+            yield return null;
+        }
+    }
+
+    private static LandingAirplaneGameController? CurrentLanding()
+    {
+        LevelMission? current = null;
+        if (GameController.Exists && GameController.Instance.LevelController is { } lc && lc) current = lc.CurrentLevel;
+        if (current is LandingAirplaneGameController landing) return landing;
+        if (current is not null) return null;
+        var found = GameObject.FindObjectOfType<LandingAirplaneGameController>();
+        return found && found!.IsActiveAndEnabled ? found : null;
+    }
+
+    // ---- the landing level ---------------------------------------------------------------------------------
+
+    private IEnumerator FlyLanding(LandingAirplaneGameController level)
+    {
+        bool Gone() => !level || level.IsCallFinish;
+
+        var gear = level.btnLandingGear;
+        var lever = level.controller;
+        var stop = level.btnStopEngine;
+        if (!gear || !lever || !stop) yield break;
+
+        // The banner goes first; the gear button becomes pressable when the level starts.
+        yield return WaitFor(() => Gone() || gear!.CanClick, "the landing-gear button");
+        if (Gone() || !gear!.CanClick) yield break;
+        yield return new WaitForSecondsRealtime(0.3f);
+        if (Gone()) yield break;
+        yield return TapWorld(gear.GameObject, level.LevelCamera, "landing gear");
+
+        yield return WaitFor(() => Gone() || lever!.CanControl, "the pitch lever");
+        for (int pass = 0; pass < 2 && !Gone() && !level.IsLanded; pass++)
+        {
+            var value = LandingPilot.ChooseLever(level);
+            if (value is { } v && MathF.Abs(v - level.ControllerValue) > 0.004f)
+                yield return DragLever(level, v);
+            yield return new WaitForSeconds(1f);
+        }
+
+        yield return WaitFor(() => Gone() || level.IsLanded, "the touch-down");
+        yield return WaitFor(() => Gone() || stop!.CanClick, "the stop-engine button");
+        if (Gone()) yield break;
+        yield return TapWorld(stop!.GameObject, level.LevelCamera, "stop engine");
+    }
+
+    private IEnumerator DragLever(LandingAirplaneGameController level, float value)
+    {
+        var lever = level.controller!;
+        if (!ScreenPoint(lever.GameObject, level.LevelCamera, out var from)) yield break;
+        var to = from + new Vector2(0f, LandingPilot.LeverDragPixels(lever, value));
+        LastAction = $"pitch lever to {value:0.###}";
+        Presses++;
+        yield return Press(from);
+        // Glide there over a few frames, as a finger would, then hold past the lever's grace period.
+        const int steps = 6;
+        for (int i = 1; i <= steps; i++)
+        {
+            input.Position = Vector2.Lerp(from, to, i / (float)steps);
+            yield return null;
+        }
+        yield return new WaitForSecondsRealtime(0.15f);
+        yield return Release();
+    }
+
+    private IEnumerator WaitFor(Func<bool> condition, string what)
+    {
+        var until = clock + stageTimeout;
+        while (!condition())
+        {
+            if (clock > until)
+            {
+                Log.Warning($"Autoplay: gave up waiting for {what}");
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    // ---- screens -------------------------------------------------------------------------------------------
+
+    /// <summary>The button to press now on the screens, if one has been shown long enough and nothing covers it.</summary>
+    private Button? NextScreenButton()
+    {
+        Button? pick = null;
+        foreach (var b in Candidates())
+        {
+            if (!Pressable(b)) continue;
+            pick = b;
+            break;
+        }
+        // Remember when each candidate was first seen, and forget those that went away.
+        seenScratch.Clear();
+        foreach (var go in seenSince.Keys)
+            if (!go || !go.ActiveInHierarchy) seenScratch.Add(go);
+        foreach (var go in seenScratch) seenSince.Remove(go);
+        if (pick is null) return null;
+        if (!seenSince.TryGetValue(pick.GameObject, out var since))
+        {
+            seenSince[pick.GameObject] = clock;
+            return null;
+        }
+        return clock - since >= settleTime ? pick : null;
+    }
+
+    /// <summary>The screens' plain choices, top-most popups first.</summary>
+    private static IEnumerable<Button?> Candidates()
+    {
+        if (NoAdsPanel.Exists) yield return NoAdsPanel.Instance.btnClose;
+        if (NoInternetPanel.Exists) yield return NoInternetPanel.Instance.btnClose;
+
+        if (ChestTreasureController.Exists && ChestTreasureController.Instance.IsShowing)
+        {
+            var room = ChestTreasureController.Instance;
+            if (room.chances > 0)
+                foreach (var chest in room.chests)
+                    if (chest && !chest.IsOpened && chest.Interaction) yield return chest.chestButton;
+            yield return room.btnNoThanks;
+            yield return room.btnClose;
+        }
+        if (OneTimeOfferController.Exists && OneTimeOfferController.Instance.IsShowing) yield return OneTimeOfferController.Instance.btnNoThanks;
+        if (ShopOfferController.Exists && ShopOfferController.Instance.IsShowing) yield return ShopOfferController.Instance.btnNoThanks;
+        if (SecondChancesScene.Instance is { IsOpen: true } second) yield return second.btnNothanks;
+        if (WinScene.Instance is { IsOpen: true } win) yield return win.btnNextLevel;
+        if (LoseScene.Instance is { IsOpen: true } lose) yield return lose.btnRetryLevel;
+        if (StartScene.Instance is { IsShown: true } start && GameController.GameState == GameState.READY) yield return start.btnStart;
+    }
+
+    /// <summary>Shown, interactable, and the top-most element at its centre (not under another popup).</summary>
+    private static bool Pressable(Button? b)
+    {
+        if (b is null || !b || !b.IsInteractable() || b.Transform is not RectTransform rect) return false;
+        var canvas = World.Current.Canvas;
+        canvas.UpdateLayout();
+        var p = RectTransformUtility.ScreenPointOf(rect, new Vector2(0.5f, 0.5f));
+        if (p.X < 0 || p.Y < 0 || p.X > World.Current.Screen.Width || p.Y > World.Current.Screen.Height) return false;
+        var top = canvas.Raycast(p);
+        if (top is not { } hit) return false;
+        for (var t = hit.GameObject.Transform; t is not null; t = t.Parent)
+            if (t == b.Transform) return true;
+        return false;
+    }
+
+    // ---- pointer moves -------------------------------------------------------------------------------------
+
+    private IEnumerator Tap(Button button)
+    {
+        var p = RectTransformUtility.ScreenPointOf((RectTransform)button.Transform, new Vector2(0.5f, 0.5f));
+        LastAction = $"tap {button.Name}";
+        Presses++;
+        yield return Press(p);
+        yield return Release();
+    }
+
+    private IEnumerator TapWorld(GameObject target, Camera? camera, string what)
+    {
+        if (!ScreenPoint(target, camera, out var p)) yield break;
+        LastAction = $"tap {what}";
+        Presses++;
+        yield return Press(p);
+        yield return Release();
+    }
+
+    // The press is polled at the next frame's start; the routine resumes after that frame's update.
+    private IEnumerator Press(Vector2 p)
+    {
+        input.Active = true;
+        input.Position = p;
+        input.Pressed = true;
+        yield return null;
+    }
+
+    private IEnumerator Release()
+    {
+        input.Pressed = false;
+        yield return null;
+        // One more frame with the pointer where it was, so the release is seen there.
+        yield return null;
+        input.Active = false;
+    }
+
+    /// <summary>Where an object shows on the screen through the camera: its collider's centre when it has one.</summary>
+    private static bool ScreenPoint(GameObject target, Camera? camera, out Vector2 point)
+    {
+        point = default;
+        if (!target) return false;
+        var cam = camera ? camera! : Camera.Main;
+        if (cam is null) return false;
+        var collider = target.GetComponent<Collider>();
+        var aim = collider is not null && collider.IsActiveAndEnabled ? collider.Bounds.Center : target.Transform.Position;
+        var sp = cam.WorldToScreenPoint(aim);
+        if (sp.Z <= 0f) return false;
+        point = new Vector2(sp.X, sp.Y);
+        return true;
+    }
+}
