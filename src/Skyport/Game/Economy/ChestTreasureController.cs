@@ -185,7 +185,7 @@ public sealed partial class ChestTreasureController : Singleton<ChestTreasureCon
         if (item is not null && container3D)
         {
             bestReward3DObject = CopyModel(item, container3D!);
-            if (container3DView) Fit(container3DView!, 0.9f);
+            if (container3DView) Fit(container3DView!, 1.15f);
             if (imgBestReward)
             {
                 imgBestReward!.Sprite = null;

@@ -14,8 +14,10 @@ internal static class EconomyIcons
     private static readonly Lazy<Sprite> play = new(() => Paint("icon_play", Play));
     private static readonly Lazy<Sprite> house = new(() => Paint("icon_house", House));
     private static readonly Lazy<Sprite> padlock = new(() => Paint("icon_lock", Padlock));
-    private static readonly Lazy<Sprite> arrowLeft = new(() => Paint("icon_arrow_left", p => Arrow(new Vector2(-p.X, p.Y))));
-    private static readonly Lazy<Sprite> arrowRight = new(() => Paint("icon_arrow_right", Arrow));
+    // The chevron below points left; the right arrow is its mirror.
+    private static readonly Lazy<Sprite> arrowLeft = new(() => Paint("icon_arrow_left", Arrow));
+    private static readonly Lazy<Sprite> arrowRight = new(() => Paint("icon_arrow_right", p => Arrow(new Vector2(-p.X, p.Y))));
+    private static readonly Lazy<Sprite> frame = new(() => Paint("icon_frame", Frame, 256));
     private static readonly Lazy<Sprite> rays = new(() => Paint("icon_rays", Rays, 256));
     private static readonly Lazy<Sprite> sparkle = new(() => Paint("icon_sparkle", Sparkle));
     private static readonly Lazy<Sprite> glow = new(() => Paint("icon_glow", Glow, 128));
@@ -32,6 +34,8 @@ internal static class EconomyIcons
     public static Sprite RaysIcon => rays.Value;
     public static Sprite SparkleIcon => sparkle.Value;
     public static Sprite GlowIcon => glow.Value;
+    /// <summary>A thick rounded frame with a faint inside (the shop's pick highlight).</summary>
+    public static Sprite FrameIcon => frame.Value;
 
     // Each shape is a signed distance in a -1..1 square (negative inside); alpha falls off over one pixel.
     private static Sprite Paint(string name, Func<Vector2, float> distance, int size = Size)
@@ -79,16 +83,19 @@ internal static class EconomyIcons
 
     private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
-        // Distance to a convex triangle (inside negative) from its three edges, rounded enough for icons.
-        float e0 = Edge(p, a, b), e1 = Edge(p, b, c), e2 = Edge(p, c, a);
+        // Distance to a convex triangle (inside negative) from its three edges, for either winding.
+        var ab = b - a;
+        var ac = c - a;
+        bool clockwise = ab.X * ac.Y - ab.Y * ac.X < 0;
+        float e0 = Edge(p, a, b, clockwise), e1 = Edge(p, b, c, clockwise), e2 = Edge(p, c, a, clockwise);
         return MathF.Max(e0, MathF.Max(e1, e2));
     }
 
-    private static float Edge(Vector2 p, Vector2 a, Vector2 b)
+    private static float Edge(Vector2 p, Vector2 a, Vector2 b, bool clockwise)
     {
         var d = Vector2.Normalize(b - a);
-        var n = new Vector2(d.Y, -d.X);
-        return Vector2.Dot(p - a, n);
+        var outward = clockwise ? new Vector2(-d.Y, d.X) : new Vector2(d.Y, -d.X);
+        return Vector2.Dot(p - a, outward);
     }
 
     private static float Box(Vector2 p, Vector2 center, Vector2 half, float radius = 0f)
@@ -147,6 +154,14 @@ internal static class EconomyIcons
         float d1 = a.X * 1f + a.Y * 0.28f - 0.28f;
         float d2 = a.X * 0.28f + a.Y * 1f - 0.28f;
         return MathF.Min(d1, d2) * 2.2f;
+    }
+
+    private static (float, float) Frame(Vector2 p)
+    {
+        float box = Box(p, Vector2.Zero, new Vector2(0.94f, 0.94f), 0.3f);
+        float ring = MathF.Abs(box + 0.06f) - 0.06f;
+        // Inside the ring a faint fill, so the picked cell glows a little.
+        return ring <= 0f ? (ring, 1f) : box < 0f ? (-1f, 0.16f) : (box, 1f);
     }
 
     private static (float, float) Glow(Vector2 p)

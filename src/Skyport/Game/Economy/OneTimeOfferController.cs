@@ -197,11 +197,14 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
             // The prize rises and grows into the success view from below.
             t.SetParent(winContainer, false);
             t.LocalEulerAngles = Vector3.Zero;
-            t.LocalPosition = new Vector3(0, -2.5f, 0);
-            t.LocalScale = (template ? template!.Transform.LocalScale : Vector3.One) * 0.35f;
-            if (winView) Fit(winView!, 0.85f);
             var targetPosition = template ? template!.Transform.LocalPosition : Vector3.Zero;
             var targetScale = template ? template!.Transform.LocalScale : Vector3.One;
+            // Frame the prize at its final size, then let it arrive.
+            t.LocalPosition = targetPosition;
+            t.LocalScale = targetScale;
+            if (winView) Fit(winView!, 0.85f);
+            t.LocalPosition = targetPosition + new Vector3(0, -2.5f, 0);
+            t.LocalScale = targetScale * 0.35f;
             tweens.Add(t.TweenLocalPosition(targetPosition, ArriveTime));
             var grow = t.TweenScale(targetScale, ArriveTime).OnComplete(() =>
             {

@@ -35,7 +35,7 @@ public sealed partial class ShopManager
         var header = Panel(panel, "Header", Top, new Vector2(0, -125), new Vector2(1400, 250), Sky, 0);
         header.RaycastTarget = false;
         Panel(header.Transform, "HeaderLip", Bottom, new Vector2(0, 6), new Vector2(1400, 12), SkyDeep, 0).RaycastTarget = false;
-        Outlined(Label(header.Transform, "Title", "SKIN SHOP", 92f, Color.White, Center, new Vector2(0, 10), new Vector2(700, 140)), 6f, SkyDeep);
+        Outlined(Label(header.Transform, "Title", "SKIN SHOP", 80f, Color.White, Center, new Vector2(-52, 10), new Vector2(560, 140)), 6f, SkyDeep);
         var home = Button(panel, "BtnHome", "", Orange, TopLeft, new Vector2(115, -125), new Vector2(150, 150));
         Icon(FaceOf(home), "Icon", EconomyIcons.HouseIcon, Center, Vector2.Zero, 84, Color.White);
         var balance = Panel(panel, "Balance", TopRight, new Vector2(-170, -125), new Vector2(270, 104), new Color(0.05f, 0.2f, 0.4f, 0.35f), 52);
@@ -45,7 +45,7 @@ public sealed partial class ShopManager
             56f, Color.White, Center, new Vector2(36, 0), new Vector2(170, 90)), 4f);
         balanceText.GameObject.AddComponent<MoneyUpdater>();
 
-        Label(panel, "Hint", "Unlock a random skin of this page!", 48f, InkSoft, Top, new Vector2(0, -318), new Vector2(1000, 80));
+        Label(panel, "Hint", "Unlock a random skin of this page!", 48f, InkSoft, Top, new Vector2(0, -300), new Vector2(1000, 80));
 
         // The page strip, clipped to its window.
         var window = GameObject.CreateRect("PageWindow", panel).RectTransform!;
@@ -53,7 +53,7 @@ public sealed partial class ShopManager
         window.AnchorMax = new Vector2(1, 0.5f);
         window.Pivot = Center;
         window.SizeDelta = new Vector2(0, 1160);
-        window.AnchoredPosition = new Vector2(0, 60);
+        window.AnchoredPosition = new Vector2(0, 40);
         var windowImage = window.GameObject.AddComponent<Image>();
         windowImage.Color = new Color(1, 1, 1, 0);
         windowImage.RaycastTarget = false;
@@ -75,27 +75,26 @@ public sealed partial class ShopManager
                 int index = p * SkinCatalog.ItemsPerPage + k;
                 if (index >= SkinCatalog.Count) break;
                 int col = k % 2, row = k / 2;
-                var pos = new Vector2(col == 0 ? -215 : 215, 385 - row * 385);
+                var pos = new Vector2(col == 0 ? -215 : 215, 375 - row * 375);
                 page.ShopItems.Add(BuildCell(pageRect, models.Transform, index, pos));
             }
             pageList.Add(page);
         }
 
         // The pick highlight, drawn over the cells.
-        var pick = Panel(panel, "ImgPickItem", Center, Vector2.Zero, CellSize + new Vector2(34, 34), new Color(1f, 0.85f, 0.25f, 0.16f), 58);
-        pick.OutlineThickness = 14f;
-        pick.OutlineColor = Gold;
-        pick.RaycastTarget = false;
+        var pick = Icon(panel, "ImgPickItem", EconomyIcons.FrameIcon, Center, Vector2.Zero, 1, Gold);
+        pick.PreserveAspect = false;
+        pick.RectTransform.SizeDelta = CellSize + new Vector2(44, 44);
 
-        var left = Button(panel, "BtnDirectionLeft", "", Sky, Left, new Vector2(62, 60), new Vector2(104, 150));
+        var left = Button(panel, "BtnDirectionLeft", "", Sky, Left, new Vector2(62, 40), new Vector2(104, 150));
         Icon(FaceOf(left), "Icon", EconomyIcons.ArrowLeft, Center, Vector2.Zero, 70, Color.White);
-        var right = Button(panel, "BtnDirectionRight", "", Sky, Right, new Vector2(-62, 60), new Vector2(104, 150));
+        var right = Button(panel, "BtnDirectionRight", "", Sky, Right, new Vector2(-62, 40), new Vector2(104, 150));
         Icon(FaceOf(right), "Icon", EconomyIcons.ArrowRight, Center, Vector2.Zero, 70, Color.White);
 
         var dots = new List<Image>();
         for (int p = 0; p < pageCount; p++)
         {
-            var dot = Circle(panel, $"Dot{p + 1}", Center, new Vector2((p - (pageCount - 1) / 2f) * 56f, -575), 30, Color.White);
+            var dot = Circle(panel, $"Dot{p + 1}", Center, new Vector2((p - (pageCount - 1) / 2f) * 56f, -562), 30, Color.White);
             dot.RaycastTarget = false;
             dots.Add(dot);
         }
@@ -143,7 +142,7 @@ public sealed partial class ShopManager
         button.TargetGraphic = face;
 
         var unlocked = Stretch("PanelUnlock", face.Transform);
-        Circle(unlocked, "Glow", Center, new Vector2(0, 28), 300, new Color(skin.Color.R, skin.Color.G, skin.Color.B, 0.16f)).RaycastTarget = false;
+        Circle(unlocked, "Glow", Center, new Vector2(0, 26), 264, new Color(skin.Color.R, skin.Color.G, skin.Color.B, 0.16f)).RaycastTarget = false;
         var view = ModelView(unlocked, "Model", Center, new Vector2(0, 30), new Vector2(380, 270), out var turntable, new Vector3(0, 215, 0));
         CopyModelOf(template, turntable);
         Fit(view, 0.9f);
