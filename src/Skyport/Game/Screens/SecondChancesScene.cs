@@ -130,7 +130,7 @@ public sealed class SecondChancesScene : Behaviour
         var containerRt = ScreenKit.Stretch("Container", root);
         ScreenKit.Dimmer(containerRt);
 
-        var title = ScreenKit.Outlined(ScreenKit.Label(containerRt, "Title", "SECOND CHANCE?", 110f, Color.White, ScreenKit.Center, new Vector2(0, 600),
+        var title = ScreenKit.Outlined(ScreenKit.Label(containerRt, "Title", "SECOND CHANCE?", 96f, Color.White, ScreenKit.Center, new Vector2(0, 600),
             new Vector2(1000, 180)), 8f);
         title.Color = ScreenKit.Gold;
         title.HorizontalOverflow = HorizontalWrapMode.Overflow;

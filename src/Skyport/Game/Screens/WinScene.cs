@@ -281,9 +281,6 @@ public sealed class WinScene : Behaviour
         // The balance, where the in-game overlay has it, so coins land on a counter that is not shaded.
         GameScene.CoinPill(popup, ScreenKit.TopRight, new Vector2(-175, -100), out var coinIcon, anchor: false);
 
-        var day = ScreenKit.Outlined(ScreenKit.Label(popup, "TxtDayComplete", "DAY 1 COMPLETE", 64f, Color.White, ScreenKit.Center,
-            new Vector2(0, 700), new Vector2(980, 100)), 4f);
-        day.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var cheer = ScreenKit.Outlined(ScreenKit.Label(popup, "TxtCheering", "Awesome!", 150f, Color.White, ScreenKit.Center,
             new Vector2(0, 555), new Vector2(1000, 200)), 9f);
         cheer.Color = ScreenKit.Gold;
@@ -292,10 +289,12 @@ public sealed class WinScene : Behaviour
         var card = ScreenKit.Panel(popup, "Card", ScreenKit.Center, new Vector2(0, 90), new Vector2(900, 640), ScreenKit.Cream, 60f);
         card.OutlineThickness = 8f;
         card.OutlineColor = ScreenKit.GoldDeep;
-        var ribbon = ScreenKit.Panel(card.Transform, "Ribbon", ScreenKit.Top, Vector2.Zero, new Vector2(560, 120), ScreenKit.Green, 44f);
+        var ribbon = ScreenKit.Panel(card.Transform, "Ribbon", ScreenKit.Top, Vector2.Zero, new Vector2(720, 120), ScreenKit.Green, 44f);
         ribbon.OutlineThickness = 6f;
         ribbon.OutlineColor = ScreenKit.Shade(ScreenKit.Green, 0.7f);
-        ScreenKit.Outlined(ScreenKit.Label(ribbon.Transform, "Title", "REWARD", 70f, Color.White, ScreenKit.Center, new Vector2(0, 3), new Vector2(540, 110)), 4f);
+        var day = ScreenKit.Outlined(ScreenKit.Label(ribbon.Transform, "TxtDayComplete", "DAY 1 COMPLETE", 60f, Color.White, ScreenKit.Center,
+            new Vector2(0, 3), new Vector2(700, 110)), 4f);
+        day.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
         ScreenKit.Coin(card.Transform, "RewardCoin", ScreenKit.Center, new Vector2(-175, 130), 170f);
         var reward = ScreenKit.Label(card.Transform, "TxtRewardPerLevel", "100", 150f, ScreenKit.Ink, ScreenKit.Center, new Vector2(120, 130),
