@@ -30,4 +30,15 @@ public sealed class BootOptionTests
         Assert.Equal(GameState.READY, game.State);
         Assert.Null(game.Levels.CurrentLevel);
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_autoplay_option_puts_one_driver_in_the_main_scene(bool autoplay, int drivers)
+    {
+        using var game = new GameTestHost(new GameSetup { Options = new GameBootOptions { Autoplay = autoplay } });
+        game.RunFrame();
+        Assert.Equal(autoplay, GameBoot.Options.Autoplay);
+        Assert.Equal(drivers, Skyport.Engine.GameObject.FindObjectsOfType<AutoplayDriver>(includeInactive: true).Length);
+    }
 }

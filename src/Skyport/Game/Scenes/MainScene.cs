@@ -84,5 +84,6 @@ public static class MainScene
 
         // After the game controller, so the game is ready before the named level is asked for.
         if (levelName is not null) new GameObject("LevelOption").AddComponent<LevelOptionStarter>();
+        if (options.Autoplay) AutoplayDriver.Create(null);
     }
 }
