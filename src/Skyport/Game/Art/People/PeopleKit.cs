@@ -58,12 +58,13 @@ public static class PeopleKit
     /// <summary>A varied look from a number (the same number, the same look).</summary>
     public static CharacterLook Look(int seed, bool female)
     {
-        var r = new Random(seed * 7919 + (female ? 1 : 0));
-        var style = female ? (r.Next(2) == 0 ? HairStyle.Long : HairStyle.Bun) : (HairStyle)new[] { 0, 0, 3, 4 }[r.Next(4)];
-        return new CharacterLook(Skins[r.Next(Skins.Length)], Hairs[r.Next(Hairs.Length)], Shirts[r.Next(Shirts.Length)],
-            Trousers[r.Next(Trousers.Length)], style, Dark)
+        // Strides prime to each palette's length walk through every combination before repeating.
+        int n = Math.Abs(seed);
+        var style = female ? (n % 2 == 0 ? HairStyle.Long : HairStyle.Bun) : new[] { HairStyle.Short, HairStyle.Cap, HairStyle.Short, HairStyle.Bald }[n % 4];
+        return new CharacterLook(Skins[(n * 3 + 1) % Skins.Length], Hairs[(n * 2 + n / 5) % Hairs.Length], Shirts[(n * 5 + 2) % Shirts.Length],
+            Trousers[(n * 3 + n / 3) % Trousers.Length], style, Dark)
         {
-            Skirt = female && r.Next(3) == 0,
+            Skirt = female && n % 3 == 0,
         };
     }
 
