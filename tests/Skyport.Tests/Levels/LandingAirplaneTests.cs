@@ -353,4 +353,24 @@ public sealed class LandingAirplaneTests
         using var l = new LandingLevel(LandingAirplaneLevels.Level1, width: width, height: height);
         Assert.Equal(fov, l.Level.LevelCamera!.FieldOfView);
     }
+
+    [Fact]
+    public void The_key_over_the_runway_is_taken_by_a_landing_and_missed_by_flying_over_it()
+    {
+        using (var l = new LandingLevel(LandingAirplaneLevels.Level2))
+        {
+            var key = l.Root.GetComponentInChildren<ChestTreasureKey>()!;
+            LandingAirplaneBot.Win(l.Host, l.Level);
+            Assert.True(key.isCollected);
+            Assert.Equal(1, l.World.Prefs.GetInt(ChestTreasureController.GAME_CHEST_KEYS, 0));
+        }
+        using (var l = new LandingLevel(LandingAirplaneLevels.Level2))
+        {
+            var key = l.Root.GetComponentInChildren<ChestTreasureKey>()!;
+            LandingAirplaneBot.FlyIntoMountain(l.Host, l.Level);
+            Assert.False(key.isCollected);
+        }
+        using (var l = new LandingLevel(LandingAirplaneLevels.Level1))
+            Assert.Null(l.Root.GetComponentInChildren<ChestTreasureKey>());
+    }
 }

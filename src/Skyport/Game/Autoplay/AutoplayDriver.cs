@@ -20,20 +20,32 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Seconds between two presses on the screens.</summary>
     public float tapGap = 0.35f;
 
-    /// <summary>Longest wait for a level's next stage before the autoplay gives that level up.</summary>
-    public float stageTimeout = 60f;
-
     private readonly AutoplayInput input = new();
     private readonly Dictionary<GameObject, float> seenSince = new();
     private readonly List<GameObject> seenScratch = new();
-    private LandingAirplaneGameController? flown;
     private float clock;
+    private float keyTappedAt = -10f;
 
     /// <summary>The input overlay the driver presses through.</summary>
     public AutoplayInput Overlay => input;
 
+    private readonly List<string> actions = new();
+    private string lastAction = "";
+
     /// <summary>What the driver did last, for logs and tests.</summary>
-    public string LastAction { get; private set; } = "";
+    public string LastAction
+    {
+        get => lastAction;
+        private set
+        {
+            lastAction = value;
+            if (actions.Count >= 500) actions.RemoveAt(0);
+            actions.Add(value);
+        }
+    }
+
+    /// <summary>The driver's latest moves, oldest first (the last 500).</summary>
+    public IReadOnlyList<string> Actions => actions;
 
     /// <summary>How many presses the driver has made.</summary>
     public int Presses { get; private set; }
@@ -75,22 +87,23 @@ public sealed class AutoplayDriver : Behaviour
 
     // ---- the loop ------------------------------------------------------------------------------------------
 
+    // Each frame the screens come first (a popup may open over a level), then the level's next move.
     private IEnumerator Drive()
     {
         while (true)
         {
-            var level = CurrentLanding();
-            if (level is not null && !ReferenceEquals(level, flown) && !level.IsCallFinish)
-            {
-                flown = level;
-                yield return FlyLanding(level);
-                continue;
-            }
             var button = NextScreenButton();
             if (button is not null)
             {
                 yield return Tap(button);
                 yield return new WaitForSecondsRealtime(tapGap);
+                continue;
+            }
+            var level = CurrentLanding();
+            var move = level is null ? null : NextLandingMove(level);
+            if (move is not null)
+            {
+                yield return move;
                 continue;
             }
             yield return null;
@@ -109,41 +122,57 @@ public sealed class AutoplayDriver : Behaviour
 
     // ---- the landing level ---------------------------------------------------------------------------------
 
-    private IEnumerator FlyLanding(LandingAirplaneGameController level)
+    private sealed class Flight
     {
-        bool Gone() => !level || level.IsCallFinish;
-
-        var gear = level.btnLandingGear;
-        var lever = level.controller;
-        var stop = level.btnStopEngine;
-        if (!gear || !lever || !stop) yield break;
-
-        // The banner goes first; the gear button becomes pressable when the level starts.
-        yield return WaitFor(() => Gone() || gear!.CanClick, "the landing-gear button");
-        if (Gone() || !gear!.CanClick) yield break;
-        yield return new WaitForSecondsRealtime(0.3f);
-        if (Gone()) yield break;
-        yield return TapWorld(gear.GameObject, level.LevelCamera, "landing gear");
-
-        yield return WaitFor(() => Gone() || lever!.CanControl, "the pitch lever");
-        for (int pass = 0; pass < 2 && !Gone() && !level.IsLanded; pass++)
-        {
-            var value = LandingPilot.ChooseLever(level);
-            if (value is { } v && MathF.Abs(v - level.ControllerValue) > 0.004f)
-                yield return DragLever(level, v);
-            yield return new WaitForSeconds(1f);
-        }
-
-        yield return WaitFor(() => Gone() || level.IsLanded, "the touch-down");
-        yield return WaitFor(() => Gone() || stop!.CanClick, "the stop-engine button");
-        if (Gone()) yield break;
-        yield return TapWorld(stop!.GameObject, level.LevelCamera, "stop engine");
+        public LandingAirplaneGameController? Level;
+        public float GearReadySince = -1f;
+        public int LeverPasses;
+        public float LastLeverAt = -10f;
     }
 
-    private IEnumerator DragLever(LandingAirplaneGameController level, float value)
+    private readonly Flight flight = new();
+
+    /// <summary>The landing bot's next move for the level as it stands now, or null to wait.</summary>
+    private IEnumerator? NextLandingMove(LandingAirplaneGameController level)
+    {
+        if (!ReferenceEquals(flight.Level, level))
+        {
+            flight.Level = level;
+            flight.GearReadySince = -1f;
+            flight.LeverPasses = 0;
+            flight.LastLeverAt = -10f;
+        }
+        if (level.IsCallFinish) return null;
+        var cam = level.LevelCamera;
+
+        var gear = level.btnLandingGear;
+        if (gear && gear!.CanClick)
+        {
+            // The level has just started: give the banner's slide a moment.
+            if (flight.GearReadySince < 0f) flight.GearReadySince = clock;
+            if (clock - flight.GearReadySince < 0.3f) return null;
+            return Uncovered(gear.GameObject, cam, out var p) ? TapAt(p, "landing gear") : null;
+        }
+
+        var lever = level.controller;
+        if (lever && lever!.CanControl && !level.IsLanded && flight.LeverPasses < 2 && clock - flight.LastLeverAt >= 1f)
+        {
+            flight.LeverPasses++;
+            flight.LastLeverAt = clock;
+            var value = LandingPilot.ChooseLever(level);
+            if (value is { } v && MathF.Abs(v - level.ControllerValue) > 0.004f && Uncovered(lever.GameObject, cam, out var p))
+                return DragLever(level, p, v);
+            return null;
+        }
+
+        var stop = level.btnStopEngine;
+        if (level.IsLanded && stop && stop!.CanClick && Uncovered(stop.GameObject, cam, out var q)) return TapAt(q, "stop engine");
+        return null;
+    }
+
+    private IEnumerator DragLever(LandingAirplaneGameController level, Vector2 from, float value)
     {
         var lever = level.controller!;
-        if (!ScreenPoint(lever.GameObject, level.LevelCamera, out var from)) yield break;
         var to = from + new Vector2(0f, LandingPilot.LeverDragPixels(lever, value));
         LastAction = $"pitch lever to {value:0.###}";
         Presses++;
@@ -159,18 +188,11 @@ public sealed class AutoplayDriver : Behaviour
         yield return Release();
     }
 
-    private IEnumerator WaitFor(Func<bool> condition, string what)
+    /// <summary>Where an object shows through the camera, when no interface element covers that point.</summary>
+    private static bool Uncovered(GameObject target, Camera? camera, out Vector2 point)
     {
-        var until = clock + stageTimeout;
-        while (!condition())
-        {
-            if (clock > until)
-            {
-                Log.Warning($"Autoplay: gave up waiting for {what}");
-                yield break;
-            }
-            yield return null;
-        }
+        if (!ScreenPoint(target, camera, out point)) return false;
+        return !World.Current.Canvas.IsScreenPointOverInterface(point);
     }
 
     // ---- screens -------------------------------------------------------------------------------------------
@@ -199,12 +221,22 @@ public sealed class AutoplayDriver : Behaviour
         return clock - since >= settleTime ? pick : null;
     }
 
-    /// <summary>The screens' plain choices, top-most popups first.</summary>
-    private static IEnumerable<Button?> Candidates()
+    /// <summary>
+    /// The screens' plain choices. A popup that is up hides what lies beneath it, so while one shows only its
+    /// own buttons count (none yet, while it is still opening).
+    /// </summary>
+    private IEnumerable<Button?> Candidates()
     {
-        if (NoAdsPanel.Exists) yield return NoAdsPanel.Instance.btnClose;
-        if (NoInternetPanel.Exists) yield return NoInternetPanel.Instance.btnClose;
-
+        if (NoAdsPanel.Exists && NoAdsPanel.Instance.container is { IsShown: true })
+        {
+            yield return NoAdsPanel.Instance.btnClose;
+            yield break;
+        }
+        if (NoInternetPanel.Exists && NoInternetPanel.Instance.container is { IsShown: true })
+        {
+            yield return NoInternetPanel.Instance.btnClose;
+            yield break;
+        }
         if (ChestTreasureController.Exists && ChestTreasureController.Instance.IsShowing)
         {
             var room = ChestTreasureController.Instance;
@@ -213,13 +245,43 @@ public sealed class AutoplayDriver : Behaviour
                     if (chest && !chest.IsOpened && chest.Interaction) yield return chest.chestButton;
             yield return room.btnNoThanks;
             yield return room.btnClose;
+            yield break;
         }
-        if (OneTimeOfferController.Exists && OneTimeOfferController.Instance.IsShowing) yield return OneTimeOfferController.Instance.btnNoThanks;
-        if (ShopOfferController.Exists && ShopOfferController.Instance.IsShowing) yield return ShopOfferController.Instance.btnNoThanks;
-        if (SecondChancesScene.Instance is { IsOpen: true } second) yield return second.btnNothanks;
-        if (WinScene.Instance is { IsOpen: true } win) yield return win.btnNextLevel;
-        if (LoseScene.Instance is { IsOpen: true } lose) yield return lose.btnRetryLevel;
-        if (StartScene.Instance is { IsShown: true } start && GameController.GameState == GameState.READY) yield return start.btnStart;
+        if (OneTimeOfferController.Exists && OneTimeOfferController.Instance.IsShowing)
+        {
+            yield return OneTimeOfferController.Instance.btnNoThanks;
+            yield break;
+        }
+        if (ShopOfferController.Exists && ShopOfferController.Instance.IsShowing)
+        {
+            yield return ShopOfferController.Instance.btnNoThanks;
+            yield break;
+        }
+        if (SecondChancesScene.Instance is { IsOpen: true } second)
+        {
+            yield return second.btnNothanks;
+            yield break;
+        }
+        if (WinScene.Instance is { IsOpen: true } win)
+        {
+            yield return win.btnNextLevel;
+            yield break;
+        }
+        if (LoseScene.Instance is { IsOpen: true } lose)
+        {
+            yield return lose.btnRetryLevel;
+            yield break;
+        }
+        if (StartScene.Instance is { IsShown: true } start && GameController.GameState == GameState.READY)
+        {
+            // A free key drifting over the start screen is worth a tap first; then wait for what it opens.
+            if (ChestTreasureController.Exists && ChestTreasureController.Instance.floatingKey is { } bubble && bubble)
+            {
+                if (bubble.Available) yield return bubble.button;
+                if (clock - keyTappedAt < 2f) yield break;
+            }
+            yield return start.btnStart;
+        }
     }
 
     /// <summary>Shown, interactable, and the top-most element at its centre (not under another popup).</summary>
@@ -244,13 +306,14 @@ public sealed class AutoplayDriver : Behaviour
         var p = RectTransformUtility.ScreenPointOf((RectTransform)button.Transform, new Vector2(0.5f, 0.5f));
         LastAction = $"tap {button.Name}";
         Presses++;
+        if (ChestTreasureController.Exists && ChestTreasureController.Instance.floatingKey is { } bubble && bubble && bubble.button == button)
+            keyTappedAt = clock;
         yield return Press(p);
         yield return Release();
     }
 
-    private IEnumerator TapWorld(GameObject target, Camera? camera, string what)
+    private IEnumerator TapAt(Vector2 p, string what)
     {
-        if (!ScreenPoint(target, camera, out var p)) yield break;
         LastAction = $"tap {what}";
         Presses++;
         yield return Press(p);

@@ -17,8 +17,8 @@ public sealed record LandingAirplaneLayout
 
     /// <summary>Whether a chest key floats over the runway, at eye height where a good landing rolls past.</summary>
     public bool CarriesKey { get; init; }
-    public float KeyX { get; init; } = -250f;
-    public float KeyScale { get; init; } = 6f;
+    public float KeyX { get; init; }
+    public float KeySize { get; init; } = 9f;
 
     /// <summary>Seed of the landscape's scattering.</summary>
     public int Seed { get; init; } = 11;
@@ -33,7 +33,7 @@ public sealed record LandingAirplaneLayout
         MountainX = -850f,
         Question = "Can you land on the short runway?",
         CarriesKey = true,
-        KeyX = -150f,
+        KeyX = 0f,
         Seed = 23,
     };
 }

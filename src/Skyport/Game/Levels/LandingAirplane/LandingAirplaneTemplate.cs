@@ -60,8 +60,8 @@ public static class LandingAirplaneTemplate
 
         if (layout.CarriesKey)
         {
-            var key = ChestTreasureKey.Create(stage, new Vector3(layout.KeyX, LandingAirplaneGameController.RUNWAY_HEIGHT + EyeHeight + 2f, 0f));
-            key.Transform.LocalScale = new Vector3(layout.KeyScale);
+            // Just beside the line of sight, so it sweeps past the windscreen as the airplane rolls by.
+            var key = ChestTreasureKey.Create(stage, new Vector3(layout.KeyX, LandingAirplaneGameController.RUNWAY_HEIGHT + EyeHeight + 4f, 9f), layout.KeySize);
             var pickup = key.GameObject.AddComponent<ApproachKeyPickup>();
             pickup.airplane = airplane;
             pickup.eyeHeight = EyeHeight;
