@@ -1,0 +1,213 @@
+using System.Numerics;
+using Skyport.Engine;
+using Skyport.Game;
+using Skyport.Tests.Bots;
+
+namespace Skyport.Tests.Levels;
+
+public sealed class DropTheBottleTests
+{
+    private static PhysicsLevelRun Run(string name, int seed = 1) => new(name, DropTheBottleLevels.Register, seed);
+
+    private static string Report(PhysicsLevelRun run)
+    {
+        var level = run.Level<DropTheBottleController>();
+        return $"lives {level.lives}, bottles: " + string.Join(", ", level.bottles.Select(b =>
+            $"{b.Name} at {b.Transform.Position - DropTheBottleTemplate.StageOffset} {(b.HasHitFloor ? "broken" : "whole")}"));
+    }
+
+    // Random slide directions and bounces: the bot must win every time.
+    [Theory]
+    [InlineData(DropTheBottleLevels.Level1, 1)]
+    [InlineData(DropTheBottleLevels.Level1, 2)]
+    [InlineData(DropTheBottleLevels.Level1, 3)]
+    [InlineData(DropTheBottleLevels.Level2, 1)]
+    [InlineData(DropTheBottleLevels.Level2, 2)]
+    [InlineData(DropTheBottleLevels.Level2, 3)]
+    public void Each_room_is_won_by_its_bot(string name, int seed)
+    {
+        using var run = Run(name, seed);
+        run.StartLevel();
+        var result = DropTheBottleBot.Win(run);
+        var level = run.Level<DropTheBottleController>();
+        Assert.True(result == true, $"{name}: {Report(run)}");
+        Assert.Equal(1, run.Finishes);
+        Assert.True(level.lives == DropTheBottleController.START_LIVES, Report(run));
+        Assert.All(level.bottles, b => Assert.False(b.HasHitFloor, b.Name));
+        Assert.DoesNotContain(run.Log, l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase));
+    }
+}
+
+public sealed class DropTheBottleRuleTests
+{
+    private static PhysicsLevelRun Run(string name = DropTheBottleLevels.Level1, int seed = 1) => new(name, DropTheBottleLevels.Register, seed);
+
+    private static DropTheBottleAutoplay Spots(PhysicsLevelRun run) => run.Root.GetComponent<DropTheBottleAutoplay>()!;
+
+    /// <summary>Drops the bottle in play over <paramref name="x"/> and waits until the next one is out (or the level ended).</summary>
+    private static void DropAndWait(PhysicsLevelRun run, float x)
+    {
+        var level = run.Level<DropTheBottleController>();
+        var index = level.bottleIndex;
+        DropTheBottleBot.DropOver(run, x);
+        run.Host.RunUntil(() => level.bottleIndex != index, 3);
+    }
+
+    /// <summary>Drops the bottle in play onto the bare floor, waits for it to break and sweeps it away (a later bottle would land safely on its shards).</summary>
+    private static void BreakOne(PhysicsLevelRun run)
+    {
+        var level = run.Level<DropTheBottleController>();
+        var bottle = level.CurrentBottle!;
+        var lives = level.lives;
+        DropAndWait(run, Spots(run).bareFloorX);
+        Assert.True(run.Host.RunUntil(() => bottle.HasHitFloor, 3), $"{bottle.Name} never reached the floor");
+        Assert.Equal(lives - 1, level.lives);
+        bottle.GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void The_third_broken_bottle_loses_at_its_floor_contact()
+    {
+        using var run = Run(DropTheBottleLevels.Level2);
+        run.StartLevel();
+        var level = run.Level<DropTheBottleController>();
+        var floor = Spots(run).bareFloorX;
+        BreakOne(run);
+        BreakOne(run);
+        Assert.Equal(1, level.lives);
+        Assert.Null(run.Result);
+        Assert.False(level.lifeIcons[2].ActiveSelf);
+        Assert.False(level.lifeIcons[1].ActiveSelf);
+        Assert.True(level.lifeIcons[0].ActiveSelf);
+
+        var third = level.CurrentBottle!;
+        DropTheBottleBot.DropOver(run, floor);
+        Assert.True(run.RunUntilFinished(3), $"lives {level.lives}");
+        Assert.False(run.Result);
+        Assert.True(third.HasHitFloor);
+        Assert.Equal(0, level.lives);
+        Assert.All(level.lifeIcons, h => Assert.False(h.ActiveSelf));
+        // The bottles left change nothing more.
+        run.Host.RunFor(4);
+        Assert.Equal(1, run.Finishes);
+    }
+
+    [Fact]
+    public void A_bottle_bouncing_on_the_floor_costs_one_life_and_breaks_in_about_five_seconds()
+    {
+        using var run = Run();
+        run.StartLevel();
+        var level = run.Level<DropTheBottleController>();
+        var bottle = level.CurrentBottle!;
+        DropTheBottleBot.DropOver(run, Spots(run).bareFloorX);
+        Assert.True(run.Host.RunUntil(() => bottle.HasHitFloor, 3));
+        var hitAt = run.Now;
+        var heights = new List<float>();
+        while (!bottle.isBroken && run.Now - hitAt < 8)
+        {
+            run.Host.RunFrame();
+            heights.Add(bottle.Transform.Position.Y - DropTheBottleTemplate.StageOffset.Y);
+        }
+        Assert.True(bottle.isBroken);
+        Assert.InRange(run.Now - hitAt, 4.7, 5.3);
+        // It was pushed up off the floor at least once, and the whole time cost one life.
+        Assert.True(heights.Max() > DropTheBottleTemplate.BottleWidth, $"highest {heights.Max()}");
+        Assert.Equal(DropTheBottleController.START_LIVES - 1, level.lives);
+        Assert.False(bottle.intactTop!.ActiveSelf);
+        Assert.True(bottle.brokenTop!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Touches_while_the_next_bottle_is_coming_are_ignored()
+    {
+        using var run = Run();
+        run.StartLevel();
+        var level = run.Level<DropTheBottleController>();
+        var tap = DropTheBottleBot.TapPoint(run);
+        run.Host.Tap(tap);
+        Assert.True(level.bottles[0].IsDropped);
+        Assert.True(level.IsNextBottlePending);
+        run.Host.RunFor(0.5);
+        run.Host.Tap(tap);
+        run.Host.RunFor(0.3);
+        Assert.Equal(0, level.bottleIndex);
+        Assert.False(level.bottles[1].GameObject.ActiveSelf);
+
+        Assert.True(run.Host.RunUntil(() => level.bottleIndex == 1, 1));
+        Assert.True(level.bottles[1].GameObject.ActiveSelf);
+        Assert.False(level.bottles[1].IsDropped);
+        Assert.Contains(level.bottles[1].MoveDirection, new[] { -1, 1 });
+    }
+
+    [Fact]
+    public void The_win_comes_a_second_after_the_last_drop_and_a_late_floor_contact_changes_nothing()
+    {
+        using var run = Run();
+        run.StartLevel();
+        var level = run.Level<DropTheBottleController>();
+        var spots = Spots(run);
+        // Two broken bottles, then safe ones: still a win.
+        BreakOne(run);
+        BreakOne(run);
+        DropAndWait(run, spots.LandingFor(2));
+        var last = level.CurrentBottle!;
+        Assert.Same(level.bottles[^1], last);
+        // The last bottle over the floor takes a little over a second to land: after the win.
+        DropTheBottleBot.DropOver(run, spots.bareFloorX);
+        var droppedAt = run.Now;
+        Assert.True(run.RunUntilFinished(2));
+        Assert.True(run.Result);
+        Assert.InRange(run.FinishedAt!.Value - droppedAt, 0.95, 1.05);
+        Assert.False(last.HasHitFloor);
+        Assert.True(run.Host.RunUntil(() => last.HasHitFloor, 2));
+        Assert.Equal(0, level.lives);
+        run.Host.RunFor(1);
+        Assert.Equal(1, run.Finishes);
+        Assert.True(run.Result);
+        // No bottle is left to drop.
+        run.Host.Tap(DropTheBottleBot.TapPoint(run));
+        Assert.Null(level.CurrentBottle);
+    }
+
+    [Fact]
+    public void The_first_drop_reports_the_start_and_a_press_on_the_interface_drops_nothing()
+    {
+        using var run = Run();
+        var level = run.Level<DropTheBottleController>();
+        run.Host.RunFrame();
+        Assert.Equal(0, run.Starts);
+        var canvas = GameObject.CreateRect("Canvas").AddComponent<Canvas>();
+        var panel = GameObject.CreateRect("Skip button", canvas.Transform).RectTransform!;
+        panel.AnchorMin = new Vector2(0f, 0.9f);
+        panel.AnchorMax = Vector2.One;
+        panel.SizeDelta = Vector2.Zero;
+        panel.GameObject.AddComponent<Image>();
+
+        run.Host.Tap(new Vector2(540f, 1850f));
+        Assert.False(level.bottles[0].IsDropped);
+        Assert.Equal(0, run.Starts);
+
+        run.Host.Tap(new Vector2(540f, 700f));
+        Assert.True(level.bottles[0].IsDropped);
+        Assert.Equal(1, run.Starts);
+    }
+
+    [Fact]
+    public void A_bottle_slides_between_the_margins_and_turns_at_them()
+    {
+        using var run = Run(DropTheBottleLevels.Level2);
+        run.StartLevel();
+        var level = run.Level<DropTheBottleController>();
+        var bottle = level.CurrentBottle!;
+        var xs = new List<float>();
+        for (int i = 0; i < 240; i++)
+        {
+            run.Host.RunFrame();
+            xs.Add(bottle.Transform.Position.X - level.Transform.Position.X);
+        }
+        Assert.InRange(xs.Max(), level.margin - 0.1f, level.margin);
+        Assert.InRange(xs.Min(), -level.margin, -level.margin + 0.1f);
+        Assert.True(bottle.rb!.IsKinematic);
+        Assert.Equal(DropTheBottleTemplate.SlideHeight + DropTheBottleTemplate.StageOffset.Y, bottle.Transform.Position.Y, 3);
+    }
+}
