@@ -85,7 +85,17 @@ public sealed partial class ChestTreasureController : Singleton<ChestTreasureCon
     // The overlay is built beside the room; by the first frame every screen exists.
     protected override void Start()
     {
-        if (FeatureOn && ChestTreasureKeys != 0) ChestTreasureKeys = ChestTreasureKeys;
+        if (FeatureOn && ChestTreasureKeys != 0)
+        {
+            ChestTreasureKeys = ChestTreasureKeys;
+            return;
+        }
+        // With no keys the overlay is not told (it would show an empty row), but its icons must read as free:
+        // the key bubble looks for a hidden one.
+        var hud = GameScene.Instance;
+        if (hud)
+            foreach (var icon in hud!.chestTreasureKeys)
+                if (icon) icon.SetActive(false);
     }
 
     // ---- opening and closing --------------------------------------------------------------------------------
