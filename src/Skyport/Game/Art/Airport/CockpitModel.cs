@@ -72,10 +72,10 @@ public static class CockpitModel
         var lever = BuildLever(cockpit);
         var overlay = BuildOverlay(cockpit);
 
-        var hintGear = BuildHint(cockpit, "Help1", gear.Cap.Transform.LocalPosition + new Vector3(0f, 0.2f, -0.12f), pointDown: true);
-        var hintStop = BuildHint(cockpit, "Help3", stop.Cap.Transform.LocalPosition + new Vector3(0f, 0.2f, -0.12f), pointDown: true);
-        var leverTop = lever.Handle.Transform.Position;
-        var hintLever = BuildHint(cockpit, "Help2", cockpit.InverseTransformPoint(leverTop) + new Vector3(0.2f, -0.06f, -0.12f), pointDown: true);
+        var hintGear = BuildHint(cockpit, "Help1", gear.Cap.Transform.LocalPosition - new Vector3(0f, 0f, 0.06f), 0.15f, null);
+        var hintStop = BuildHint(cockpit, "Help3", stop.Cap.Transform.LocalPosition - new Vector3(0f, 0f, 0.06f), 0.15f, null);
+        var leverTop = cockpit.InverseTransformPoint(lever.Handle.Transform.Position);
+        var hintLever = BuildHint(cockpit, "Help2", leverTop - new Vector3(0f, 0f, 0.08f), 0.15f, new Vector3(0f, -0.01f, -0.03f));
 
         _ = panel;
         return new CockpitParts
@@ -236,7 +236,7 @@ public static class CockpitModel
         collider.Size = new Vector3(0.14f, 0.28f, 0.28f);
         collider.Center = new Vector3(0.04f, 0f, 0f);
 
-        var label = Label(cockpit, name + "Label", new Vector3(at.X, at.Y - 0.215f, at.Z - 0.01f), 0.046f, LabelInk);
+        var label = Label(cockpit, name + "Label", new Vector3(at.X, at.Y - 0.232f, at.Z - 0.01f), 0.046f, LabelInk);
         label.Text = caption;
         label.LineSpacing = 1.05f;
         return new CockpitButton(cap, renderer, enabled, disabled);
@@ -302,24 +302,42 @@ public static class CockpitModel
 
     // ---- hints and overlay ---------------------------------------------------------------------------------
 
-    /// <summary>A chunky yellow arrow with a dark rim whose tip sits at <paramref name="tip"/>.</summary>
-    private static GameObject BuildHint(Transform cockpit, string name, Vector3 tip, bool pointDown)
+    /// <summary>The names of a hint's parts, for the level to animate.</summary>
+    public const string HintRingName = "Ring";
+    public const string HintArrowName = "Arrow";
+
+    /// <summary>
+    /// A glowing yellow ring around a control, and optionally a chunky down arrow beside it (at
+    /// <paramref name="arrowOffset"/> from the ring's centre) showing which way to drag.
+    /// </summary>
+    private static GameObject BuildHint(Transform cockpit, string name, Vector3 centre, float radius, Vector3? arrowOffset)
     {
         var go = new GameObject(name, cockpit);
-        go.Transform.LocalPosition = tip;
-        var outline = new List<Vector2>
+        go.Transform.LocalPosition = centre;
+        var mat = new Material(Hint) { Name = name, Emission = new Color(0.45f, 0.38f, 0.1f), Glossiness = 0.4f };
+
+        var ring = new GameObject(HintRingName, go.Transform);
+        // The torus lies on x–z: stand it up to face the camera.
+        ring.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
+        var torus = new AirportMesh();
+        torus.Add(Primitives.Torus(radius, 0.016f, 40, 8), Matrix4x4.Identity, Color.White);
+        ring.AddComponent<MeshRenderer>().Set(torus.ToMesh(name + " ring"), mat);
+
+        if (arrowOffset is { } offset)
         {
-            new(0f, 0f), new(0.075f, 0.075f), new(0.03f, 0.075f), new(0.03f, 0.16f), new(-0.03f, 0.16f), new(-0.03f, 0.075f), new(-0.075f, 0.075f),
-        };
-        var rim = new List<Vector2>();
-        foreach (var p in outline) rim.Add(new Vector2(p.X * 1.25f, p.Y * 1.18f - 0.012f));
-        var m = new AirportMesh();
-        m.Extrude(rim, 0.01f, new Vector3(0f, 0f, 0.012f), Glare);
-        m.Extrude(outline, 0.012f, Vector3.Zero, Hint);
-        var mat = new Material(Color.White) { Name = name, Emission = new Color(0.35f, 0.3f, 0.1f), Glossiness = 0.4f };
-        var arrow = new GameObject("Arrow", go.Transform);
-        if (!pointDown) arrow.Transform.LocalRotation = Mathf.Euler(0f, 0f, 180f);
-        arrow.AddComponent<MeshRenderer>().Set(m.ToMesh(name), mat);
+            var outline = new List<Vector2>
+            {
+                new(0f, -0.09f), new(0.06f, -0.025f), new(0.024f, -0.025f), new(0.024f, 0.07f), new(-0.024f, 0.07f), new(-0.024f, -0.025f), new(-0.06f, -0.025f),
+            };
+            var rim = new List<Vector2>();
+            foreach (var p in outline) rim.Add(p * 1.3f);
+            var m = new AirportMesh();
+            m.Extrude(rim, 0.008f, new Vector3(0f, 0f, 0.01f), Glare);
+            m.Extrude(outline, 0.01f, Vector3.Zero, Hint);
+            var arrow = new GameObject(HintArrowName, go.Transform);
+            arrow.Transform.LocalPosition = offset;
+            arrow.AddComponent<MeshRenderer>().Set(m.ToMesh(name + " arrow"), new Material(Color.White) { Name = name + " arrow", Emission = mat.Emission, Glossiness = 0.4f });
+        }
         return go;
     }
 

@@ -55,7 +55,8 @@ public static class LandingAirplaneTemplate
         parts.HintGear.AddComponent<HintPointer>();
         parts.HintStop.AddComponent<HintPointer>();
         var slide = parts.HintLever.AddComponent<HintPointer>();
-        slide.slide = new Vector3(0f, -(parts.Lever.MaxLocalY - parts.Lever.MinLocalY) * CockpitModel.ScreenHeightAt(CockpitModel.PanelDepth) * 0.85f, 0f);
+        // The arrow beside the lever slides down the slot: drag down to descend.
+        slide.slide = new Vector3(0f, -(parts.Lever.MaxLocalY - parts.Lever.MinLocalY) * CockpitModel.ScreenHeightAt(CockpitModel.PanelDepth) * 0.8f, 0f);
         slide.period = 1.4f;
 
         if (layout.CarriesKey)
