@@ -186,8 +186,9 @@ public sealed partial class ChestTreasureController
 
         var keyView = ModelView(bubbleRect, "Key3D", Center, Vector2.Zero, new Vector2(200, 200), out var keyRoot);
         TreasureModels.Key(keyRoot, "KeyModel");
-        keyView.FitRadius = 0.72f;
-        keyView.FitCenter = new Vector3(0.05f, 0, 0);
+        // Framed about the key's own pivot, so the spinning key stays inside the bubble.
+        keyView.FitRadius = 0.8f;
+        keyView.FitCenter = Vector3.Zero;
         keyView.CameraEuler = Vector3.Zero;
 
         var show = Rect("ShowParticle", bubbleRect, Center, Vector2.Zero, new Vector2(10, 10)).GameObject.AddComponent<UiParticles>();

@@ -94,7 +94,7 @@ public sealed class ChestTreasureItem : Behaviour
             {
                 if (item3d) Destroy(item3d!);
                 item3d = EconomyKit.CopyModel(shopItem, parent!);
-                if (shopItemView) EconomyKit.Fit(shopItemView!, 0.9f);
+                if (shopItemView) EconomyKit.FitStill(shopItemView!, 1.1f);
             }
         }
         yield return new WaitForSeconds(OpenTime);

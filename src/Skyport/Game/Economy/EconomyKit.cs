@@ -221,6 +221,49 @@ internal static class EconomyKit
         view.FitCenter = new Vector3(0, (min.Y + max.Y) / 2f * scale.Y, 0);
     }
 
+    /// <summary>
+    /// Frames a model that does not turn: the camera backs off along its view until every corner of the model's
+    /// box, as posed now, falls inside the rectangle (with <paramref name="margin"/> to spare).
+    /// </summary>
+    public static void FitStill(UIModel view, float margin = 1.06f)
+    {
+        var root = view.Model;
+        if (root is null || !TryLocalBounds(root.Transform, out var min, out var max)) return;
+        var size = view.RectTransform.Rect.Size;
+        float aspect = size.Y > 1f ? size.X / size.Y : 1f;
+        float halfV = Math.Clamp(view.FieldOfView, 1f, 170f) * 0.5f * Mathf.Deg2Rad;
+        float tanV = MathF.Tan(halfV);
+        float tanH = tanV * aspect;
+        float half = MathF.Min(halfV, MathF.Atan(tanH));
+        var camera = Mathf.Euler(view.CameraEuler);
+        var forward = Vector3.Transform(Vector3.UnitZ, camera);
+        var right = Vector3.Transform(Vector3.UnitX, camera);
+        var up = Vector3.Transform(Vector3.UnitY, camera);
+        var t = root.Transform;
+        var pose = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation);
+        var corners = new Vector3[8];
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            corners[i] = Vector3.Transform(c, pose);
+            lo = Vector3.Min(lo, corners[i]);
+            hi = Vector3.Max(hi, corners[i]);
+        }
+        var center = (lo + hi) / 2f;
+        float distance = 0f;
+        foreach (var corner in corners)
+        {
+            var p = corner - center;
+            float depth = Vector3.Dot(p, forward);
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(p, right)) * margin / tanH - depth);
+            distance = MathF.Max(distance, MathF.Abs(Vector3.Dot(p, up)) * margin / tanV - depth);
+        }
+        view.FitCenter = center;
+        view.FitRadius = MathF.Max(0.05f, distance * MathF.Sin(half));
+    }
+
     /// <summary>The box around every mesh under <paramref name="root"/>, in its local space without its own rotation.</summary>
     public static bool TryLocalBounds(Transform root, out Vector3 min, out Vector3 max)
     {

@@ -99,7 +99,10 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
         if (txtBadOfferPrice) txtBadOfferPrice!.Content = badOfferPrice.ToString(CultureInfo.InvariantCulture);
         if (txtGoodOfferPrice) txtGoodOfferPrice!.Content = goodOfferPrice.ToString(CultureInfo.InvariantCulture);
         if (txtGoodOfferSaving && p > 0)
-            txtGoodOfferSaving!.Content = $"-{(int)MathF.Round((p - goodOfferPrice) * 100f / p)}%";
+        {
+            int saving = (int)MathF.Round((p - goodOfferPrice) * 100f / p);
+            txtGoodOfferSaving!.Content = saving >= 5 ? $"-{saving}%" : "SALE";
+        }
 
         SetActive(btnBadOffer, true);
         SetActive(btnGoodOffer, true);
@@ -136,7 +139,7 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
         if (!slot) return null;
         var copy = CopyModel(item, slot!);
         var view = slot!.GetComponentInParent<UIModel>();
-        if (view) Fit(view!, 0.9f);
+        if (view) FitStill(view!);
         return copy;
     }
 

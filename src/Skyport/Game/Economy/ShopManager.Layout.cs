@@ -145,7 +145,7 @@ public sealed partial class ShopManager
         Circle(unlocked, "Glow", Center, new Vector2(0, 26), 264, new Color(skin.Color.R, skin.Color.G, skin.Color.B, 0.16f)).RaycastTarget = false;
         var view = ModelView(unlocked, "Model", Center, new Vector2(0, 30), new Vector2(380, 270), out var turntable, new Vector3(0, 215, 0));
         CopyModelOf(template, turntable);
-        Fit(view, 0.9f);
+        FitStill(view);
         Label(unlocked, "Name", skin.Name, 40f, Ink, Bottom, new Vector2(0, 42), new Vector2(380, 60));
 
         var locked = Panel(face.Transform, "PanelLock", Center, Vector2.Zero, CellSize - new Vector2(20, 20), LockedFace, 38);
