@@ -36,7 +36,7 @@ public static class PullThePinTemplate
         level.ballColors = Palette.Select(c => PuzzleKit.Lit(c, 0.55f)).ToArray();
 
         var camera = new GameObject("LevelCamera", stage).AddComponent<Camera>();
-        camera.Transform.LocalPosition = new Vector3(0f, 0.2f, -17f);
+        camera.Transform.LocalPosition = new Vector3(0f, 0.2f, -15.5f);
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.5f;
         camera.FarClipPlane = 80f;
@@ -46,9 +46,9 @@ public static class PullThePinTemplate
         level.LevelCamera = camera;
         level.SettingMode = LevelMission.CameraSettingMode.Z;
         // Taller screens step back so the board still fits across.
-        level.Setting19x9 = StageOffset.Z - 19.5f;
-        level.Setting16x9 = StageOffset.Z - 17f;
-        level.Setting4x3 = StageOffset.Z - 16f;
+        level.Setting19x9 = StageOffset.Z - 18f;
+        level.Setting16x9 = StageOffset.Z - 15.5f;
+        level.Setting4x3 = StageOffset.Z - 15.5f;
 
         PuzzleKit.Sun(stage, new Vector3(35f, -30f, 0f));
         Backdrop(stage);
