@@ -93,7 +93,16 @@ public static class SecurityCheckTemplate
             // A stand for the passport display and a tray for the scanner.
             .Box(new Vector3(0f, 0.08f, -8.45f), new Vector3(2.4f, 0.16f, 0.6f), grey)
             .Rounded(new Vector3(2.4f, 0.05f, -8.6f), new Vector3(0.9f, 0.1f, 0.9f), 0.04f, CounterArt.Plastic)
-            .Box(new Vector3(-2.3f, 0.04f, -8.9f), new Vector3(0.9f, 0.08f, 1.1f), CounterArt.Paper, yaw: 10f);
+            .Box(new Vector3(-2.3f, 0.04f, -8.9f), new Vector3(0.9f, 0.08f, 1.1f), CounterArt.Paper, yaw: 10f)
+            // An ink pad and a rubber stamp, and a mug.
+            .Rounded(new Vector3(2.2f, 0.05f, -10.2f), new Vector3(0.7f, 0.1f, 0.45f), 0.04f, CounterArt.Plastic)
+            .Box(new Vector3(2.2f, 0.105f, -10.2f), new Vector3(0.55f, 0.01f, 0.32f), TerminalArt.Red)
+            .Cylinder(new Vector3(1.5f, 0.1f, -10.3f), 0.17f, 0.2f, 'y', TerminalArt.Red, 12)
+            .Cylinder(new Vector3(1.5f, 0.35f, -10.3f), 0.06f, 0.35f, 'y', ToyMesh.Hex("#8A5A3C"), 8)
+            .Sphere(new Vector3(1.5f, 0.56f, -10.3f), new Vector3(0.2f, 0.16f, 0.2f), ToyMesh.Hex("#8A5A3C"), 10)
+            .Cylinder(new Vector3(-2.2f, 0.2f, -10.2f), 0.2f, 0.4f, 'y', Color.White, 14)
+            .Cylinder(new Vector3(-2.2f, 0.39f, -10.2f), 0.17f, 0.02f, 'y', ToyMesh.Hex("#6B4226"), 14)
+            .Rounded(new Vector3(-1.6f, 0.04f, -10.4f), new Vector3(0.75f, 0.08f, 0.5f), 0.03f, ToyMesh.Hex("#C9D1DB"));
         TerminalArt.Place(desk, "Desk", t, new Vector3(0f, DeskTop, 0f), gloss: 0.3f);
     }
 
