@@ -1,0 +1,143 @@
+using System.Numerics;
+using Skyport.Engine;
+using Skyport.Game.Art;
+
+namespace Skyport.Game;
+
+/// <summary>
+/// Lays out the small airport levels: the naming level's terminal with its rooftop name sign (seen from the
+/// camera's end pose) and the name box; the first-airplane level, which only opens the showroom; and the
+/// ordering placeholder.
+/// </summary>
+public static class SmallAirportTemplate
+{
+    /// <summary>The naming camera's end pose, in world space (the level root sits at the world origin).</summary>
+    public static readonly Vector3 NameCameraPosition = new(47f, 23f, 30f);
+    public static readonly Vector3 NameCameraEuler = new(9f, 0f, 0f);
+
+    /// <summary>Centre of the sign board, 26 m ahead of the end pose and a little above its centre line.</summary>
+    public static readonly Vector3 SignPosition = new(47f, 21.2f, 56f);
+    public const float SignWidth = 13f;
+    public const float TerminalHeight = 17.4f;
+
+    private static readonly Color Concrete = ToyMesh.Hex("#CDD1D6");
+    private static readonly Color Grass = ToyMesh.Hex("#7CC46A");
+    private static readonly Color Facade = ToyMesh.Hex("#F2EEE6");
+    private static readonly Color Glass = ToyMesh.Hex("#5FA8E8");
+    private static readonly Color Roof = ToyMesh.Hex("#E4E7EC");
+    private static readonly Color TaxiYellow = ToyMesh.Hex("#F2C230");
+
+    // ---- naming --------------------------------------------------------------------------------------------
+
+    public static void BuildName(GameObject root)
+    {
+        var t = root.Transform;
+        var level = root.AddComponent<AirportNameGameController>();
+        level.LevelQuestion = "";
+        level.cameraPosition = NameCameraPosition;
+        level.cameraEulerAngles = NameCameraEuler;
+
+        var camGo = TerminalArt.Node("LevelCamera", t, NameCameraPosition, NameCameraEuler);
+        var camera = camGo.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClipPlane = 0.3f;
+        camera.FarClipPlane = 400f;
+        camera.Depth = 5f;
+        level.LevelCamera = camera;
+        level.SettingMode = LevelMission.CameraSettingMode.FOV;
+        level.Setting19x9 = 68f;
+        level.Setting16x9 = 60f;
+        level.Setting4x3 = 50f;
+
+        BuildTerminal(t);
+        var sign = TerminalArt.Node("AirportSign", t, SignPosition);
+        level.txtSign = AirportSignArt.Build(sign.Transform, SignWidth, postHeight: SignPosition.Y - TerminalHeight - SignWidth * 0.11f);
+
+        var (canvas, field, confirm) = BuildNameBox(t);
+        level.canvas = canvas;
+        level.ifAirportName = field;
+        level.btnConfirm = confirm;
+        root.AddComponent<AirportNameAutoplay>();
+    }
+
+    private static void BuildTerminal(Transform t)
+    {
+        float front = SignPosition.Z - 1.5f;
+        var m = new ToyMesh()
+            // The apron in front of the terminal and the lawn around it.
+            .Box(new Vector3(SignPosition.X, 0.02f, front - 14f), new Vector3(70f, 0.04f, 32f), Concrete)
+            .Box(new Vector3(SignPosition.X, 0.01f, front + 20f), new Vector3(120f, 0.02f, 60f), Grass)
+            // The hall, its glass front, the roof slab and a stair tower.
+            .Rounded(new Vector3(SignPosition.X, TerminalHeight / 2f, front + 7f), new Vector3(40f, TerminalHeight, 14f), 0.5f, Facade)
+            .Box(new Vector3(SignPosition.X, TerminalHeight * 0.45f, front - 0.02f), new Vector3(36f, TerminalHeight * 0.6f, 0.1f), Glass)
+            .Box(new Vector3(SignPosition.X, TerminalHeight + 0.2f, front + 6.6f), new Vector3(41f, 0.4f, 15f), Roof);
+        for (float x = -17f; x <= 17.1f; x += 2.4f)
+            m.Box(new Vector3(SignPosition.X + x, TerminalHeight * 0.45f, front - 0.1f), new Vector3(0.18f, TerminalHeight * 0.6f, 0.14f), Facade);
+        for (float y = 4f; y < TerminalHeight * 0.75f; y += 3.4f)
+            m.Box(new Vector3(SignPosition.X, y, front - 0.12f), new Vector3(36f, 0.16f, 0.14f), Facade);
+        // A stand line on the apron leading to each parked airplane.
+        for (int side = -1; side <= 1; side += 2)
+            m.Box(new Vector3(SignPosition.X + side * 11f, 0.05f, front - 13f), new Vector3(0.25f, 0.04f, 22f), TaxiYellow);
+        TerminalArt.Place(m, "NameTerminal", t, Vector3.Zero, gloss: 0.25f);
+
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var plane = TerminalArt.Place(TerminalArt.Airliner(), "ParkedAirliner", t, new Vector3(SignPosition.X + side * 11f, 0f, front - 9f),
+                new Vector3(0f, 180f, 0f), gloss: 0.4f);
+            plane.Transform.LocalScale = new Vector3(1.6f);
+        }
+    }
+
+    /// <summary>The name box on a canvas of its own, drawn beneath the game's screens.</summary>
+    private static (GameObject canvas, InputField field, Button confirm) BuildNameBox(Transform t)
+    {
+        var canvasGo = GameObject.CreateRect("NameCanvas", t);
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.SortingOrder = -1;
+        var root = canvasGo.Transform;
+
+        var card = ScreenKit.Panel(root, "NamePanel", ScreenKit.Center, new Vector2(0f, -300f), new Vector2(940f, 640f), ScreenKit.Cream, 56f);
+        card.OutlineThickness = 8f;
+        card.OutlineColor = ScreenKit.SkyDeep;
+        var c = card.Transform;
+        ScreenKit.Label(c, "Title", "NAME YOUR AIRPORT", 76f, ScreenKit.Ink, ScreenKit.Top, new Vector2(0f, -90f), new Vector2(880f, 110f));
+        ScreenKit.Label(c, "Hint", "It goes up on the sign", 44f, ScreenKit.InkSoft, ScreenKit.Top, new Vector2(0f, -170f), new Vector2(880f, 60f),
+            bold: false);
+
+        var box = ScreenKit.Panel(c, "NameField", ScreenKit.Center, new Vector2(0f, -10f), new Vector2(820f, 150f), Color.White, 40f);
+        box.OutlineThickness = 6f;
+        box.OutlineColor = ScreenKit.Grey;
+        var text = ScreenKit.Label(box.Transform, "Text", "", 64f, ScreenKit.Ink, ScreenKit.Center, Vector2.Zero, new Vector2(760f, 130f));
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var placeholder = ScreenKit.Label(box.Transform, "Placeholder", "TYPE A NAME", 60f, ScreenKit.Grey, ScreenKit.Center, Vector2.Zero,
+            new Vector2(760f, 130f));
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = box;
+        field.TextComponent = text;
+        field.Placeholder = placeholder;
+        field.CaretColor = ScreenKit.SkyDeep;
+        field.CaretWidth = 6f;
+
+        var confirm = ScreenKit.Button(c, "btnConfirm", "OK", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0f, 110f), new Vector2(440f, 150f), 72f);
+        canvasGo.SetActive(false);
+        return (canvasGo, field, confirm);
+    }
+
+    // ---- first airplane ------------------------------------------------------------------------------------
+
+    public static void BuildFirstAirplane(GameObject root)
+    {
+        var level = root.AddComponent<BuyFirstAirplaneGameController>();
+        level.LevelQuestion = "";
+        root.AddComponent<BuyFirstAirplaneAutoplay>();
+    }
+
+    // ---- ordering placeholder ------------------------------------------------------------------------------
+
+    public static void BuildOrder(GameObject root)
+    {
+        var level = root.AddComponent<OrderInAirplaneGameController>();
+        level.LevelQuestion = "Order on board: coming soon";
+        root.AddComponent<OrderInAirplaneAutoplay>();
+    }
+}
