@@ -44,10 +44,10 @@ public static class DesktopProcess
     {
         var result = RunOnce(args.ToList(), window, timeout, env);
         // Virtual screens started at the same moment by other runs can race for one server number (ours fails
-        // to start, or another run's screen we connected to goes away); once more is enough.
-        if (window && result.ExitCode != 0
+        // to start, or another run's screen we connected to goes away); each retry searches from a new number.
+        for (int attempt = 1; attempt < 4 && window && result.ExitCode != 0
             && (result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)
-                || result.StdErr.Contains("Failed to open display", StringComparison.Ordinal)))
+                || result.StdErr.Contains("Failed to open display", StringComparison.Ordinal)); attempt++)
             result = RunOnce(args.ToList(), window, timeout, env);
         return result;
     }
