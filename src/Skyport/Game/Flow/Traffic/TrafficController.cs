@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Numerics;
+using Skyport.Engine;
+using Skyport.Sdk;
+
+namespace Skyport.Game;
+
+/// <summary>
+/// The player's airport behind the levels: every owned airplane sits in a slot and cycles park, taxi, take
+/// off, land and park again. Two slow routines hand the airplanes from the parking spots to the take-off path
+/// and from the approach to the landing path, one airplane per runway path at a time.
+/// </summary>
+public sealed class TrafficController : Singleton<TrafficController>
+{
+    public const float ROUTINE_INTERVAL = 0.5f;
+    private const string LogTag = nameof(TrafficController);
+
+    public WaypointsHolder? takeOffWaypoints;
+    public WaypointsHolder? landingWaypoints;
+    public Transform? parkingParent;
+    public List<CarAI> slots = new();
+
+    /// <summary>Extra scenery shown and hidden with the airplanes (the apron's service vehicles).</summary>
+    public GameObject? container;
+
+    public readonly List<CarAI> vehicles = new();
+    public readonly List<WaypointsHolder> parkingWaypointHolders = new();
+    public readonly Queue<CarAI> takeOffQueue = new();
+    public readonly Queue<CarAI> landingQueue = new();
+
+    /// <summary>Raised when an airplane starts its take-off run and when it has landed (tests and the look watch it).</summary>
+    public event Action<CarAI>? OnTakeOff;
+    public event Action<CarAI>? OnLanded;
+
+    public bool IsShown { get; private set; } = true;
+
+    private bool started;
+
+    protected override void Start()
+    {
+        started = true;
+        parkingWaypointHolders.Clear();
+        if (parkingParent is not null && parkingParent)
+        {
+            foreach (var holder in parkingParent.GameObject.GetComponentsInChildren<WaypointsHolder>(includeInactive: true))
+            {
+                // The leave paths may sit under the parking parent too; only the spots are parking paths.
+                if (holder is not ParkingWaypointsHolder) continue;
+                holder.IsFree = true;
+                parkingWaypointHolders.Add(holder);
+            }
+        }
+        // A slot that starts on a spot holds it.
+        foreach (var v in vehicles)
+            if (v.Holder is ParkingWaypointsHolder p) p.IsFree = false;
+        if (takeOffWaypoints) takeOffWaypoints!.IsFree = true;
+        if (landingWaypoints) landingWaypoints!.IsFree = true;
+        RunRoutines();
+    }
+
+    // Hiding the object stops both routines; showing it again starts them where the cycle stands.
+    protected override void OnEnable()
+    {
+        if (started) RunRoutines();
+    }
+
+    private void RunRoutines()
+    {
+        StopAllRoutines();
+        StartRoutine(EnqueueRoutine());
+        StartRoutine(DispatchRoutine());
+    }
+
+    /// <summary>Shows or hides every slot; hidden airplanes stand still while the queues keep running.</summary>
+    public void Show(bool shouldShow)
+    {
+        IsShown = shouldShow;
+        foreach (var slot in slots)
+            if (slot) slot.GameObject.SetActive(shouldShow);
+        if (container is not null && container && container != GameObject) container.SetActive(shouldShow);
+    }
+
+    /// <summary>Puts a copy of the showroom airplane's model into the first empty slot and lets it fly.</summary>
+    public void UnlockSlot(Shop3DItem shopItem)
+    {
+        if (shopItem is null || !shopItem) return;
+        CarAI? slot = null;
+        foreach (var s in slots)
+        {
+            if (!s || ModelOf(s) is not null) continue;
+            slot = s;
+            break;
+        }
+        if (slot is null)
+        {
+            ZavoLog.Log(LogTag, $"No empty slot for airplane {shopItem.Index}");
+            return;
+        }
+        var copy = EngineObject.Instantiate(shopItem.GameObject, slot.Transform);
+        copy.Name = "Model";
+        copy.Transform.LocalScale = Vector3.One;
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalRotation = Quaternion.Identity;
+        if (copy.GetComponent<Shop3DItem>() is { } item) EngineObject.DestroyImmediate(item);
+        copy.SetActive(true);
+        slot.IsFree = true;
+        vehicles.Add(slot);
+        slot.GameObject.SetActive(true);
+    }
+
+    /// <summary>The airplane model a slot holds, if any.</summary>
+    public static GameObject? ModelOf(CarAI slot)
+    {
+        var t = slot.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.Name == "Model") return child;
+        }
+        return null;
+    }
+
+    private IEnumerator EnqueueRoutine()
+    {
+        var wait = new WaitForSeconds(ROUTINE_INTERVAL);
+        while (true)
+        {
+            yield return wait;
+            Enqueue();
+        }
+    }
+
+    private IEnumerator DispatchRoutine()
+    {
+        var wait = new WaitForSeconds(ROUTINE_INTERVAL);
+        while (true)
+        {
+            yield return wait;
+            Dispatch();
+        }
+    }
+
+    /// <summary>Queues every parked airplane that is not waiting already, so none is queued twice.</summary>
+    public void Enqueue()
+    {
+        if (takeOffQueue.Count >= vehicles.Count) return;
+        foreach (var v in vehicles)
+            if (v && v.IsFree && !takeOffQueue.Contains(v)) takeOffQueue.Enqueue(v);
+    }
+
+    public void Dispatch()
+    {
+        if (takeOffWaypoints is not null && takeOffWaypoints && takeOffWaypoints.IsFree && takeOffQueue.Count > 0)
+            DispatchTakeOff(takeOffQueue.Dequeue());
+        if (landingWaypoints is not null && landingWaypoints && landingWaypoints.IsFree && landingQueue.Count > 0)
+        {
+            landingWaypoints.IsFree = false;
+            var plane = landingQueue.Dequeue();
+            plane.IsFree = false;
+            plane.Setup(landingWaypoints, () => LandingFinished(plane));
+        }
+    }
+
+    private void DispatchTakeOff(CarAI plane)
+    {
+        // Only an airplane parked on a spot can leave for the runway; anything else keeps its place and the
+        // take-off path stays free for the next one.
+        if (!plane || !plane.IsFree || plane.Holder is not ParkingWaypointsHolder parking)
+        {
+            ZavoLog.LogW(LogTag, $"{(plane ? plane.Name : "a removed slot")} is not parked; not sent to the runway");
+            return;
+        }
+        takeOffWaypoints!.IsFree = false;
+        plane.IsFree = false;
+        parking.IsFree = true;
+        plane.Setup(parking.LeaveWaypointHolder, () =>
+        {
+            OnTakeOff?.Invoke(plane);
+            plane.Setup(takeOffWaypoints, () => TakeOffFinished(plane));
+        });
+        // A spot without a leave path cannot send the airplane anywhere: give the runway back.
+        if (parking.LeaveWaypointHolder is null || !parking.LeaveWaypointHolder) takeOffWaypoints.IsFree = true;
+    }
+
+    private void TakeOffFinished(CarAI plane)
+    {
+        takeOffWaypoints!.IsFree = true;
+        var first = landingWaypoints is not null && landingWaypoints ? landingWaypoints.FirstWaypoint : null;
+        if (first is not null)
+        {
+            plane.Transform.Position = first.Position;
+            var second = landingWaypoints!.Waypoints.Count > 1 ? landingWaypoints.Waypoints[1] : null;
+            if (second is not null && (second.Position - first.Position).LengthSquared() > 1e-6f)
+                plane.Transform.Rotation = Mathf.LookRotation(Vector3.Normalize(second.Position - first.Position));
+        }
+        landingQueue.Enqueue(plane);
+    }
+
+    private void LandingFinished(CarAI plane)
+    {
+        landingWaypoints!.IsFree = true;
+        OnLanded?.Invoke(plane);
+        WaypointsHolder? spot = null;
+        foreach (var p in parkingWaypointHolders)
+        {
+            if (!p.IsFree) continue;
+            spot = p;
+            break;
+        }
+        if (spot is null) return;
+        spot.IsFree = false;
+        plane.Setup(spot, () => plane.IsFree = true);
+    }
+}
