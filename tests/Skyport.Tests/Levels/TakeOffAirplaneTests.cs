@@ -107,6 +107,29 @@ public sealed class TakeOffAirplaneTests
         Assert.Equal(5f, level.tfAirplane!.LocalEulerAngles.Z, 1);
     }
 
+    [Fact]
+    public void Climbing_hard_clears_the_mountain_and_above_six_hundred_the_airplane_waits_for_the_gear()
+    {
+        using var run = Run(TakeOffAirplaneLevels.Level2);
+        run.StartLevel();
+        var level = run.Level<TakeOffAirplaneGameController>();
+        TakeOffAirplaneBot.StartEngine(run);
+        TakeOffAirplaneBot.PullLever(run, 1f);
+        Assert.Equal(1f, level.ControllerValue, 2);
+        Assert.True(run.Host.RunUntil(() => !level.IsEngineStart, 60), $"speed {level.ForwardSpeed}");
+        Assert.Null(run.Result);
+        Assert.InRange(level.ForwardSpeed, 600f, 601f);
+        var parked = level.tfAirplane!.LocalPosition;
+        Assert.True(parked.X < TakeOffAirplaneTemplate.StartX - TakeOffAirplaneTemplate.Level2.MountainDistance - 400f, $"x {parked.X}");
+        Assert.True(parked.Y > TakeOffAirplaneTemplate.MountainTop, $"height {parked.Y}");
+        run.Host.RunFor(1);
+        Assert.Equal(parked, level.tfAirplane.LocalPosition);
+        Assert.True(level.btnLandingGear!.CanClick);
+        TakeOffAirplaneBot.RetractGear(run);
+        Assert.True(run.RunUntilFinished(2));
+        Assert.True(run.Result);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(39.9f, 0f)]
