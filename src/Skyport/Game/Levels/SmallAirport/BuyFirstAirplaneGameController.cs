@@ -1,4 +1,5 @@
 using Skyport.Engine;
+using Skyport.Sdk;
 
 namespace Skyport.Game;
 
@@ -8,11 +9,93 @@ namespace Skyport.Game;
 /// </summary>
 public sealed class BuyFirstAirplaneGameController : LevelMission
 {
+    private const string LogTag = nameof(BuyFirstAirplaneGameController);
+    public const float CLOSE_DELAY = 1.5f;
+
+    private bool finished;
+    private bool bought;
+
+    /// <summary>The airplane offered, once the showroom is open (-1 before, or when there was nothing to buy).</summary>
+    public int OfferedIndex { get; private set; } = -1;
+
+    public bool IsBought => bought;
+    public bool IsFinished => finished;
+
     public override bool ShouldStopTraffic() => true;
 
     // Its own first-frame hook, without the base one: the showroom moves the game's camera, not a level one.
     protected override void Start()
     {
         StartLevel();
+        var shop = Shop3DController.Instance;
+        int index = PickAirplane(shop);
+        if (index < 0)
+        {
+            // Every airplane is owned already: there is nothing to buy, and no way out of a task without a purchase.
+            ZavoLog.LogW(LogTag, "Every showroom airplane is owned; the level is won without a purchase");
+            Finish();
+            return;
+        }
+        OfferedIndex = index;
+        int price = ZavoGameConfig.RewardsPerLevel;
+        if (GameController.Gem < price)
+        {
+            // The task offers no way out but the purchase, so a player short of coins gets the difference.
+            ZavoLog.LogW(LogTag, $"Balance {GameController.Gem} is short of the first airplane's {price}; the difference is given");
+            GameController.Gem = price;
+        }
+        shop.ShowForTask(index, price, OnBought, OnClosed);
+        ShowHud(false);
+    }
+
+    /// <summary>Airplane 0, or the first one not yet owned when the player bought airplane 0 in the showroom before.</summary>
+    private static int PickAirplane(Shop3DController shop)
+    {
+        var items = shop.GetAllShopItems();
+        if (items.Length == 0) return -1;
+        if (!items[0].IsUnlocked) return 0;
+        var free = shop.GetNotUnlockedShopItems();
+        return free.Count > 0 ? free[0].Index : -1;
+    }
+
+    private void OnBought()
+    {
+        if (bought) return;
+        bought = true;
+        Tween.DelayedCall(CLOSE_DELAY, () =>
+        {
+            if (this && Shop3DController.Exists) Shop3DController.Instance.Hide();
+        });
+    }
+
+    private void OnClosed()
+    {
+        if (!this) return;
+        Finish();
+    }
+
+    private void Finish()
+    {
+        if (finished) return;
+        finished = true;
+        FinishLevel(true);
+        ShowHud(true);
+    }
+
+    private static void ShowHud(bool show)
+    {
+        var scene = GameController.Exists ? GameController.Instance.GameScene : null;
+        if (scene) scene!.Show(show);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        // A level reset while the showroom is up must not leave the game's camera in the showroom.
+        if (!finished && OfferedIndex >= 0 && Shop3DController.Exists && Shop3DController.Instance.IsOpen)
+        {
+            ShowHud(true);
+            Shop3DController.Instance.Hide();
+        }
     }
 }
