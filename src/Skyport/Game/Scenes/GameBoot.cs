@@ -57,6 +57,7 @@ public static class GameBoot
         world.Resources.RegisterAssembly(typeof(GameBoot).Assembly);
         GameSounds.Register(world.Resources);
         LevelTemplates.Register();
+        MiniGameScene.Register();
     }
 
     private sealed class BootState

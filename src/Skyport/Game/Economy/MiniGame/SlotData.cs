@@ -1,0 +1,38 @@
+namespace Skyport.Game;
+
+/// <summary>One bought plot, as stored: which plot, and when its current earning period began (local time).</summary>
+public sealed class SlotData
+{
+    public int SlotId { get; set; }
+
+    public DateTime OfflineTime { get; set; }
+
+    /// <summary>Whole earning intervals since <see cref="OfflineTime"/>; a clock set back before it counts none.</summary>
+    public int NumberOfRewards() => NumberOfRewards(MiniGameClock.Now);
+
+    public int NumberOfRewards(DateTime now)
+    {
+        var minutes = (now - OfflineTime).TotalMinutes;
+        if (!(minutes > 0)) return 0;
+        var intervals = (long)Math.Floor(minutes) / MiniGameGameController.REWARD_AFTER_X_MINUTES;
+        return (int)Math.Min(intervals, int.MaxValue);
+    }
+
+    public bool HasReward() => NumberOfRewards() > 0;
+
+    /// <summary>Coins ready on a plot of this price: intervals × the price's per-interval share, capped at int range.</summary>
+    public int CalculateRewards(int priceToUnlock) => CalculateRewards(priceToUnlock, MiniGameClock.Now);
+
+    public int CalculateRewards(int priceToUnlock, DateTime now)
+    {
+        long total = (long)NumberOfRewards(now) * RewardPerInterval(priceToUnlock);
+        return (int)Math.Clamp(total, 0, int.MaxValue);
+    }
+
+    /// <summary>
+    /// truncate(price × 0.005), in integers: the float product lands just under a whole number for some prices
+    /// (600 × 0.005f is 2.9999998) and would lose a coin.
+    /// </summary>
+    public static int RewardPerInterval(int priceToUnlock) =>
+        priceToUnlock <= 0 ? 0 : (int)((long)priceToUnlock * MiniGameGameController.NORMAL_REWARD_PER_THOUSAND / 1000);
+}
