@@ -102,7 +102,7 @@ public static class CounterArt
     {
         var m = new ToyMesh()
             .Rounded(keyboard + new Vector3(0f, 0.04f, 0f), new Vector3(1.25f, 0.08f, 0.45f), 0.03f, Plastic)
-            .Rounded(mat + new Vector3(0f, 0.01f, 0f), new Vector3(2.6f, 0.02f, 2.1f), 0.01f, ToyMesh.Hex("#3E5C88"))
+            .Rounded(mat + new Vector3(0f, 0.01f, 0f), new Vector3(1.5f, 0.02f, 1.0f), 0.01f, ToyMesh.Hex("#C8D3E2"))
             .Box(papers + new Vector3(0f, 0.03f, 0f), new Vector3(0.7f, 0.06f, 0.9f), Paper, yaw: 12f)
             .Box(papers + new Vector3(0.05f, 0.07f, 0.05f), new Vector3(0.7f, 0.02f, 0.9f), ToyMesh.Hex("#F3EFE3"), yaw: -6f)
             .Cylinder(cup + new Vector3(0f, 0.2f, 0f), 0.16f, 0.4f, 'y', TerminalArt.Brand, 12)

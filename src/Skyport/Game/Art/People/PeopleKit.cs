@@ -127,7 +127,28 @@ public static class PeopleKit
 
         var animator = root.AddComponent<Animator>();
         ProceduralClips.AddCharacterStates(animator);
+        // Reactions big enough to read across the hall: a nod with a raised hand, a head shake with a shrug.
+        animator.AddState("Right", RightClip());
+        animator.AddState("Wrong", WrongClip());
     }
+
+    /// <summary>Nods and raises the right hand toward the viewer.</summary>
+    public static AnimationClip RightClip() => (pose, t) =>
+    {
+        pose.Rotate(ProceduralClips.Head, new Vector3(14f * MathF.Sin(t * MathF.Tau * 1.6f), 0f, 0f));
+        float raise = Math.Clamp(t / 0.25f, 0f, 1f);
+        pose.Rotate(ProceduralClips.ArmRight, new Vector3(-115f * raise, 0f, -10f * raise + 6f * MathF.Sin(t * MathF.Tau * 2f)));
+    };
+
+    /// <summary>Shakes the head and shrugs, the arms turned out.</summary>
+    public static AnimationClip WrongClip() => (pose, t) =>
+    {
+        float k = Math.Clamp(t / 0.25f, 0f, 1f);
+        pose.Rotate(ProceduralClips.Head, new Vector3(6f * k, 24f * MathF.Sin(t * MathF.Tau * 2.2f), 0f));
+        pose.Rotate(ProceduralClips.ArmLeft, new Vector3(-15f * k, 0f, 75f * k));
+        pose.Rotate(ProceduralClips.ArmRight, new Vector3(-15f * k, 0f, -75f * k));
+        pose.Move(ProceduralClips.Body, new Vector3(0f, 0.04f * k * MathF.Abs(MathF.Sin(t * MathF.Tau * 1.1f)), 0f));
+    };
 
     private static ToyMesh HeadMesh(CharacterLook look)
     {

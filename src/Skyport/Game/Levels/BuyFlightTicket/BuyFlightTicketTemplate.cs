@@ -47,7 +47,7 @@ public static class BuyFlightTicketTemplate
         BuildHall(t);
         Place(CounterArt.Desk(9f, -7.5f, -1.8f, DeskTop - FloorY, 0.6f), "Desk", t, new Vector3(0f, DeskTop, 0f));
 
-        Place(CounterArt.DeskThings(new Vector3(-1.75f, 0f, -5.9f), new Vector3(0.35f, 0f, -4.4f), new Vector3(2.7f, 0f, -3.2f),
+        Place(CounterArt.DeskThings(new Vector3(-1.75f, 0f, -5.9f), new Vector3(-0.55f, 0f, -4.75f), new Vector3(2.35f, 0f, -3.2f),
             new Vector3(2.3f, 0f, -5.7f), new Vector3(3.3f, 0f, -4.4f)), "DeskThings", t, new Vector3(0f, DeskTop, 0f));
 
         var (monitor, panel) = BuildMonitor(t, camera);
