@@ -174,4 +174,27 @@ public sealed class BuyFlightTicketTests
         Assert.Equal(BuyFlightTicketPayTheBill.TextSuccess, pay.txtProgress.Text);
         Assert.True(g.RunUntil(() => !pay.GameObject.ActiveSelf, 1));
     }
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void The_autoplay_moves_win_unattended(string template)
+    {
+        using var g = new DeskLevelGame<BuyFlightTicketGameController>(template, autoplay: true);
+        Assert.True(g.RunUntil(() => g.Results.Count > 0, 120), "the autoplay never finished the level");
+        Assert.Equal(new[] { true }, g.Results);
+    }
+
+    [Fact]
+    public void Idle_help_points_at_the_monitor_and_a_press_hides_it()
+    {
+        using var g = Play(BuyFlightTicketLevels.Level1);
+        var level = g.Level;
+        Assert.True(g.RunUntil(() => level.CurrentHelpState == BuyFlightTicketGameController.HelpState.Help1, 10));
+        Assert.True(g.RunUntil(() => level.help1!.ActiveSelf, 2), "no help after the idle delay");
+        Assert.False(level.help2!.ActiveSelf);
+        Assert.False(level.help3!.ActiveSelf);
+        g.Host.Press(new System.Numerics.Vector2(540, 300));
+        Assert.False(level.help1!.ActiveSelf);
+        g.Host.Release();
+    }
 }

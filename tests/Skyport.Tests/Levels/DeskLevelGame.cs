@@ -14,11 +14,11 @@ public sealed class DeskLevelGame<T> : IDisposable where T : LevelMission
 {
     private readonly GameTestHost game;
 
-    public DeskLevelGame(string template, int seed = 7)
+    public DeskLevelGame(string template, int seed = 7, bool autoplay = false)
     {
         game = new GameTestHost(new GameSetup
         {
-            Options = new GameBootOptions { LevelName = template, Seed = seed },
+            Options = new GameBootOptions { LevelName = template, Seed = seed, Autoplay = autoplay },
             BeforeBoot = g =>
             {
                 g.World.MakeCurrent();

@@ -125,6 +125,15 @@ public sealed class SecurityCheckTests
         Assert.Empty(g.Results);
     }
 
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void The_autoplay_moves_win_unattended(string template)
+    {
+        using var g = new DeskLevelGame<SecurityCheckGameController>(template, autoplay: true);
+        Assert.True(g.RunUntil(() => g.Results.Count > 0, 120), "the autoplay never finished the level");
+        Assert.Equal(new[] { true }, g.Results);
+    }
+
     // Passes genuine passengers until a forged one is at the desk.
     private static void SkipToForged(DeskLevelGame<SecurityCheckGameController> g)
     {
