@@ -7,7 +7,7 @@ namespace Skyport.Tests.Levels;
 
 public sealed class DropTheBottleTests
 {
-    private static PhysicsLevelRun Run(string name, int seed = 1) => new(name, DropTheBottleLevels.Register, seed);
+    private static PhysicsLevelRun Run(string name, int seed = 1, int width = 1080) => new(name, DropTheBottleLevels.Register, seed, width, width * 16 / 9);
 
     private static string Report(PhysicsLevelRun run)
     {
@@ -24,9 +24,11 @@ public sealed class DropTheBottleTests
     [InlineData(DropTheBottleLevels.Level2, 1)]
     [InlineData(DropTheBottleLevels.Level2, 2)]
     [InlineData(DropTheBottleLevels.Level2, 3)]
-    public void Each_room_is_won_by_its_bot(string name, int seed)
+    [InlineData(DropTheBottleLevels.Level1, 4, 540)]
+    [InlineData(DropTheBottleLevels.Level2, 4, 540)]
+    public void Each_room_is_won_by_its_bot(string name, int seed, int width = 1080)
     {
-        using var run = Run(name, seed);
+        using var run = Run(name, seed, width);
         run.StartLevel();
         var result = DropTheBottleBot.Win(run);
         var level = run.Level<DropTheBottleController>();

@@ -8,7 +8,7 @@ namespace Skyport.Tests.Levels;
 
 public sealed class PullThePinTests
 {
-    private static PhysicsLevelRun Run(string name, int seed = 1) => new(name, PullThePinLevels.Register, seed);
+    private static PhysicsLevelRun Run(string name, int seed = 1, int width = 1080) => new(name, PullThePinLevels.Register, seed, width, width * 16 / 9);
 
     private static string Report(PhysicsLevelRun run)
     {
@@ -26,9 +26,11 @@ public sealed class PullThePinTests
     [InlineData(PullThePinLevels.Level2, 1)]
     [InlineData(PullThePinLevels.Level2, 2)]
     [InlineData(PullThePinLevels.Level2, 3)]
-    public void Each_board_is_won_by_its_bot(string name, int seed)
+    [InlineData(PullThePinLevels.Level1, 4, 540)]
+    [InlineData(PullThePinLevels.Level2, 4, 540)]
+    public void Each_board_is_won_by_its_bot(string name, int seed, int width = 1080)
     {
-        using var run = Run(name, seed);
+        using var run = Run(name, seed, width);
         run.StartLevel();
         var result = PullThePinBot.Win(run);
         var level = run.Level<PullThePinController>();
@@ -44,6 +46,26 @@ public sealed class PullThePinTests
             Assert.All(all, b => Assert.Same(level.coloredBallsContainer, b.Transform.Parent));
         }
         Assert.DoesNotContain(run.Log, l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Theory]
+    [InlineData(PullThePinLevels.Level1, 1080, 1920)]
+    [InlineData(PullThePinLevels.Level2, 1080, 1920)]
+    [InlineData(PullThePinLevels.Level2, 1080, 2340)]
+    [InlineData(PullThePinLevels.Level2, 1536, 2048)]
+    public void The_whole_board_is_on_the_screen(string name, int width, int height)
+    {
+        using var run = new PhysicsLevelRun(name, PullThePinLevels.Register, 1, width, height);
+        run.Host.RunFrame();
+        var camera = run.Mission.LevelCamera!;
+        var points = run.Root.GetComponentsInChildren<PullThePinBall>(true).Select(b => b.Transform.Position)
+            .Concat(run.Root.GetComponentsInChildren<PullThePinDragable>(true).Select(p => p.Transform.Position))
+            .Append(run.Root.GetComponentInChildren<ColliderTrigger>()!.Transform.Position + new Vector3(0f, -3f, 0f));
+        foreach (var p in points)
+        {
+            var v = camera.WorldToViewportPoint(p);
+            Assert.True(v.X is > 0.02f and < 0.98f && v.Y is > 0.02f and < 0.93f, $"{p - PullThePinTemplate.StageOffset} shows at {v}");
+        }
     }
 
     [Fact]
