@@ -343,11 +343,13 @@ public static class CockpitModel
 
     private static SpriteRenderer BuildOverlay(Transform cockpit)
     {
+        // On the windscreen itself, so the panel in front stays whole.
+        const float z = 2.72f;
         var go = new GameObject("BrokenOverlay", cockpit);
-        go.Transform.LocalPosition = new Vector3(0f, 0f, 0.8f);
+        go.Transform.LocalPosition = new Vector3(0f, At(0f, 0.35f, z).Y, z);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.Texture = CockpitTextures.CrackedGlass();
-        sprite.Size = new Vector2(1.3f, 1.3f);
+        sprite.Size = new Vector2(2.3f, 2.3f);
         sprite.Color = new Color(1f, 1f, 1f, 0f);
         sprite.SortingOrder = 100;
         return sprite;

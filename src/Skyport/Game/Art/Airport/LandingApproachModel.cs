@@ -17,6 +17,12 @@ public static class LandingApproachModel
     public const float GroundHeight = 2.9f;
     public const float RunwayHalfWidth = 60f;
 
+    /// <summary>Where the rock starts, from <see cref="ApproachPlan.MountainX"/> (negative: further along the way).</summary>
+    public const float MountainFootOffset = -2f;
+
+    /// <summary>Height of the rock on the runway's line <paramref name="d"/> units beyond its foot (before the ridge caps it).</summary>
+    public static float SlopeHeight(float d) => d <= 40f ? d * 2.2f : 88f + (d - 40f) * 1.5f;
+
     public static void Build(Transform parent, ApproachPlan plan)
     {
         var rng = new Random(plan.Seed);
@@ -295,7 +301,8 @@ public static class LandingApproachModel
     {
         const int cols = 26, rows = 30;
         const float depth = 1500f, halfWidth = 2600f;
-        float foot = plan.MountainX + 40f;
+        // The rock rises from the ray targets' line, so a crash always happens in front of the face, never inside it.
+        float foot = plan.MountainX + MountainFootOffset;
         var heights = new float[cols + 1, rows + 1];
         var points = new Vector3[cols + 1, rows + 1];
         for (int i = 0; i <= cols; i++)
@@ -305,12 +312,12 @@ public static class LandingApproachModel
                 float d = i / (float)cols * depth;
                 float z = (j / (float)rows * 2f - 1f) * halfWidth;
                 float ridge = 420f * MathF.Exp(-(z * z) / (1300f * 1300f)) + 140f;
-                float rise = d <= 40f ? d * 2.2f : 88f + (d - 40f) * 1.5f;
+                float rise = SlopeHeight(d);
                 float hgt = MathF.Min(rise, ridge * (0.75f + 0.25f * MathF.Sin(d / 240f + z / 500f)));
                 float jitter = (i == 0 || j == 0 || j == rows) ? 0f : (float)(rng.NextDouble() - 0.5) * 70f;
                 float edgeFall = MathF.Min(1f, MathF.Min(j, rows - j) / 3f);
                 heights[i, j] = i == 0 ? 0f : MathF.Max(0f, hgt * edgeFall + jitter * edgeFall);
-                float x = foot - d + (i == 0 ? 0f : (float)(rng.NextDouble() - 0.5) * 20f);
+                float x = foot - d - (i == 0 ? 0f : (float)rng.NextDouble() * 10f);
                 points[i, j] = new Vector3(x, GroundHeight + heights[i, j], z + (j == 0 || j == rows ? 0f : (float)(rng.NextDouble() - 0.5) * 40f));
             }
         var m = new AirportMesh();
