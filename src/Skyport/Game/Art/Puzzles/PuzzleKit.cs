@@ -4,8 +4,8 @@ using Skyport.Engine;
 namespace Skyport.Game.Art;
 
 /// <summary>
-/// Building blocks of the puzzle levels: coloured parts, solid walls with their colliders, balls, pins, a glass
-/// mug, bottles, furniture and hint pointers. Everything is made from the engine's primitives.
+/// Building blocks of the puzzle levels: shared meshes, coloured and glass materials, parts, solid walls with
+/// their colliders, a sun and burst effects. Everything is made from the engine's primitives.
 /// </summary>
 public static class PuzzleKit
 {
@@ -61,24 +61,6 @@ public static class PuzzleKit
 
     public static Mesh BallMesh => Shared("ball", () => Primitives.Sphere(0.5f, 20, 14));
 
-    /// <summary>A pointing hand of bright yellow, its fingertip at the object's origin, pointing down.</summary>
-    public static GameObject HintHand(Transform parent, string name, Vector3 tip, float size, float pointAngleZ = 0f)
-    {
-        var hand = new GameObject(name, parent);
-        hand.Transform.LocalPosition = tip;
-        hand.Transform.LocalEulerAngles = new Vector3(0f, 0f, pointAngleZ);
-        hand.Transform.LocalScale = new Vector3(size);
-        var skin = Lit(Hex("#FFD23F"), 0.3f);
-        var edge = Lit(Hex("#E08A1E"), 0.2f);
-        Part(hand.Transform, "Finger", Shared("hint-finger", () => Primitives.Capsule(0.16f, 0.9f, 12, 4)), skin, new Vector3(0f, 0.45f, 0f));
-        Part(hand.Transform, "Palm", Shared("hint-palm", () => Primitives.RoundedBox(new Vector3(0.75f, 0.7f, 0.35f), 0.15f, 2)), skin, new Vector3(0.18f, 1.05f, 0f));
-        Part(hand.Transform, "Thumb", Shared("hint-thumb", () => Primitives.Capsule(0.13f, 0.5f, 10, 3)), skin, new Vector3(-0.25f, 0.95f, 0f), new Vector3(0f, 0f, -40f));
-        Part(hand.Transform, "Cuff", Shared("hint-cuff", () => Primitives.RoundedBox(new Vector3(0.8f, 0.22f, 0.4f), 0.08f, 2)), edge, new Vector3(0.18f, 1.5f, 0f));
-        // A gentle tap, so the hand reads as "press here".
-        hand.AddComponent<HintBob>();
-        return hand;
-    }
-
     public static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
 
     public static Color Shade(Color c, float k) =>
@@ -115,30 +97,5 @@ public static class PuzzleKit
         ps.SizeOverLifetimeEnd = 0.3f;
         ps.MaxParticles = Math.Max(count, 10);
         return ps;
-    }
-}
-
-/// <summary>Bobs a hint pointer along its own y, in real time so it moves even while the game is paused.</summary>
-public sealed class HintBob : Behaviour
-{
-    public float amplitude = 0.25f;
-    public float period = 0.8f;
-
-    private Vector3 rest;
-    private float phase;
-
-    protected override void OnEnable()
-    {
-        rest = Transform.LocalPosition;
-        phase = 0f;
-    }
-
-    protected override void OnDisable() => Transform.LocalPosition = rest;
-
-    protected override void Update()
-    {
-        phase += Time.UnscaledDeltaTime;
-        var k = 0.5f - 0.5f * MathF.Cos(phase / period * MathF.PI * 2f);
-        Transform.LocalPosition = rest + Vector3.Transform(Vector3.UnitY, Transform.LocalRotation) * (amplitude * k * Transform.LocalScale.Y);
     }
 }

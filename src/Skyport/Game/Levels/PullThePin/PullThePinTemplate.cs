@@ -59,19 +59,18 @@ public static class PullThePinTemplate
         level.emptyBallsContainer = empty;
 
         var tube = PuzzleKit.Glass(PuzzleKit.Hex("#F4FBFF"), 0.8f);
-        var rim = PuzzleKit.Lit(PuzzleKit.Hex("#6FB7F0"), 0.4f);
         var mugTop = variant == 1 ? -3.9f : -4.2f;
         var (trigger, percent) = Mug(stage, new Vector3(0f, mugTop, 0f));
         level.triggerBalls = trigger;
         level.txtPercent = percent;
 
         var autoplay = root.AddComponent<PullThePinAutoplay>();
-        if (variant == 1) BuildEasy(stage, level, colored, empty, tube, rim, autoplay);
-        else BuildMixing(stage, level, colored, empty, tube, rim, autoplay);
+        if (variant == 1) BuildEasy(stage, level, colored, empty, tube, autoplay);
+        else BuildMixing(stage, level, colored, empty, tube, autoplay);
     }
 
     // Two chambers side by side: colour on the left, grey on the right, a funnel to the mug below.
-    private static void BuildEasy(Transform stage, PullThePinController level, Transform colored, Transform empty, Material tube, Material rim, PullThePinAutoplay autoplay)
+    private static void BuildEasy(Transform stage, PullThePinController level, Transform colored, Transform empty, Material tube, PullThePinAutoplay autoplay)
     {
         var board = new GameObject("Tubes", stage).Transform;
         Chamber(board, "Left", -2.2f, -0.1f, 1.87f, 6.6f, tube);
@@ -79,18 +78,17 @@ public static class PullThePinTemplate
         Funnel(board, 2.3f, 1.55f, 0.8f, -0.7f, tube);
         Neck(board, 0.8f, -0.7f, -3.55f, tube);
 
-        Pin(stage, "PinLeft", y: 1.75f, inner: -0.05f, outer: -2.45f, level);
-        Pin(stage, "PinRight", y: 1.75f, inner: 0.05f, outer: 2.45f, level);
+        Pin(stage, "PinLeft", y: 1.75f, inner: -0.05f, outer: -2.45f);
+        Pin(stage, "PinRight", y: 1.75f, inner: 0.05f, outer: 2.45f);
 
         Balls(colored, "Colored", -2.05f, -0.25f, 2.05f, 12, level.ballColors, isColored: true);
         Balls(empty, "Grey", 0.25f, 2.05f, 2.05f, 8, null, isColored: false);
         // Only the colour may fall.
         autoplay.moves.Add(new PullThePinMove("PinLeft", new Vector3(-2.6f, 0f, 0f), 0.3f));
-        _ = rim;
     }
 
     // Grey balls top left, colour top right, a mixing basin below both closed by a third pin.
-    private static void BuildMixing(Transform stage, PullThePinController level, Transform colored, Transform empty, Material tube, Material rim, PullThePinAutoplay autoplay)
+    private static void BuildMixing(Transform stage, PullThePinController level, Transform colored, Transform empty, Material tube, PullThePinAutoplay autoplay)
     {
         var board = new GameObject("Tubes", stage).Transform;
         Chamber(board, "Left", -2.2f, -0.1f, 3.47f, 7.4f, tube);
@@ -99,9 +97,9 @@ public static class PullThePinTemplate
         Funnel(board, 2.3f, 3.15f, 1.2f, 0.95f, tube);
         Neck(board, 1.2f, 0.55f, -3.85f, tube);
 
-        Pin(stage, "PinLeft", y: 3.35f, inner: -0.05f, outer: -2.45f, level);
-        Pin(stage, "PinRight", y: 3.35f, inner: 0.05f, outer: 2.45f, level);
-        Pin(stage, "PinBottom", y: 0.75f, inner: -1.35f, outer: 2.2f, level);
+        Pin(stage, "PinLeft", y: 3.35f, inner: -0.05f, outer: -2.45f);
+        Pin(stage, "PinRight", y: 3.35f, inner: 0.05f, outer: 2.45f);
+        Pin(stage, "PinBottom", y: 0.75f, inner: -1.35f, outer: 2.2f);
 
         Balls(empty, "Grey", -2.05f, -0.25f, 3.65f, 10, null, isColored: false);
         Balls(colored, "Colored", 0.25f, 2.05f, 3.65f, 10, level.ballColors, isColored: true);
@@ -109,7 +107,6 @@ public static class PullThePinTemplate
         autoplay.moves.Add(new PullThePinMove("PinRight", new Vector3(2.6f, 0f, 0f), 0.3f));
         autoplay.moves.Add(new PullThePinMove("PinLeft", new Vector3(-2.6f, 0f, 0f), 0.6f));
         autoplay.moves.Add(new PullThePinMove("PinBottom", new Vector3(2.7f, 0f, 0f), 2.5f));
-        _ = rim;
     }
 
     private static void Backdrop(Transform stage)
@@ -153,7 +150,7 @@ public static class PullThePinTemplate
     }
 
     /// <summary>A horizontal pin from <paramref name="inner"/> to <paramref name="outer"/> (its handle end), pulled out towards the handle.</summary>
-    private static PullThePinDragable Pin(Transform stage, string name, float y, float inner, float outer, PullThePinController level)
+    private static PullThePinDragable Pin(Transform stage, string name, float y, float inner, float outer)
     {
         var go = new GameObject(name, stage);
         var dir = MathF.Sign(outer - inner);
@@ -180,7 +177,6 @@ public static class PullThePinTemplate
         body.UseGravity = false;
         var pin = go.AddComponent<PullThePinDragable>();
         pin.dragAxis = new Vector3(dir, 0f, 0f);
-        _ = level;
         return pin;
     }
 
