@@ -40,7 +40,7 @@ public static class TakeOffAirplaneTemplate
 
         // The mountain's foot lies the layout's distance ahead; the runway ends a little before it.
         var foot = StartX - layout.MountainDistance;
-        var mountainX = foot - 40f;
+        var mountainX = foot - LandingApproachModel.MountainFootOffset;
         var plan = new ApproachPlan(StartX + 150f, foot + 260f, RunwayHeight, mountainX, layout.Seed);
         LandingApproachModel.Build(stage, plan);
         BuildMountainTargets(stage, foot);
@@ -117,9 +117,6 @@ public static class TakeOffAirplaneTemplate
         return button;
     }
 
-    /// <summary>Height of the mountain's slope <paramref name="d"/> units beyond its foot, as the landscape lays it.</summary>
-    public static float SlopeHeight(float d) => d <= 40f ? d * 2.2f : 88f + (d - 40f) * 1.5f;
-
     /// <summary>The tallest the mountain gets on the runway's line.</summary>
     public const float MountainTop = 600f;
 
@@ -133,7 +130,7 @@ public static class TakeOffAirplaneTemplate
         var group = new GameObject("MountainTargets", stage).Transform;
         for (float d = 0f; ; d += 4f)
         {
-            var top = MathF.Min(SlopeHeight(d) + 10f, MountainTop);
+            var top = MathF.Min(LandingApproachModel.SlopeHeight(d) + 10f, MountainTop);
             var slab = new GameObject(TakeOffAirplaneGameController.MOUNTAIN_NAME, group);
             slab.Transform.LocalPosition = new Vector3(foot - d, LandingApproachModel.GroundHeight + top * 0.5f, 0f);
             var box = slab.AddComponent<BoxCollider>();
