@@ -9,7 +9,7 @@ public static class AirportSignArt
 {
     /// <summary>Board width of the sign on the player's airport.</summary>
     public const float MainWidth = 14f;
-    public const float MaxLetterHeight = 1.6f;
+    public const float MaxLetterHeight = 2.1f;
 
     public static readonly Color Board = ToyMesh.Hex("#1F4E9E");
     public static readonly Color Frame = ToyMesh.Hex("#FFC83D");
@@ -19,7 +19,7 @@ public static class AirportSignArt
     /// <summary>Builds the sign with its board centred at the object's origin; returns the name label.</summary>
     public static TextLabel Build(Transform parent, float width, float postHeight = 0f)
     {
-        float height = width * 0.22f;
+        float height = width * 0.24f;
         var mesh = new ToyMesh()
             .Rounded(Vector3.Zero, new Vector3(width + 0.5f, height + 0.5f, 0.3f), 0.25f, Frame)
             .Rounded(new Vector3(0f, 0f, -0.06f), new Vector3(width, height, 0.3f), 0.2f, Board);

@@ -15,10 +15,10 @@ public static class SmallAirportTemplate
     public static readonly Vector3 NameCameraPosition = new(47f, 23f, 30f);
     public static readonly Vector3 NameCameraEuler = new(9f, 0f, 0f);
 
-    /// <summary>Centre of the sign board, 26 m ahead of the end pose and a little above its centre line.</summary>
-    public static readonly Vector3 SignPosition = new(47f, 21.2f, 56f);
-    public const float SignWidth = 13f;
-    public const float TerminalHeight = 17.4f;
+    /// <summary>Centre of the sign board, 32 m ahead of the end pose, in the upper half of the view above the name box.</summary>
+    public static readonly Vector3 SignPosition = new(47f, 21f, 62f);
+    public const float SignWidth = 15f;
+    public const float TerminalHeight = 13f;
 
     private static readonly Color Concrete = ToyMesh.Hex("#CDD1D6");
     private static readonly Color Grass = ToyMesh.Hex("#7CC46A");
@@ -51,7 +51,7 @@ public static class SmallAirportTemplate
 
         BuildTerminal(t);
         var sign = TerminalArt.Node("AirportSign", t, SignPosition);
-        level.txtSign = AirportSignArt.Build(sign.Transform, SignWidth, postHeight: SignPosition.Y - TerminalHeight - SignWidth * 0.11f);
+        level.txtSign = AirportSignArt.Build(sign.Transform, SignWidth, postHeight: SignPosition.Y - TerminalHeight - SignWidth * 0.12f);
 
         var (canvas, field, confirm) = BuildNameBox(t);
         level.canvas = canvas;
@@ -62,29 +62,30 @@ public static class SmallAirportTemplate
 
     private static void BuildTerminal(Transform t)
     {
-        float front = SignPosition.Z - 1.5f;
+        float front = SignPosition.Z - 2f;
         var m = new ToyMesh()
             // The apron in front of the terminal and the lawn around it.
-            .Box(new Vector3(SignPosition.X, 0.02f, front - 14f), new Vector3(70f, 0.04f, 32f), Concrete)
+            .Box(new Vector3(SignPosition.X, 0.02f, front - 18f), new Vector3(70f, 0.04f, 36f), Concrete)
             .Box(new Vector3(SignPosition.X, 0.01f, front + 20f), new Vector3(120f, 0.02f, 60f), Grass)
             // The hall, its glass front, the roof slab and a stair tower.
-            .Rounded(new Vector3(SignPosition.X, TerminalHeight / 2f, front + 7f), new Vector3(40f, TerminalHeight, 14f), 0.5f, Facade)
-            .Box(new Vector3(SignPosition.X, TerminalHeight * 0.45f, front - 0.02f), new Vector3(36f, TerminalHeight * 0.6f, 0.1f), Glass)
-            .Box(new Vector3(SignPosition.X, TerminalHeight + 0.2f, front + 6.6f), new Vector3(41f, 0.4f, 15f), Roof);
-        for (float x = -17f; x <= 17.1f; x += 2.4f)
+            .Rounded(new Vector3(SignPosition.X, TerminalHeight / 2f, front + 7f), new Vector3(44f, TerminalHeight, 14f), 0.5f, Facade)
+            .Box(new Vector3(SignPosition.X, TerminalHeight * 0.45f, front - 0.02f), new Vector3(40f, TerminalHeight * 0.6f, 0.1f), Glass)
+            .Box(new Vector3(SignPosition.X, TerminalHeight + 0.2f, front + 6.6f), new Vector3(45f, 0.4f, 15f), Roof);
+        for (float x = -19.2f; x <= 19.3f; x += 2.4f)
             m.Box(new Vector3(SignPosition.X + x, TerminalHeight * 0.45f, front - 0.1f), new Vector3(0.18f, TerminalHeight * 0.6f, 0.14f), Facade);
         for (float y = 4f; y < TerminalHeight * 0.75f; y += 3.4f)
-            m.Box(new Vector3(SignPosition.X, y, front - 0.12f), new Vector3(36f, 0.16f, 0.14f), Facade);
+            m.Box(new Vector3(SignPosition.X, y, front - 0.12f), new Vector3(40f, 0.16f, 0.14f), Facade);
         // A stand line on the apron leading to each parked airplane.
         for (int side = -1; side <= 1; side += 2)
-            m.Box(new Vector3(SignPosition.X + side * 11f, 0.05f, front - 13f), new Vector3(0.25f, 0.04f, 22f), TaxiYellow);
+            m.Box(new Vector3(SignPosition.X + side * 13f, 0.05f, front - 16f), new Vector3(0.25f, 0.04f, 26f), TaxiYellow);
         TerminalArt.Place(m, "NameTerminal", t, Vector3.Zero, gloss: 0.25f);
 
         for (int side = -1; side <= 1; side += 2)
         {
-            var plane = TerminalArt.Place(TerminalArt.Airliner(), "ParkedAirliner", t, new Vector3(SignPosition.X + side * 11f, 0f, front - 9f),
-                new Vector3(0f, 180f, 0f), gloss: 0.4f);
-            plane.Transform.LocalScale = new Vector3(1.6f);
+            // Parked nose-in at the terminal.
+            var plane = TerminalArt.Place(TerminalArt.Airliner(), "ParkedAirliner", t, new Vector3(SignPosition.X + side * 13f, 0f, front - 10f),
+                new Vector3(0f, 0f, 0f), gloss: 0.4f);
+            plane.Transform.LocalScale = new Vector3(1.2f);
         }
     }
 
@@ -96,7 +97,7 @@ public static class SmallAirportTemplate
         canvas.SortingOrder = -1;
         var root = canvasGo.Transform;
 
-        var card = ScreenKit.Panel(root, "NamePanel", ScreenKit.Center, new Vector2(0f, -300f), new Vector2(940f, 640f), ScreenKit.Cream, 56f);
+        var card = ScreenKit.Panel(root, "NamePanel", ScreenKit.Bottom, new Vector2(0f, 420f), new Vector2(940f, 640f), ScreenKit.Cream, 56f);
         card.OutlineThickness = 8f;
         card.OutlineColor = ScreenKit.SkyDeep;
         var c = card.Transform;
