@@ -21,6 +21,12 @@ public static class MiniGameScene
     public const float CarScale = 0.7f;
 
     public static readonly Vector3 CameraPosition = new(-6f, 30f, -27f);
+
+    /// <summary>
+    /// Where the area sits: far below the airport, so neither scene's camera sees the other's models (the two
+    /// scenes share one world).
+    /// </summary>
+    public static readonly Vector3 AreaOffset = new(0f, -600f, 0f);
     public static readonly Vector3 CameraEuler = new(52f, 0f, 0f);
 
     private static readonly FlowStatic<object> hooked = new();
@@ -52,6 +58,7 @@ public static class MiniGameScene
     public static void Build(Scene scene)
     {
         var root = new GameObject("MiniGame");
+        root.Transform.Position = AreaOffset;
         var world = new GameObject("Area", root.Transform);
 
         float halfW = Columns * Pitch / 2f, halfD = Rows * Pitch / 2f;
@@ -63,7 +70,7 @@ public static class MiniGameScene
 
         // The camera.
         var camGo = new GameObject("MiniGameCamera", root.Transform);
-        camGo.Transform.Position = CameraPosition;
+        camGo.Transform.LocalPosition = CameraPosition;
         camGo.Transform.EulerAngles = CameraEuler;
         var cam = camGo.AddComponent<Camera>();
         cam.FieldOfView = 50f;
@@ -148,8 +155,9 @@ public static class MiniGameScene
         coin.Transform.LocalEulerAngles = new Vector3(30f, 0, 0);
         var collectBox = collect.AddComponent<BoxCollider>();
         collectBox.Size = new Vector3(3f, 3f, 1.5f);
-        var amount = Label(collect.Transform, "TxtMoney", new Vector3(0, -1.4f, 0), 1f, Color.White);
+        var amount = Label(collect.Transform, "TxtMoney", new Vector3(0, 1.45f, 0), 1.3f, Color.White);
         amount.Billboard = true;
+        amount.AlwaysOnTop = true;
         collect.AddComponent<MiniGameBob>();
         var collectTrigger = collect.AddComponent<ColliderTrigger>();
 
@@ -216,7 +224,7 @@ public static class MiniGameScene
             {
                 var wp = new GameObject("Waypoint", holderGo.Transform);
                 wp.Tag = Waypoint.TAG;
-                wp.Transform.Position = p;
+                wp.Transform.LocalPosition = p;
                 var box = wp.AddComponent<BoxCollider>();
                 box.IsTrigger = true;
                 box.Center = new Vector3(0, 0.5f, 0);
@@ -229,7 +237,7 @@ public static class MiniGameScene
             var from = loops[i][start];
             var to = loops[i][(start + 1) % 4];
             var car = new GameObject($"Car_{i:00}", carsGo.Transform);
-            car.Transform.Position = Vector3.Lerp(from, to, 0.35f + 0.1f * (i % 3));
+            car.Transform.LocalPosition = Vector3.Lerp(from, to, 0.35f + 0.1f * (i % 3));
             car.Transform.Rotation = Mathf.LookRotation(Vector3.Normalize(to - from));
             car.Transform.LocalScale = new Vector3(CarScale);
             var body = car.AddComponent<Rigidbody>();

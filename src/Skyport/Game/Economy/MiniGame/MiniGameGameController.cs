@@ -90,9 +90,14 @@ public sealed class MiniGameGameController : Behaviour
         catch (Exception e)
         {
             ZavoLog.LogE(LogTag, "Stored plots could not be read, starting with none: " + e.Message);
+            return new List<SlotData>();
         }
         var result = new List<SlotData>();
-        if (list is null) return result;
+        if (list is null)
+        {
+            if (!string.IsNullOrWhiteSpace(text)) ZavoLog.LogE(LogTag, "Stored plots could not be read, starting with none");
+            return result;
+        }
         foreach (var d in list)
         {
             if (d is null) ZavoLog.LogW(LogTag, "An empty stored plot entry was dropped");
@@ -104,10 +109,15 @@ public sealed class MiniGameGameController : Behaviour
 
     private void Save() => Prefs.SetString(MINI_GAME_SLOT_DATA_KEY, JsonUtils.SerializeObject(slotDatas));
 
+    // Shown only when the video would pay something: a plot too cheap to earn still counts intervals, and
+    // a video that pays nothing must not be offered.
     private void RefreshVideoButton()
     {
-        if (btnWatchRVToUnlockAll) btnWatchRVToUnlockAll!.GameObject.SetActive(slotDatas.Any(d => d.HasReward()));
+        if (btnWatchRVToUnlockAll) btnWatchRVToUnlockAll!.GameObject.SetActive(slots.Any(s => s && RewardOf(s) > 0));
     }
+
+    private int RewardOf(MiniGameSlotButton slot) =>
+        slotDatas.FirstOrDefault(d => d.SlotId == slot.SlotID)?.CalculateRewards(slot.PriceToUnlock) ?? 0;
 
     /// <summary>Buys a plot: ignored during a camera drag, when already bought, or when the balance is short.</summary>
     public void Buy(MiniGameSlotButton slot)
