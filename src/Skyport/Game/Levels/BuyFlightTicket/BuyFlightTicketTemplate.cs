@@ -40,9 +40,9 @@ public static class BuyFlightTicketTemplate
         var camera = BuildCamera(t);
         level.LevelCamera = camera;
         level.SettingMode = LevelMission.CameraSettingMode.FOV;
-        level.Setting19x9 = 70f;
+        level.Setting19x9 = 76f;
         level.Setting16x9 = 65f;
-        level.Setting4x3 = 55f;
+        level.Setting4x3 = 52f;
 
         BuildHall(t);
         Place(CounterArt.Desk(9f, -7.5f, -1.8f, DeskTop - FloorY, 0.6f), "Desk", t, new Vector3(0f, DeskTop, 0f));

@@ -51,9 +51,9 @@ public static class SecurityCheckTemplate
         camera.BackgroundColor = TerminalArt.Wall;
         level.LevelCamera = camera;
         level.SettingMode = LevelMission.CameraSettingMode.FOV;
-        level.Setting19x9 = 72f;
+        level.Setting19x9 = 77f;
         level.Setting16x9 = 66f;
-        level.Setting4x3 = 56f;
+        level.Setting4x3 = 52f;
 
         BuildHall(t);
         BuildDesk(t);
@@ -64,8 +64,8 @@ public static class SecurityCheckTemplate
         root.AddComponent<SecurityCheckAutoplay>();
 
         level.help1 = TerminalArt.HelpPointer("Help1", t, ScannerPosition + new Vector3(0.05f, 0.1f, -0.2f),
-            swipeTo: ScannerPosition + new Vector3(-1.3f, 0.1f, -0.2f), scale: 0.7f);
-        level.help2 = TerminalArt.HelpPointer("Help2", t, new Vector3(0.62f, DeskTop + 0.2f, -9.55f), scale: 0.7f);
+            swipeTo: ScannerPosition + new Vector3(-1.3f, 0.1f, -0.2f), scale: 0.5f);
+        level.help2 = TerminalArt.HelpPointer("Help2", t, new Vector3(0.62f, DeskTop + 0.2f, -9.55f), scale: 0.55f);
     }
 
     private static void BuildHall(Transform t)
