@@ -39,8 +39,6 @@ public static class MainScene
         sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
 
         var parked = AirportApron.Build(null);
-        var traffic = new GameObject("TrafficController").AddComponent<TrafficController>();
-        traffic.container = parked.GameObject;
 
         new GameObject("ZavoSauce").AddComponent<ZavoBehaviour>();
 
@@ -66,6 +64,7 @@ public static class MainScene
         ChestTreasureController.Create(canvas);
         SettingScene.Create(canvas);
         TutorialController.Create(canvas);
+        AirportTraffic.Build(parked, canvas);
         NoAdsPanel.Create(canvas);
         NoInternetPanel.Create(canvas);
         LoadingPanel.Create(canvas);

@@ -20,11 +20,8 @@ public sealed class StartScene : Behaviour
     public Button? btnMiniGame;
     public LevelProgress? levelProgress;
 
-    /// <summary>
-    /// Whether the showroom and the bonus game exist yet. Until they do, the two buttons that lead there stay
-    /// hidden whatever the level.
-    /// </summary>
-    public bool extrasAvailable;
+    /// <summary>Whether the shop and bonus-game buttons may show at all; they show from level number 2 on.</summary>
+    public bool extrasAvailable = true;
 
     /// <summary>Raised when the shop or bonus-game button is pressed (the showroom and the bonus game hook in here).</summary>
     public Action? OnShopPressed;

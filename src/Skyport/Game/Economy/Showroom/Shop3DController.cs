@@ -198,6 +198,7 @@ public sealed partial class Shop3DController : Singleton<Shop3DController>
         ScreenKit.SetActive(btnUnlockGem, false);
         ScreenKit.SetActive(btnUnlockRV, false);
         if (txtName) txtName!.Content = item.displayName;
+        if (txtBalance) txtBalance!.Content = GameController.Gem.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (ownedBadge) ownedBadge!.SetActive(item.IsUnlocked);
         if (item.IsUnlocked) return;
         if (GameController.Gem < item.UnlockPrice) ScreenKit.SetActive(btnUnlockRV, true);
@@ -233,6 +234,7 @@ public sealed partial class Shop3DController : Singleton<Shop3DController>
         if (item is null || item.IsUnlocked || GameController.Gem < item.UnlockPrice) return;
         ScreenKit.SetActive(btnUnlockGem, false);
         GameController.Gem -= item.UnlockPrice;
+        if (txtBalance) txtBalance!.Content = GameController.Gem.ToString(System.Globalization.CultureInfo.InvariantCulture);
         UnlockItem(item);
         taskFinishCallback?.Invoke();
     }

@@ -68,11 +68,6 @@ public sealed class CarAI : Behaviour
     /// <summary>Whether the airplane is following a path right now.</summary>
     public bool IsDriving => !drivingDisabled && !stopped && waypointIndex < waypoints.Count && waypoints.Count > 0;
 
-    protected override void Awake()
-    {
-        if (Holder is not null && Holder) waypoints = Holder.Waypoints;
-    }
-
     protected override void FixedUpdate()
     {
         if (onJunction) return;

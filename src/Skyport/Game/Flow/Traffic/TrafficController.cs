@@ -34,6 +34,11 @@ public sealed class TrafficController : Singleton<TrafficController>
 
     public bool IsShown { get; private set; } = true;
 
+    /// <summary>The airplane waiting at the runway's holding point for the landing to clear, if any.</summary>
+    public CarAI? HoldingForRunway { get; private set; }
+    /// <summary>The airplane on its take-off run or climb, if any.</summary>
+    public CarAI? TakingOff { get; private set; }
+
     private bool started;
 
     protected override void Start()
@@ -75,7 +80,8 @@ public sealed class TrafficController : Singleton<TrafficController>
     public void Show(bool shouldShow)
     {
         IsShown = shouldShow;
-        foreach (var slot in slots)
+        // Empty slots stay hidden: they hold no airplane.
+        foreach (var slot in vehicles)
             if (slot) slot.GameObject.SetActive(shouldShow);
         if (container is not null && container && container != GameObject) container.SetActive(shouldShow);
     }
@@ -103,9 +109,51 @@ public sealed class TrafficController : Singleton<TrafficController>
         copy.Transform.LocalRotation = Quaternion.Identity;
         if (copy.GetComponent<Shop3DItem>() is { } item) EngineObject.DestroyImmediate(item);
         copy.SetActive(true);
-        slot.IsFree = true;
+        // The airplane starts parked: on its own stand when that is free, else on the first free one.
+        var spot = slot.Holder as ParkingWaypointsHolder;
+        if (spot is null || !spot || !SpotIsFree(spot)) spot = FirstFreeSpot() as ParkingWaypointsHolder;
+        if (spot is not null)
+        {
+            spot.IsFree = false;
+            slot.Holder = spot;
+            PlaceAtEnd(slot, spot);
+        }
+        slot.IsFree = spot is not null;
         vehicles.Add(slot);
-        slot.GameObject.SetActive(true);
+        slot.GameObject.SetActive(IsShown);
+    }
+
+    private bool SpotIsFree(ParkingWaypointsHolder spot)
+    {
+        if (!spot.IsFree) return false;
+        foreach (var v in vehicles)
+            if (v.Holder == spot && v.IsFree) return false;
+        return true;
+    }
+
+    private WaypointsHolder? FirstFreeSpot()
+    {
+        if (!started && parkingParent is not null && parkingParent && parkingWaypointHolders.Count == 0)
+            foreach (var holder in parkingParent.GameObject.GetComponentsInChildren<ParkingWaypointsHolder>(includeInactive: true))
+                parkingWaypointHolders.Add(holder);
+        foreach (var p in parkingWaypointHolders)
+            if (p is ParkingWaypointsHolder spot && SpotIsFree(spot)) return p;
+        return null;
+    }
+
+    /// <summary>Puts the airplane where it stops at the end of <paramref name="path"/>, facing along its last leg.</summary>
+    public static void PlaceAtEnd(CarAI plane, WaypointsHolder path)
+    {
+        var points = path.Waypoints;
+        if (points.Count == 0) return;
+        var last = points[^1].Position;
+        var before = points.Count > 1 ? points[^2].Position : last - plane.Transform.Forward;
+        var leg = last - before;
+        leg.Y = 0f;
+        if (leg.LengthSquared() < 1e-6f) return;
+        leg = Vector3.Normalize(leg);
+        plane.Transform.Position = last - leg * 3f;
+        plane.Transform.Rotation = Mathf.LookRotation(leg);
     }
 
     /// <summary>The airplane model a slot holds, if any.</summary>
@@ -152,7 +200,9 @@ public sealed class TrafficController : Singleton<TrafficController>
     {
         if (takeOffWaypoints is not null && takeOffWaypoints && takeOffWaypoints.IsFree && takeOffQueue.Count > 0)
             DispatchTakeOff(takeOffQueue.Dequeue());
-        if (landingWaypoints is not null && landingWaypoints && landingWaypoints.IsFree && landingQueue.Count > 0)
+        TryStartTakeOffRun();
+        // One airplane on the runway at a time: no landing while one takes off.
+        if (TakingOff is null && landingWaypoints is not null && landingWaypoints && landingWaypoints.IsFree && landingQueue.Count > 0)
         {
             landingWaypoints.IsFree = false;
             var plane = landingQueue.Dequeue();
@@ -175,15 +225,28 @@ public sealed class TrafficController : Singleton<TrafficController>
         parking.IsFree = true;
         plane.Setup(parking.LeaveWaypointHolder, () =>
         {
-            OnTakeOff?.Invoke(plane);
-            plane.Setup(takeOffWaypoints, () => TakeOffFinished(plane));
+            HoldingForRunway = plane;
+            TryStartTakeOffRun();
         });
         // A spot without a leave path cannot send the airplane anywhere: give the runway back.
         if (parking.LeaveWaypointHolder is null || !parking.LeaveWaypointHolder) takeOffWaypoints.IsFree = true;
     }
 
+    /// <summary>Lets the airplane at the holding point onto the runway once no landing is under way.</summary>
+    private void TryStartTakeOffRun()
+    {
+        var plane = HoldingForRunway;
+        if (plane is null) return;
+        if (landingWaypoints is not null && landingWaypoints && !landingWaypoints.IsFree) return;
+        HoldingForRunway = null;
+        TakingOff = plane;
+        OnTakeOff?.Invoke(plane);
+        plane.Setup(takeOffWaypoints, () => TakeOffFinished(plane));
+    }
+
     private void TakeOffFinished(CarAI plane)
     {
+        TakingOff = null;
         takeOffWaypoints!.IsFree = true;
         var first = landingWaypoints is not null && landingWaypoints ? landingWaypoints.FirstWaypoint : null;
         if (first is not null)
