@@ -51,3 +51,54 @@ public static class SmallAirportBot
         return level;
     }
 }
+
+/// <summary>
+/// The showroom the first-airplane level opens: the main scene's own when it has airplanes, else a plain one
+/// of three boxes with the buttons on the game's canvas, so the level can be played before the scene has one.
+/// </summary>
+public static class SmallAirportShowroom
+{
+    public static Shop3DController Ensure(GameTestHost game)
+    {
+        game.World.MakeCurrent();
+        var existing = GameObject.FindObjectOfType<Shop3DController>();
+        if (existing is not null && existing.GetAllShopItems().Length > 0) return existing;
+
+        using var build = game.World.BeginBuild();
+        var go = new GameObject("TestShowroom");
+        go.Transform.Position = new System.Numerics.Vector3(0f, 0f, 200f);
+        var container = new GameObject("Container", go.Transform).Transform;
+        for (int i = 0; i < 3; i++)
+        {
+            var plane = new GameObject("Airplane" + i, container);
+            plane.Transform.LocalPosition = new System.Numerics.Vector3(i * 20f, 0f, 0f);
+            plane.AddComponent<MeshRenderer>().Set(Primitives.Box(new System.Numerics.Vector3(4f, 2f, 8f)), Color.White);
+            var item = plane.AddComponent<Shop3DItem>();
+            item.UnlockPrice = 500 * (i + 1);
+            item.displayName = "Plane " + i;
+        }
+        var canvas = game.Game.GameUICanvas!.Transform;
+        var ui = GameObject.CreateRect("ShowroomUI", canvas);
+        ((RectTransform)ui.Transform).StretchToParent();
+        Button MakeButton(string name, float x, float y)
+        {
+            var b = GameObject.CreateRect(name, ui.Transform);
+            var rt = (RectTransform)b.Transform;
+            rt.AnchorMin = rt.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+            rt.SizeDelta = new System.Numerics.Vector2(300f, 150f);
+            rt.AnchoredPosition = new System.Numerics.Vector2(x, y);
+            b.AddComponent<Image>();
+            return b.AddComponent<Button>();
+        }
+        var shop = go.AddComponent<Shop3DController>();
+        shop.container = container;
+        shop.uiContainer = ui;
+        shop.btnUnlockGem = MakeButton("btnUnlockGem", 0f, -600f);
+        shop.btnUnlockRV = MakeButton("btnUnlockRV", 0f, -400f);
+        shop.btnPrev = MakeButton("btnPrev", -350f, -800f);
+        shop.btnNext = MakeButton("btnNext", 350f, -800f);
+        shop.btnClose = MakeButton("btnClose", 350f, 800f);
+        shop.txtPriceToUnlock = GameObject.CreateRect("Price", ui.Transform).AddComponent<Text>();
+        return shop;
+    }
+}

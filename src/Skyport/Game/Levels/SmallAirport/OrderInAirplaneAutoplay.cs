@@ -6,11 +6,12 @@ namespace Skyport.Game;
 
 /// <summary>
 /// The ordering placeholder has no moves: for the host's autoplay it skips the level through the overlay's
-/// skip button once the level is under way, so an unattended run does not stall on it.
+/// skip button once the level is under way (again a while later if no video was ready), so an unattended
+/// run does not stall on it.
 /// </summary>
 public sealed class OrderInAirplaneAutoplay : Behaviour
 {
-    /// <summary>Seconds in play before the skip is pressed.</summary>
+    /// <summary>Seconds in play before the skip is pressed, and between two tries.</summary>
     public float wait = 1.5f;
 
     protected override void Start()
@@ -20,9 +21,14 @@ public sealed class OrderInAirplaneAutoplay : Behaviour
 
     private IEnumerator Play()
     {
-        yield return new WaitUntil(() => GameController.GameState == GameState.PLAY);
-        yield return new WaitForSeconds(wait);
-        var skip = GameScene.Instance?.btnSkip;
-        if (skip is not null && skip && skip.IsInteractable()) skip.OnClick.Invoke();
+        while (this)
+        {
+            yield return new WaitUntil(() => GameController.GameState == GameState.PLAY);
+            yield return new WaitForSeconds(wait);
+            var skip = GameScene.Instance?.btnSkip;
+            if (GameController.GameState == GameState.PLAY && skip is not null && skip && skip.GameObject.ActiveInHierarchy && skip.IsInteractable())
+                skip.OnClick.Invoke();
+            yield return new WaitForSeconds(wait * 2f);
+        }
     }
 }
