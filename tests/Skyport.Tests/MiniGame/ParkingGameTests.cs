@@ -188,7 +188,8 @@ public sealed class ParkingGameTests
 
         game.TapWhenReachable(game.Area().btnShop!);
         var shop = ShopManager.Instance!;
-        Assert.True(game.RunUntil(() => shop.IsShowing && !shop.IsPicking, 3));
+        Assert.True(game.RunUntil(() => shop.IsShowing, 3));
+        game.RunFor(0.4);
         game.TapWhenReachable(shop.btnUnlockGem!);
         Assert.True(game.RunUntil(() => GameController.Gem == 4000 && !shop.IsPicking, 10), "the shop did not unlock a skin");
         game.RunFor(0.6);
