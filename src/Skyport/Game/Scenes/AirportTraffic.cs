@@ -22,13 +22,15 @@ public static class AirportTraffic
     public const float RunwayHalfWidth = 3.5f;
     public const float RunwayMinX = -80f, RunwayMaxX = 80f;
 
-    private const float TaxiSpeed = 7f;
+    private const float TaxiSpeed = 8f;
     private const float StandsX = -42f;
     private const float InboundX = -34f;
     private const float OutboundX = -52f;
     private const float OutboundZ = -3f;
     private const float RoadX = -26f, RoadZ = 41f;
-    private static readonly float[] StandZ = { 37f, 30f, 23f, 16f, 9f, 2f };
+    // The stand nearest the outbound taxiway first, so the first airplane out is soon in sight.
+    private static readonly float[] StandZ = { 2f, 9f, 16f, 23f, 30f, 37f };
+    private const float StandMinZ = 2f, StandMaxZ = 37f;
 
     private static readonly Color Asphalt = Hex("#4A5058");
     private static readonly Color RunwayGrey = Hex("#3C4148");
@@ -226,26 +228,26 @@ public static class AirportTraffic
 
         // Taxiways: out of the stands, along the front taxiway (the apron's own), up the east side to the runway;
         // and from the runway's west exit down to the stands.
-        Strip(root, new Vector3(OutboundX, 0f, OutboundZ - 2f), new Vector3(OutboundX, 0f, StandZ[0] + 2f), 5f);
+        Strip(root, new Vector3(OutboundX, 0f, OutboundZ - 2f), new Vector3(OutboundX, 0f, StandMaxZ + 2f), 5f);
         Strip(root, new Vector3(OutboundX - 2f, 0f, OutboundZ), new Vector3(-22f, 0f, OutboundZ), 5f);
         Strip(root, new Vector3(22f, 0f, OutboundZ), new Vector3(34f, 0f, OutboundZ), 5f);
         Strip(root, new Vector3(32f, 0f, OutboundZ - 2f), new Vector3(32f, 0f, 36f), 5f);
         Strip(root, new Vector3(32f, 0f, 36f), new Vector3(40f, 0f, RunwayZ - 2f), 5f);
         Strip(root, new Vector3(-22f, 0f, RunwayZ - 2f), new Vector3(InboundX, 0f, 44f), 5f);
-        Strip(root, new Vector3(InboundX, 0f, 46f), new Vector3(InboundX, 0f, StandZ[^1] - 2f), 5f);
+        Strip(root, new Vector3(InboundX, 0f, 46f), new Vector3(InboundX, 0f, StandMinZ - 2f), 5f);
         // The perimeter road the taxiways cross.
         Road(root, new Vector3(RoadX, 0f, OutboundZ - 8f), new Vector3(RoadX, 0f, RoadZ));
         Road(root, new Vector3(RoadX, 0f, RoadZ), new Vector3(-62f, 0f, RoadZ));
         // The west apron under the stands.
-        Part(root, "West apron", Primitives.Box(new Vector3(InboundX - OutboundX + 6f, 0.03f, StandZ[0] - StandZ[^1] + 8f)),
-            Concrete, new Vector3((OutboundX + InboundX) * 0.5f, 0.01f, (StandZ[0] + StandZ[^1]) * 0.5f));
+        Part(root, "West apron", Primitives.Box(new Vector3(InboundX - OutboundX + 6f, 0.03f, StandMaxZ - StandMinZ + 8f)),
+            Concrete, new Vector3((OutboundX + InboundX) * 0.5f, 0.01f, (StandMaxZ + StandMinZ) * 0.5f));
     }
 
     private static void BuildStand(Transform root, float z, int index)
     {
         Part(root, "Stand line", Primitives.Box(new Vector3(10f, 0.05f, 0.16f)), TaxiYellow, new Vector3(StandsX - 2f, 0.03f, z));
         Part(root, "Stand bar", Primitives.Box(new Vector3(0.3f, 0.05f, 2.4f)), Paint, new Vector3(StandsX - 3.5f, 0.03f, z));
-        if (index < StandZ.Length - 1)
+        if (z > StandMinZ)
             Part(root, "Stand edge", Primitives.Box(new Vector3(8f, 0.05f, 0.12f)), Paint, new Vector3(StandsX - 1f, 0.03f, z - 3.5f));
     }
 
