@@ -20,14 +20,14 @@ public static class MiniGameScene
     public const float LaneOffset = 1f;
     public const float CarScale = 0.7f;
 
-    public static readonly Vector3 CameraPosition = new(-6f, 30f, -27f);
+    public static readonly Vector3 CameraPosition = new(-5f, 36f, -28f);
 
     /// <summary>
     /// Where the area sits: far below the airport, so neither scene's camera sees the other's models (the two
     /// scenes share one world).
     /// </summary>
     public static readonly Vector3 AreaOffset = new(0f, -600f, 0f);
-    public static readonly Vector3 CameraEuler = new(52f, 0f, 0f);
+    public static readonly Vector3 CameraEuler = new(56f, 0f, 0f);
 
     private static readonly FlowStatic<object> hooked = new();
 
@@ -145,12 +145,12 @@ public static class MiniGameScene
         var buyBox = buy.AddComponent<BoxCollider>();
         buyBox.Center = new Vector3(0, 1.4f, 0);
         buyBox.Size = new Vector3(padSize, 2.8f, padSize);
-        var price = Label(buy.Transform, "TxtPrice", new Vector3(0.35f, 1.7f, -0.3f), 0.9f, Color.White);
+        var price = Label(buy.Transform, "TxtPrice", new Vector3(0.35f, 1.72f, -0.3f), 1.05f, Color.White);
         var buyTrigger = buy.AddComponent<ColliderTrigger>();
 
         // Collect button: a coin floating over the building, with the amount.
         var collect = new GameObject("BtnCollect", go.Transform);
-        collect.Transform.LocalPosition = new Vector3(0, 5.5f, -1f);
+        collect.Transform.LocalPosition = new Vector3(0, ParkingArt.BuildingHeight(i) + 1.6f, -1f);
         var coin = ParkingArt.CollectBubble(collect.Transform);
         coin.Transform.LocalEulerAngles = new Vector3(30f, 0, 0);
         var collectBox = collect.AddComponent<BoxCollider>();

@@ -90,6 +90,9 @@ public static class ParkingArt
         return m.ToObject("Coin", parent, 0.6f);
     }
 
+    /// <summary>Height of the top of building <paramref name="kind"/> (before scaling).</summary>
+    public static float BuildingHeight(int kind) => (((kind % 4) + 4) % 4) switch { 0 => 4.4f, 1 => 3.5f, 2 => 8f, _ => 4f };
+
     /// <summary>Building <paramref name="kind"/> (any integer; the kinds repeat) standing on y = 0, about 6 × 6 wide.</summary>
     public static GameObject Building(int kind, Transform parent)
     {
