@@ -12,6 +12,9 @@ public sealed class BuyFirstAirplaneGameController : LevelMission
     private const string LogTag = nameof(BuyFirstAirplaneGameController);
     public const float CLOSE_DELAY = 1.5f;
 
+    /// <summary>The title over the showroom while the task is open; set in the template.</summary>
+    public GameObject? title;
+
     private bool finished;
     private bool bought;
 
@@ -46,6 +49,7 @@ public sealed class BuyFirstAirplaneGameController : LevelMission
         }
         shop.ShowForTask(index, price, OnBought, OnClosed);
         ShowHud(false);
+        if (title) title!.SetActive(true);
     }
 
     /// <summary>Airplane 0, or the first one not yet owned when the player bought airplane 0 in the showroom before.</summary>
@@ -62,6 +66,7 @@ public sealed class BuyFirstAirplaneGameController : LevelMission
     {
         if (bought) return;
         bought = true;
+        if (title) title!.SetActive(false);
         Tween.DelayedCall(CLOSE_DELAY, () =>
         {
             if (this && Shop3DController.Exists) Shop3DController.Instance.Hide();

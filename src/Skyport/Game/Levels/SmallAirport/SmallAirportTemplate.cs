@@ -130,6 +130,14 @@ public static class SmallAirportTemplate
     {
         var level = root.AddComponent<BuyFirstAirplaneGameController>();
         level.LevelQuestion = "";
+        var canvasGo = GameObject.CreateRect("TitleCanvas", root.Transform);
+        canvasGo.AddComponent<Canvas>().SortingOrder = -1;
+        var ribbon = ScreenKit.Panel(canvasGo.Transform, "Title", ScreenKit.Top, new Vector2(0f, -110f), new Vector2(900f, 130f), ScreenKit.Orange, 60f);
+        ribbon.RaycastTarget = false;
+        ScreenKit.Outlined(ScreenKit.Label(ribbon.Transform, "Text", "BUY YOUR FIRST AIRPLANE!", 62f, Color.White, ScreenKit.Center, Vector2.Zero,
+            new Vector2(860f, 120f)), 4f);
+        level.title = canvasGo;
+        canvasGo.SetActive(false);
         root.AddComponent<BuyFirstAirplaneAutoplay>();
     }
 
