@@ -14,8 +14,7 @@ public sealed class LevelSequencingTests
             BeforeBoot = g => g.World.Prefs.SetInt(GameController.LEVEL_KEY, level),
         });
         // The shipped list names; scripted levels stand in for the real ones here.
-        ScriptedMission.Register(game.World, "LandingAirplane_1", "Land the plane");
-        ScriptedMission.Register(game.World, "LandingAirplane_2", "Land it again");
+        ScriptedMission.RegisterShippedLists(game.World);
         game.RunUntilReady();
         return game;
     }
@@ -59,7 +58,7 @@ public sealed class LevelSequencingTests
         game.RunFor(0.1);
         Assert.NotNull(game.Levels.CurrentLevel);
         // The list index 2 is the third name of variant 0.
-        Assert.Equal("LandingAirplane_1", game.Levels.CurrentLevel!.Name);
+        Assert.Equal(ScriptedMission.ShippedName(game.World, 2), game.Levels.CurrentLevel!.Name);
         Assert.True(game.RunUntil(() => game.Mission()?.StartedAt is not null, 5));
         game.RunFor(1.1);
         Assert.False(game.LoadingPanelCovers(), "the shutter is open again once the level runs");

@@ -23,8 +23,7 @@ public sealed class LoopTests
         {
             BeforeBoot = g => g.World.Prefs.SetInt(GameController.LEVEL_KEY, level),
         });
-        ScriptedMission.Register(game.World, "LandingAirplane_1", "Land the plane", configure);
-        ScriptedMission.Register(game.World, "LandingAirplane_2", "Land it again", configure);
+        ScriptedMission.RegisterShippedLists(game.World, configure);
         game.RunUntilReady();
         return game;
     }

@@ -13,8 +13,7 @@ internal static class ScreenGame
     public static GameTestHost Ready(GameSetup? setup = null)
     {
         var game = new GameTestHost(setup ?? new GameSetup());
-        ScriptedMission.Register(game.World, "LandingAirplane_1", "Land the plane");
-        ScriptedMission.Register(game.World, "LandingAirplane_2", "Land it again");
+        ScriptedMission.RegisterShippedLists(game.World);
         game.RunUntilReady();
         if ((setup?.Ads ?? AdsMode.Normal) == AdsMode.Normal)
             Assert.True(game.RunUntil(ZavoSauce.IsRewardedVideoAvailable, 10), "no rewarded video became available");

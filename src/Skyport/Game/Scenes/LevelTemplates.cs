@@ -6,5 +6,10 @@ public static class LevelTemplates
     public static void Register()
     {
         LandingAirplaneLevels.Register();
+        BuyFlightTicketLevels.Register();
+        SecurityCheckLevels.Register();
+        TakeOffAirplaneLevels.Register();
+        PullThePinLevels.Register();
+        DropTheBottleLevels.Register();
     }
 }
