@@ -31,14 +31,15 @@ public sealed class AirportName : Singleton<AirportName>
     protected override void Awake() => NameOfAirport = NameOfAirport;
 
     /// <summary>
-    /// Builds the name sign (a board on two posts, the name across it) under <paramref name="parent"/>, its
-    /// face towards −z; the caller places it in the airport.
+    /// Builds the name sign under <paramref name="parent"/>: a board with the name across it, its face towards
+    /// −z, on two posts of <paramref name="postHeight"/> below it (none for 0), so that it can stand on a roof
+    /// <paramref name="postHeight"/> plus half the board's height below the object's origin.
     /// </summary>
-    public static AirportName Create(Transform? parent)
+    public static AirportName Create(Transform? parent, float width = AirportSignArt.MainWidth, float postHeight = 0f)
     {
         var go = new GameObject("AirportName", parent);
         var sign = go.AddComponent<AirportName>();
-        sign.txtName = AirportSignArt.Build(go.Transform, AirportSignArt.MainWidth);
+        sign.txtName = AirportSignArt.Build(go.Transform, width, postHeight);
         sign.NameOfAirport = sign.NameOfAirport;
         return sign;
     }

@@ -21,11 +21,9 @@ public static class SmallAirportTemplate
     public const float TerminalHeight = 13f;
 
     private static readonly Color Concrete = ToyMesh.Hex("#CDD1D6");
-    private static readonly Color Grass = ToyMesh.Hex("#7CC46A");
     private static readonly Color Facade = ToyMesh.Hex("#F2EEE6");
     private static readonly Color Glass = ToyMesh.Hex("#5FA8E8");
     private static readonly Color Roof = ToyMesh.Hex("#E4E7EC");
-    private static readonly Color TaxiYellow = ToyMesh.Hex("#F2C230");
 
     // ---- naming --------------------------------------------------------------------------------------------
 
@@ -60,33 +58,27 @@ public static class SmallAirportTemplate
         root.AddComponent<AirportNameAutoplay>();
     }
 
+    // The terminal stands just beyond the main scene's runway (its far edge at z 55.5), on the lawn the main
+    // scene already lays, so nothing here overlaps the airport's own ground or its traffic paths.
     private static void BuildTerminal(Transform t)
     {
         float front = SignPosition.Z - 2f;
         var m = new ToyMesh()
-            // The apron in front of the terminal and the lawn around it.
-            .Box(new Vector3(SignPosition.X, 0.02f, front - 18f), new Vector3(70f, 0.04f, 36f), Concrete)
-            .Box(new Vector3(SignPosition.X, 0.01f, front + 20f), new Vector3(120f, 0.02f, 60f), Grass)
-            // The hall, its glass front, the roof slab and a stair tower.
+            // A forecourt between the runway's shoulder and the glass front.
+            .Box(new Vector3(SignPosition.X, 0.03f, front - 1.5f), new Vector3(46f, 0.06f, 3f), Concrete)
+            // The hall, its glass front and the roof slab.
             .Rounded(new Vector3(SignPosition.X, TerminalHeight / 2f, front + 7f), new Vector3(44f, TerminalHeight, 14f), 0.5f, Facade)
             .Box(new Vector3(SignPosition.X, TerminalHeight * 0.45f, front - 0.02f), new Vector3(40f, TerminalHeight * 0.6f, 0.1f), Glass)
-            .Box(new Vector3(SignPosition.X, TerminalHeight + 0.2f, front + 6.6f), new Vector3(45f, 0.4f, 15f), Roof);
+            .Box(new Vector3(SignPosition.X, TerminalHeight + 0.2f, front + 6.6f), new Vector3(45f, 0.4f, 15f), Roof)
+            // A control tower at the east end.
+            .Cylinder(new Vector3(SignPosition.X + 12f, TerminalHeight, front + 11f), 1.6f, TerminalHeight * 2f, 'y', Facade)
+            .Cylinder(new Vector3(SignPosition.X + 12f, TerminalHeight * 2f + 1.2f, front + 11f), 3f, 2.4f, 'y', Glass)
+            .Cylinder(new Vector3(SignPosition.X + 12f, TerminalHeight * 2f + 2.7f, front + 11f), 3.3f, 0.6f, 'y', Roof);
         for (float x = -19.2f; x <= 19.3f; x += 2.4f)
             m.Box(new Vector3(SignPosition.X + x, TerminalHeight * 0.45f, front - 0.1f), new Vector3(0.18f, TerminalHeight * 0.6f, 0.14f), Facade);
         for (float y = 4f; y < TerminalHeight * 0.75f; y += 3.4f)
             m.Box(new Vector3(SignPosition.X, y, front - 0.12f), new Vector3(40f, 0.16f, 0.14f), Facade);
-        // A stand line on the apron leading to each parked airplane.
-        for (int side = -1; side <= 1; side += 2)
-            m.Box(new Vector3(SignPosition.X + side * 13f, 0.05f, front - 16f), new Vector3(0.25f, 0.04f, 26f), TaxiYellow);
         TerminalArt.Place(m, "NameTerminal", t, Vector3.Zero, gloss: 0.25f);
-
-        for (int side = -1; side <= 1; side += 2)
-        {
-            // Parked nose-in at the terminal.
-            var plane = TerminalArt.Place(TerminalArt.Airliner(), "ParkedAirliner", t, new Vector3(SignPosition.X + side * 13f, 0f, front - 10f),
-                new Vector3(0f, 0f, 0f), gloss: 0.4f);
-            plane.Transform.LocalScale = new Vector3(1.2f);
-        }
     }
 
     /// <summary>The name box on a canvas of its own, drawn beneath the game's screens.</summary>
