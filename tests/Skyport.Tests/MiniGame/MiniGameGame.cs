@@ -11,7 +11,7 @@ internal static class MiniGameGame
 {
     public static readonly DateTime Start = new(2026, 6, 1, 9, 0, 0);
 
-    /// <summary>A game on the start screen at level 3 with <paramref name="coins"/>, its parking clock at <paramref name="clock"/>.</summary>
+    /// <summary>A game on the start screen at day three (the bonus button shows) with <paramref name="coins"/>, its parking clock at <paramref name="clock"/>.</summary>
     public static GameTestHost Ready(int coins, FakeClock clock, Action? prefs = null, AdsMode ads = AdsMode.Normal)
     {
         var game = new GameTestHost(new GameSetup
@@ -28,10 +28,6 @@ internal static class MiniGameGame
         });
         game.RunUntilReady();
         game.World.MakeCurrent();
-        // The start screen shows its extra buttons from level 2 once the extras are part of the build.
-        var start = StartScene.Instance!;
-        start.extrasAvailable = true;
-        start.ShowButtonShop(game.Game.Level > 1);
         return game;
     }
 

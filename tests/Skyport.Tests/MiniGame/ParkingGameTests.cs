@@ -69,7 +69,7 @@ public sealed class ParkingGameTests
     }
 
     [Fact]
-    public void Earnings_shown_on_opening_follow_the_clock_and_survive_a_restart()
+    public void Earnings_shown_on_opening_follow_the_clock_from_the_stored_periods()
     {
         var clock = new FakeClock(Start);
         var stored = JsonUtils.SerializeObject(new List<SlotData>
@@ -146,6 +146,20 @@ public sealed class ParkingGameTests
         Assert.False(area.btnWatchRVToUnlockAll.GameObject.ActiveSelf);
         Assert.All(MiniGameGameController.LoadSlotDatas(), d => Assert.Equal(Start, d.OfflineTime));
         game.Close();
+
+        // A video cut short only gives the button back.
+        using var unpaid = Ready(0, new FakeClock(Start), () => Prefs.SetString(MiniGameGameController.MINI_GAME_SLOT_DATA_KEY, stored));
+        Assert.True(unpaid.RunUntil(ZavoSauce.IsRewardedVideoAvailable, 10));
+        Economy.EconomyGame.VideosWithoutReward(unpaid);
+        Assert.True(unpaid.RunUntil(ZavoSauce.IsRewardedVideoAvailable, 10));
+        unpaid.OpenFromStartScreen();
+        var button = unpaid.Area().btnWatchRVToUnlockAll!;
+        unpaid.TapWhenReachable(button);
+        Assert.False(button.Interactable);
+        Assert.True(unpaid.RunUntil(() => button.Interactable, 10), "the button did not come back");
+        Assert.Equal(0, GameController.Gem);
+        Assert.Equal("15", CollectText(unpaid.Plot(1000)));
+        unpaid.Close();
 
         using var offline = Ready(0, new FakeClock(Start), () => Prefs.SetString(MiniGameGameController.MINI_GAME_SLOT_DATA_KEY, stored),
             AdsMode.Never);
