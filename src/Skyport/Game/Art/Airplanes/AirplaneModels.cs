@@ -104,8 +104,8 @@ public static class AirplaneModels
             {
                 Part(body, "Wing", Primitives.Box(new Vector3(design.Span * 0.5f, 0.16f, chord)), design.Body,
                     new Vector3(side * design.Span * 0.25f, wingY, wingZ), Mathf.Euler(0f, side * -8f, 0f));
-                Part(body, "Wing tip", Primitives.Box(new Vector3(0.12f, 0.7f, chord * 0.6f)), design.Livery,
-                    new Vector3(side * design.Span * 0.5f, wingY + 0.3f, wingZ - chord * 0.5f));
+                Part(body, "Wing tip", Primitives.Box(new Vector3(0.6f, 0.18f, chord * 0.9f)), design.Livery,
+                    new Vector3(side * design.Span * 0.48f, wingY + 0.01f, wingZ - side * 0.0f - design.Span * 0.035f));
             }
             if (design.HighWing)
                 Part(body, "Wing root", Primitives.Box(new Vector3(r * 1.4f, r * 0.3f, chord)), design.Body, new Vector3(0f, r * 0.72f, wingZ));

@@ -69,17 +69,17 @@ public sealed partial class Shop3DController
         ScreenKit.Coin(balancePanel.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(60, 0), 70f);
         var balance = ScreenKit.Label(balancePanel.Transform, "Balance", "0", 60f, Color.White, ScreenKit.Center, new Vector2(40, 2), new Vector2(240, 90));
 
-        var prev = ScreenKit.Button(ui, "BtnPrev", "<", ScreenKit.Orange, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(160, 200), 110f);
-        var next = ScreenKit.Button(ui, "BtnNext", ">", ScreenKit.Orange, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(160, 200), 110f);
-        var close = ScreenKit.Button(ui, "BtnClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-100, -110), new Vector2(140, 140), 80f);
+        var prev = ScreenKit.Button(ui, "BtnShop3DPrev", "<", ScreenKit.Orange, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(160, 200), 110f);
+        var next = ScreenKit.Button(ui, "BtnShop3DNext", ">", ScreenKit.Orange, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(160, 200), 110f);
+        var close = ScreenKit.Button(ui, "BtnShop3DClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-100, -110), new Vector2(140, 140), 80f);
 
-        var buy = ScreenKit.Button(ui, "BtnUnlockGem", "", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 380), new Vector2(560, 200));
+        var buy = ScreenKit.Button(ui, "BtnShop3DUnlockGem", "", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 380), new Vector2(560, 200));
         ScreenKit.Label(buy.Transform, "Caption", "BUY", 70f, Color.White, ScreenKit.Center, new Vector2(-120, 8), new Vector2(200, 120));
         ScreenKit.Coin(buy.Transform, "Coin", ScreenKit.Center, new Vector2(40, 8), 80f);
         var price = ScreenKit.Label(buy.Transform, "Price", "0", 76f, Color.White, ScreenKit.Center, new Vector2(170, 8), new Vector2(220, 120));
         price.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
-        var video = ScreenKit.Button(ui, "BtnUnlockRV", "", ScreenKit.Purple, ScreenKit.Bottom, new Vector2(0, 380), new Vector2(560, 200));
+        var video = ScreenKit.Button(ui, "BtnShop3DUnlockRV", "", ScreenKit.Purple, ScreenKit.Bottom, new Vector2(0, 380), new Vector2(560, 200));
         ScreenKit.Label(video.Transform, "Caption", "GET FREE", 70f, Color.White, ScreenKit.Center, new Vector2(-50, 8), new Vector2(380, 120));
         var badge = ScreenKit.Panel(video.Transform, "VideoBadge", ScreenKit.Center, new Vector2(190, 8), new Vector2(110, 80), Color.White, 20f);
         badge.RaycastTarget = false;
