@@ -139,6 +139,20 @@ public static class SmallAirportTemplate
     {
         var level = root.AddComponent<OrderInAirplaneGameController>();
         level.LevelQuestion = "Order on board: coming soon";
+        // A card over the apron, so the empty level reads as one still to come rather than a broken one.
+        var canvasGo = GameObject.CreateRect("SoonCanvas", root.Transform);
+        canvasGo.AddComponent<Canvas>().SortingOrder = -1;
+        var card = ScreenKit.Panel(canvasGo.Transform, "SoonCard", ScreenKit.Center, new Vector2(0f, 80f), new Vector2(880f, 520f), ScreenKit.Cream, 56f);
+        card.OutlineThickness = 8f;
+        card.OutlineColor = ScreenKit.Orange;
+        card.RaycastTarget = false;
+        ScreenKit.Label(card.Transform, "Title", "ORDER ON BOARD", 80f, ScreenKit.Ink, ScreenKit.Top, new Vector2(0f, -100f), new Vector2(820f, 110f));
+        var tray = ScreenKit.Panel(card.Transform, "Badge", ScreenKit.Center, new Vector2(0f, 10f), new Vector2(480f, 96f), ScreenKit.Orange, 48f);
+        tray.RaycastTarget = false;
+        ScreenKit.Label(tray.Transform, "Text", "COMING SOON", 52f, Color.White, ScreenKit.Center, Vector2.Zero, new Vector2(460f, 80f))
+            .HorizontalOverflow = HorizontalWrapMode.Overflow;
+        ScreenKit.Label(card.Transform, "Body", "Cabin snacks and drinks are on their way.\nSkip this day to fly on!", 40f, ScreenKit.InkSoft,
+            ScreenKit.Bottom, new Vector2(0f, 110f), new Vector2(800f, 140f), bold: false);
         root.AddComponent<OrderInAirplaneAutoplay>();
     }
 }
