@@ -48,3 +48,40 @@ public sealed class SmallAirportAutoplayTests
         Assert.True(game.RunUntil(() => game.Game.Level >= 1, 40), "the placeholder stopped the unattended run");
     }
 }
+
+public sealed class SmallAirportPhoneScreenTests
+{
+    // The bots aim at the name box, its button and the showroom's button; they must sit on a phone-sized window too.
+    [Fact]
+    public void Both_bots_win_on_a_540_by_960_screen()
+    {
+        using (var game = new GameTestHost(new GameSetup
+        {
+            Width = 540,
+            Height = 960,
+            Options = new GameBootOptions { LevelName = SmallAirportLevels.Name },
+            BeforeBoot = _ => SmallAirportLevels.Register(),
+        }))
+        {
+            game.RunUntilReady();
+            var level = SmallAirportBot.NameAirport(game, "Tiny Field");
+            Assert.True(level.IsFinished);
+            Assert.True(game.RunUntil(() => game.State == GameState.WIN, 5));
+        }
+
+        using (var game = new GameTestHost(new GameSetup
+        {
+            Width = 540,
+            Height = 960,
+            Options = new GameBootOptions { LevelName = SmallAirportLevels.FirstAirplane },
+            BeforeBoot = _ => SmallAirportLevels.Register(),
+        }))
+        {
+            SmallAirportShowroom.Ensure(game);
+            game.RunUntilReady();
+            var level = SmallAirportBot.BuyFirstAirplane(game);
+            Assert.True(level.IsBought);
+            Assert.True(game.RunUntil(() => game.State == GameState.WIN, 6));
+        }
+    }
+}
