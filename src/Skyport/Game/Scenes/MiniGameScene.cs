@@ -291,6 +291,8 @@ public static class MiniGameScene
         _ = play;
 
         coins = MoneyRunningAnimation.Create(root, coinIcon.Transform);
+        // A collection bursts with randomness 10; at this scale that is a burst about a building wide.
+        coins.randomnessUnit = 15f;
         return root;
     }
 }

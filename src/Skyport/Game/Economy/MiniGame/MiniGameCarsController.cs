@@ -8,6 +8,7 @@ public sealed class MiniGameCarsController : Behaviour
     public List<MiniGameCar> carSlots = new();
 
     private ShopManager? hookedShop;
+    private Action<List<ShopItem>>? listener;
 
     protected override void Awake()
     {
@@ -23,17 +24,18 @@ public sealed class MiniGameCarsController : Behaviour
         var shop = ShopManager.Instance;
         if (!shop) return;
         hookedShop = shop;
-        shop!.OnUnlockedNewItems = items =>
+        listener = items =>
         {
             if (!this) return;
             foreach (var item in items) PlaceVehicle(item);
         };
+        shop!.OnUnlockedNewItems = listener;
     }
 
     protected override void OnDestroy()
     {
-        // The area is gone; the shop must not call into it any more.
-        if (hookedShop) hookedShop!.OnUnlockedNewItems = null;
+        // The area is gone; the shop must not call into it any more (unless someone else took the slot since).
+        if (hookedShop && hookedShop!.OnUnlockedNewItems == listener) hookedShop.OnUnlockedNewItems = null;
     }
 
     public int UsedSlots => carSlots.Count(s => s && s.IsUnlocked);
