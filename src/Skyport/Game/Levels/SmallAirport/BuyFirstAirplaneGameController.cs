@@ -34,8 +34,10 @@ public sealed class BuyFirstAirplaneGameController : LevelMission
         int index = PickAirplane(shop);
         if (index < 0)
         {
-            // Every airplane is owned already: there is nothing to buy, and no way out of a task without a purchase.
-            ZavoLog.LogW(LogTag, "Every showroom airplane is owned; the level is won without a purchase");
+            // Nothing to buy, and a task has no way out but a purchase: the level is won as it is.
+            ZavoLog.LogW(LogTag, shop.GetAllShopItems().Length == 0
+                ? "The showroom has no airplanes; the level is won without a purchase"
+                : "Every showroom airplane is owned; the level is won without a purchase");
             Finish();
             return;
         }
