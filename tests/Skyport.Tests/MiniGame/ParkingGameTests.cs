@@ -224,3 +224,25 @@ public sealed class ParkingGameTests
 
     private static bool EconomyShown(Component? c) => c is not null && c && c.GameObject.ActiveInHierarchy;
 }
+
+/// <summary>The parking bot's visits, through scripted touches only.</summary>
+public sealed class ParkingBotTests
+{
+    [Fact]
+    public void Two_visits_buy_the_two_cheapest_earning_plots_collect_them_and_come_back_to_the_start_screen()
+    {
+        var clock = new FakeClock(Start);
+        using var game = Ready(1200, clock);
+        var first = ParkingBot.Visit(game);
+        Assert.Equal(300, first!.PriceToUnlock);
+        Assert.Equal(1200 - 300 + 10, GameController.Gem);
+        Assert.True(StartScene.Instance!.btnMiniGame!.GameObject.ActiveInHierarchy);
+
+        clock.Now = Start.AddMinutes(95);
+        var second = ParkingBot.Visit(game);
+        Assert.Equal(500, second!.PriceToUnlock);
+        // 910 − 500, then 10 × 2 from the new plot and 3 × 1 from the first one.
+        Assert.Equal(910 - 500 + 20 + 3, GameController.Gem);
+        Assert.Equal(2, MiniGameGameController.LoadSlotDatas().Count);
+    }
+}
