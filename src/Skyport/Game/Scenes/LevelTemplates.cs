@@ -11,5 +11,6 @@ public static class LevelTemplates
         TakeOffAirplaneLevels.Register();
         PullThePinLevels.Register();
         DropTheBottleLevels.Register();
+        SmallAirportLevels.Register();
     }
 }
