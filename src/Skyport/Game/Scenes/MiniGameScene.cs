@@ -87,7 +87,7 @@ public static class MiniGameScene
         Gestures.RegisterCamera(cam);
 
         // The interface (its coin layer is needed by the plots).
-        var ui = BuildInterface(root.Transform, out var coins, out var collectAll, out var caption, out var close, out var shop);
+        BuildInterface(root.Transform, out var coins, out var collectAll, out var caption, out var close, out var shop);
 
         // The plots, under the controller.
         var controllerGo = new GameObject("MiniGameGameController", root.Transform);
@@ -95,7 +95,7 @@ public static class MiniGameScene
         for (int i = 0; i < Prices.Length; i++) BuildPlot(plots.Transform, i, coins, cam);
 
         // Car paths and slots.
-        BuildCars(root.Transform, xs, zs, halfW, halfD);
+        BuildCars(root.Transform, xs, zs);
 
         var controller = controllerGo.AddComponent<MiniGameGameController>();
         controller.camController = pan;
@@ -103,7 +103,6 @@ public static class MiniGameScene
         controller.txtMultiplyX = caption;
         controller.btnClose = close;
         controller.btnShop = shop;
-        _ = ui;
     }
 
     private static void Trees(Transform parent, float halfW, float halfD)
@@ -210,7 +209,7 @@ public static class MiniGameScene
         return loops;
     }
 
-    private static void BuildCars(Transform parent, float[] xs, float[] zs, float halfW, float halfD)
+    private static void BuildCars(Transform parent, float[] xs, float[] zs)
     {
         var paths = new GameObject("Paths", parent).Transform;
         var carsGo = new GameObject("Cars", parent);
@@ -254,11 +253,9 @@ public static class MiniGameScene
             slot.carAI = ai;
         }
         carsGo.AddComponent<MiniGameCarsController>();
-        _ = halfW;
-        _ = halfD;
     }
 
-    private static Transform BuildInterface(Transform parent, out MoneyRunningAnimation coins, out Button collectAll, out Text caption,
+    private static void BuildInterface(Transform parent, out MoneyRunningAnimation coins, out Button collectAll, out Text caption,
         out Button close, out Button shop)
     {
         var canvasGo = GameObject.CreateRect("MiniGameCanvas", parent);
@@ -287,12 +284,10 @@ public static class MiniGameScene
             new Vector2(420, 120));
         var badge = ScreenKit.Panel(collectAll.Transform, "Video", ScreenKit.Center, new Vector2(-210, 8), new Vector2(80, 60), Color.White, 14f);
         badge.RaycastTarget = false;
-        var play = ScreenKit.Label(badge.Transform, "Play", "\u25B6", 40f, ScreenKit.Green, ScreenKit.Center, Vector2.Zero, new Vector2(70, 56));
-        _ = play;
+        ScreenKit.Label(badge.Transform, "Play", "\u25B6", 40f, ScreenKit.Green, ScreenKit.Center, Vector2.Zero, new Vector2(70, 56));
 
         coins = MoneyRunningAnimation.Create(root, coinIcon.Transform);
         // A collection bursts with randomness 10; at this scale that is a burst about a building wide.
         coins.randomnessUnit = 15f;
-        return root;
     }
 }

@@ -29,10 +29,7 @@ public sealed class SlotData
         return (int)Math.Clamp(total, 0, int.MaxValue);
     }
 
-    /// <summary>
-    /// truncate(price × 0.005), in integers: the float product lands just under a whole number for some prices
-    /// (600 × 0.005f is 2.9999998) and would lose a coin.
-    /// </summary>
+    /// <summary>truncate(price × 0.005), in integers, so the result never hangs on float rounding.</summary>
     public static int RewardPerInterval(int priceToUnlock) =>
         priceToUnlock <= 0 ? 0 : (int)((long)priceToUnlock * MiniGameGameController.NORMAL_REWARD_PER_THOUSAND / 1000);
 }
