@@ -1379,10 +1379,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float diffuse = clamp(ndl * 0.75 + 0.25, 0.0, 1.0);
                 float hemi = mix(0.7, 1.05, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * gloss * step(0.0, ndl);
+                float specular = pow(max(dot(n, h), 0.0), 24.0) * gloss * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
                 vec3 light = ambient * hemi * 0.78 + sunColor * diffuse * 0.5;
-                color = albedo.rgb * light + sunColor * spec * 0.5 + rim * (ambient + sunColor * 0.5) * albedo.rgb;
+                color = albedo.rgb * light + sunColor * specular * 0.5 + rim * (ambient + sunColor * 0.5) * albedo.rgb;
             }
             color += emission;
             if (fog.x > 0.5)
