@@ -133,7 +133,7 @@ public sealed class MiniGameGameController : Behaviour
         Save();
         RefreshVideoButton();
         slot.Unlock();
-        SoundController.Instance?.PlaySound("coin_reward");
+        SoundController.Instance?.PlaySound(GameSounds.CoinReward);
     }
 
     /// <summary>Pays a plot what it earned times <paramref name="multiply"/> and starts its next period now.</summary>
