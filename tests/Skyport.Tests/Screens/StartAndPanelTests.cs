@@ -85,13 +85,13 @@ public sealed class StartAndPanelTests
     }
 
     [Fact]
-    public void The_shop_and_bonus_buttons_stay_hidden_in_this_build_even_from_level_two()
+    public void The_shop_and_bonus_buttons_show_from_level_two()
     {
         using var game = new GameTestHost(new GameSetup { BeforeBoot = g => g.World.Prefs.SetInt(GameController.LEVEL_KEY, 3) });
         game.RunUntilReady();
         var start = game.Component<StartScene>();
-        Assert.False(Shown(start.btnShop));
-        Assert.False(Shown(start.btnMiniGame));
+        Assert.True(Shown(start.btnShop));
+        Assert.True(Shown(start.btnMiniGame));
         Assert.True(start.levelProgress!.items[3].IconPlaying!.ActiveInHierarchy);
         Assert.True(start.levelProgress.items[2].IconPassed!.ActiveInHierarchy);
     }
