@@ -26,7 +26,7 @@ public static class AirportTraffic
     private const float StandsX = -42f;
     private const float InboundX = -34f;
     private const float OutboundX = -52f;
-    private const float OutboundZ = -2f;
+    private const float OutboundZ = -3f;
     private const float RoadX = -26f, RoadZ = 41f;
     // The stand nearest the outbound taxiway first, so the first airplane out is soon in sight.
     private static readonly float[] StandZ = { 2f, 9f, 16f, 23f, 30f, 37f };
