@@ -148,5 +148,12 @@ public class ShowroomTests
         Assert.True(game.RunUntil(() => !Shop.IsOpen, 3));
         Assert.True(TrafficController.Instance.IsShown);
         Assert.True(StartScene.Instance!.IsShown);
+
+        // Once PLAY is pressed the fading shop button no longer opens the showroom over the loading level.
+        game.RunFor(0.6);
+        game.TapButton("BtnStart");
+        game.TapButton("BtnShop");
+        game.RunFor(0.2);
+        Assert.False(Shop.IsOpen);
     }
 }

@@ -289,7 +289,10 @@ public sealed partial class Shop3DController : Singleton<Shop3DController>
     private void OpenFromStartScreen()
     {
         if (IsOpen) return;
+        // The button stays pressable while the start screen fades out after PLAY: a level is on its way then.
+        if (StartScene.Instance is { IsShown: false } || GameController.GameState != GameState.READY) return;
         var game = GameController.Exists ? GameController.Instance : null;
+        if (game?.LevelController is { IsLoading: true }) return;
         TrafficController.Instance.Show(false);
         game?.GameScene?.Show(false);
         ChestTreasureController.Instance.ShowFloatingKey(false);
