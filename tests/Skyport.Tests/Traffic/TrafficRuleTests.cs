@@ -138,4 +138,45 @@ public class TrafficRuleTests
         Assert.True(second.free);
         Assert.False(second.waiting);
     }
+
+    [Fact]
+    public void Pausing_freezes_the_airplanes_and_resuming_moves_them_on()
+    {
+        using var game = Game("[0]", step: 0.05);
+        var plane = TrafficController.Instance.vehicles.Single();
+        Assert.True(game.RunUntil(() => plane.IsDriving && plane.currentSpeed > 1f, 10));
+        game.World.BroadcastPause(true);
+        var at = plane.Transform.Position;
+        game.RunFor(3);
+        Assert.Equal(at, plane.Transform.Position);
+        game.World.BroadcastPause(false);
+        game.RunFor(1);
+        Assert.NotEqual(at, plane.Transform.Position);
+    }
+
+    [Fact]
+    public void A_point_of_the_path_passed_far_from_the_target_point_is_not_counted()
+    {
+        using var game = Game("[0]");
+        var traffic = TrafficController.Instance;
+        traffic.StopAllRoutines();
+        var plane = traffic.vehicles.Single();
+        var t = plane.Transform;
+        var path = new GameObject("TestPath").AddComponent<WaypointsHolder>();
+        // The target lies 30 ahead; the path's second point lies on the way, 10 ahead.
+        foreach (var (name, ahead) in new[] { ("Far", 30f), ("OnTheWay", 10f) })
+        {
+            var point = new GameObject(name, path.Transform) { Tag = Waypoint.TAG };
+            point.Transform.Position = t.Position + t.Forward * ahead;
+            point.AddComponent<Waypoint>().Speed = 6f;
+            var trigger = point.AddComponent<SphereCollider>();
+            trigger.Radius = 1.5f;
+            trigger.IsTrigger = true;
+        }
+        plane.Setup(path, null);
+        var passed = path.Waypoints[1].Position;
+        Assert.True(game.RunUntil(() => Vector3.Distance(t.Position, passed) > 6f && Vector3.Dot(t.Position - passed, t.Forward) > 0f, 20));
+        Assert.Equal(0, plane.waypointIndex);
+        Assert.True(game.RunUntil(() => plane.waypointIndex == 1, 20), "the far point counts once reached");
+    }
 }
