@@ -20,11 +20,19 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>Seconds between two presses on the screens.</summary>
     public float tapGap = 0.35f;
 
+    /// <summary>Won days between two visits of the bonus parking game (0 or less: never visit).</summary>
+    public int parkingEveryDays = 3;
+
+    /// <summary>Longest wait for any one step of a parking visit before the driver closes the area and carries on.</summary>
+    public float parkingStepTimeout = 10f;
+
     private readonly AutoplayInput input = new();
     private readonly Dictionary<GameObject, float> seenSince = new();
     private readonly List<GameObject> seenScratch = new();
     private float clock;
     private float keyTappedAt = -10f;
+    // The day of the last parking visit; none yet, so the first chance is taken.
+    private int parkingVisitedAt = int.MinValue;
 
     /// <summary>The input overlay the driver presses through.</summary>
     public AutoplayInput Overlay => input;
@@ -95,6 +103,11 @@ public sealed class AutoplayDriver : Behaviour
             var button = NextScreenButton();
             if (button is not null)
             {
+                if (StartScene.Instance is { } start && button == start.btnMiniGame)
+                {
+                    yield return ParkingVisit(start);
+                    continue;
+                }
                 yield return Tap(button);
                 yield return new WaitForSecondsRealtime(tapGap);
                 continue;
@@ -280,6 +293,7 @@ public sealed class AutoplayDriver : Behaviour
                 if (bubble.Available) yield return bubble.button;
                 if (clock - keyTappedAt < 2f) yield break;
             }
+            if (ParkingDue(start)) yield return start.btnMiniGame;
             yield return start.btnStart;
         }
     }
@@ -297,6 +311,144 @@ public sealed class AutoplayDriver : Behaviour
         for (var t = hit.GameObject.Transform; t is not null; t = t.Parent)
             if (t == b.Transform) return true;
         return false;
+    }
+
+    // ---- the bonus parking game --------------------------------------------------------------------------
+
+    private bool ParkingDue(StartScene start)
+    {
+        if (parkingEveryDays <= 0 || start.OnMiniGamePressed is null || !GameController.Exists) return false;
+        if (MiniGameLoader.IsBusy || MiniGameLoader.IsLoaded) return false;
+        var day = GameController.Instance.Level;
+        return parkingVisitedAt == int.MinValue || day - parkingVisitedAt >= parkingEveryDays;
+    }
+
+    /// <summary>
+    /// One visit: the bonus button, the cheapest plot the balance buys that earns, every coin that shows,
+    /// then the close button. Each step waits at most <see cref="parkingStepTimeout"/>; whatever is missing
+    /// is skipped, and the area is always closed before the driver goes back to the days.
+    /// </summary>
+    private IEnumerator ParkingVisit(StartScene start)
+    {
+        // Counted from the press, so an area that never opens is not pressed again at once.
+        parkingVisitedAt = GameController.Exists ? GameController.Instance.Level : 0;
+        yield return Tap(start.btnMiniGame!);
+        LastAction = "parking: opening";
+
+        MiniGameGameController? area = null;
+        yield return WaitFor(() =>
+        {
+            if (!MiniGameLoader.IsLoaded || MiniGameLoader.IsBusy) return false;
+            area = GameObject.FindObjectOfType<MiniGameGameController>();
+            // The close button is reachable once the shutter has lifted.
+            return area is not null && Pressable(area.btnClose);
+        }, parkingStepTimeout);
+        if (area is null || !area)
+        {
+            if (!MiniGameLoader.IsLoaded)
+            {
+                Log.Warning("Autoplay: the parking area did not open; back to the days");
+                yield break;
+            }
+            area = GameObject.FindObjectOfType<MiniGameGameController>();
+        }
+
+        if (area is not null && area)
+        {
+            var plot = area.slots
+                .Where(s => s && !s.IsBought && SlotData.RewardPerInterval(s.PriceToUnlock) > 0 && s.PriceToUnlock <= GameController.Gem)
+                .OrderBy(s => s.PriceToUnlock)
+                .FirstOrDefault();
+            if (plot is not null && plot.btnUnlock is { } buy)
+            {
+                yield return PlotTap(area, plot, buy.GameObject, $"parking: buy plot {plot.SlotID} for {plot.PriceToUnlock}");
+                yield return WaitFor(() => !plot || plot.IsBought, 2f);
+                if (plot && !plot.IsBought) Log.Warning($"Autoplay: plot {plot.SlotID} was not bought");
+            }
+            // A new plot shows its coin once its building is up.
+            yield return new WaitForSecondsRealtime(MiniGameSlotButton.HOUSE_RISE_TIME + 0.2f);
+            foreach (var ready in area.slots.Where(s => s && s.HasCollectButton).ToList())
+            {
+                if (!area || !ready || !ready.HasCollectButton || ready.btnCollect is not { } coin) continue;
+                yield return PlotTap(area, ready, coin.GameObject, $"parking: collect plot {ready.SlotID}");
+                yield return WaitFor(() => !ready || !ready.HasCollectButton, 2f);
+            }
+        }
+
+        yield return CloseParking(area);
+    }
+
+    private IEnumerator CloseParking(MiniGameGameController? area)
+    {
+        for (int attempt = 0; attempt < 2 && MiniGameLoader.IsLoaded; attempt++)
+        {
+            yield return WaitFor(() => !MiniGameLoader.IsBusy && area is not null && area && Pressable(area.btnClose), parkingStepTimeout);
+            if (area is null || !area || !Pressable(area.btnClose)) break;
+            yield return Tap(area.btnClose!);
+            LastAction = "parking: closing";
+            yield return WaitFor(() => !MiniGameLoader.IsLoaded && !MiniGameLoader.IsBusy, parkingStepTimeout);
+        }
+        if (MiniGameLoader.IsLoaded) Log.Warning("Autoplay: the parking area could not be closed");
+        // Give the start screen a moment to come back from under the shutter.
+        yield return WaitFor(() => !MiniGameLoader.IsBusy, parkingStepTimeout);
+    }
+
+    /// <summary>Pans the area until the plot is well inside the screen, then taps the target through the area's camera.</summary>
+    private IEnumerator PlotTap(MiniGameGameController area, MiniGameSlotButton plot, GameObject target, string what)
+    {
+        var cam = area.camController is { } pan && pan ? pan.myCam : null;
+        float w = World.Current.Screen.Width, h = World.Current.Screen.Height;
+        for (int i = 0; i < 12 && area && target; i++)
+        {
+            // A collection stops panning for a moment.
+            yield return WaitFor(() => !area || area.camController is not { } c || !c || c.CanSpan, 3f);
+            if (!area || !ScreenPoint(plot.GameObject, cam, out var p)) break;
+            if (p.X > w * 0.2f && p.X < w * 0.8f) break;
+            var from = new Vector2(w / 2f, h / 2f);
+            var step = (p.X < w * 0.2f ? 1f : -1f) * w / 6f;
+            yield return Glide(from, from + new Vector2(step, 0f), "parking: pan");
+            yield return new WaitForSecondsRealtime(0.2f);
+        }
+        yield return WaitFor(() => !area || area.camController is not { } c || !c || c.CanSpan, 3f);
+        if (!area || !target || !target.ActiveInHierarchy) yield break;
+        if (Uncovered(target, cam, out var q) && q.X >= 0 && q.Y >= 0 && q.X <= w && q.Y <= h)
+            yield return TapAt(q, what);
+        else
+            Log.Warning($"Autoplay: {what} is not in view; skipped");
+    }
+
+    private IEnumerator Glide(Vector2 from, Vector2 to, string what)
+    {
+        LastAction = what;
+        Presses++;
+        yield return Press(from);
+        const int steps = 6;
+        for (int i = 1; i <= steps; i++)
+        {
+            input.Position = Vector2.Lerp(from, to, i / (float)steps);
+            yield return null;
+        }
+        yield return Release();
+    }
+
+    private IEnumerator WaitFor(Func<bool> done, float timeout)
+    {
+        var since = clock;
+        while (clock - since < timeout)
+        {
+            bool ok;
+            try
+            {
+                ok = done();
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Autoplay: a wait failed: {e.Message}");
+                yield break;
+            }
+            if (ok) yield break;
+            yield return null;
+        }
     }
 
     // ---- pointer moves -------------------------------------------------------------------------------------
