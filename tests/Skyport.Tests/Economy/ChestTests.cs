@@ -330,6 +330,24 @@ public sealed class ChestTests
     }
 
     [Fact]
+    public void Start_waits_while_a_pressed_key_is_on_its_way_to_open_the_room()
+    {
+        using var game = ReadyWith(() => Prefs.SetInt(GameController.LEVEL_KEY, 2));
+        var room = Room(game);
+        room.ChestTreasureKeys = 2;
+        game.RunFor(3.2);
+        room.ShowFloatingKey(true);
+        game.RunFor(0.8);
+        game.Tap(room.floatingKey!);
+        game.RunFor(0.2);
+        game.TapStart();
+        Assert.True(game.RunUntil(() => room.IsShowing, 2));
+        game.RunFor(1);
+        Assert.Null(game.Levels.CurrentLevel);
+        Assert.Equal(GameState.READY, game.State);
+    }
+
+    [Fact]
     public void The_bubble_stays_away_when_every_key_icon_of_the_overlay_is_shown()
     {
         using var game = ReadyWith(() =>

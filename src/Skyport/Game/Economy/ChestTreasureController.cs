@@ -51,6 +51,9 @@ public sealed partial class ChestTreasureController : Singleton<ChestTreasureCon
     /// <summary>The room is open.</summary>
     public bool IsShowing => showing;
 
+    /// <summary>The chest room is open, or a collected floating key is about to open it.</summary>
+    public bool IsBusy => showing || (floatingKey && floatingKey!.IsCollecting);
+
     /// <summary>Keys held; stored at once and shown on the in-game overlay.</summary>
     public int ChestTreasureKeys
     {

@@ -40,6 +40,9 @@ public sealed class ChestTreasureKeyFloating : Behaviour
     private Vector3 normalScale = Vector3.One;
     private Vector3 keyRestPosition;
     private Sequence? flight;
+
+    /// <summary>A pressed key is on its way to the overlay (the chest room may open when it lands).</summary>
+    public bool IsCollecting => flight is { IsActive: true };
     private bool keyInFlight;
 
     public int CollectedLevel => collectedLevel;

@@ -86,6 +86,8 @@ public sealed class StartScene : Behaviour
         if (starting) return;
         var levels = GameController.Exists ? GameController.Instance.LevelController : null;
         if (levels is not null && levels.IsLoading) return;
+        // A key just pressed opens the chest room when it lands; a level loaded under it would start unseen.
+        if (ChestTreasureController.Exists && ChestTreasureController.Instance.IsBusy) return;
         starting = true;
         Show(false);
         if (levels is null)
