@@ -46,6 +46,9 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
 
     public bool IsShowingAd => showing is { IsOpen: true };
 
+    /// <summary>The ad on screen is a rewarded video whose reward is not yet earned (closing now forfeits it).</summary>
+    public bool IsVideoRunning => showing is { IsOpen: true, Format: AdFormat.RewardedVideo, VideoFinished: false };
+
     public bool IsBannerShown => banner is not null && banner.ActiveSelf;
 
     /// <summary>Creates the overlay of the current game and makes it draw the ads of <paramref name="hub"/>'s network.</summary>

@@ -82,3 +82,30 @@ public sealed class AutoplayTests
         Assert.DoesNotContain(game.Log, line => line.Contains("Autoplay: ", StringComparison.Ordinal));
     }
 }
+
+public sealed class AutoplayAdTests
+{
+    [Fact]
+    public void An_interstitial_drawn_over_the_game_is_closed_once_its_close_shows_and_play_goes_on()
+    {
+        using var game = new GameTestHost(new GameSetup
+        {
+            Options = new GameBootOptions { Autoplay = true },
+            BeforeBoot = g =>
+            {
+                g.World.MakeCurrent();
+                Prefs.SetInt(GameController.LEVEL_KEY, 5);
+            },
+        });
+        game.World.MakeCurrent();
+        // The desktop's overlay instead of the headless stand-in viewer: only a press closes its ads.
+        var overlay = Skyport.Services.AdOverlay.Install();
+        game.RunUntilReady();
+
+        Assert.True(game.RunUntil(() => overlay.IsShowingAd, 400), "no interstitial was shown");
+        Assert.True(game.RunUntil(() => !overlay.IsShowingAd, 30), "the autoplay left the ad on screen");
+        var day = game.Game.Level;
+        Assert.True(game.RunUntil(() => game.Game.Level > day, 200), "play did not go on after the ad");
+        Assert.DoesNotContain(game.Log, line => line.Contains("never reported its close", StringComparison.Ordinal));
+    }
+}

@@ -234,12 +234,32 @@ public sealed class AutoplayDriver : Behaviour
         return clock - since >= settleTime ? pick : null;
     }
 
+    private Skyport.Services.AdOverlay? adOverlay;
+    private float nextAdSearch;
+
+    // Headless games have no overlay (ads are watched by a stand-in), so the scene is searched once a second at most.
+    private Skyport.Services.AdOverlay? AdOverlayOnScreen()
+    {
+        if (!adOverlay && clock >= nextAdSearch)
+        {
+            nextAdSearch = clock + 1f;
+            adOverlay = GameObject.FindObjectOfType<Skyport.Services.AdOverlay>();
+        }
+        return adOverlay && adOverlay!.IsShowingAd ? adOverlay : null;
+    }
+
     /// <summary>
     /// The screens' plain choices. A popup that is up hides what lies beneath it, so while one shows only its
     /// own buttons count (none yet, while it is still opening).
     /// </summary>
     private IEnumerable<Button?> Candidates()
     {
+        // An ad over everything: close it once it lets itself be closed (a video only once it has played).
+        if (AdOverlayOnScreen() is { } ad)
+        {
+            if (!ad.IsVideoRunning) yield return ad.CloseButton;
+            yield break;
+        }
         if (NoAdsPanel.Exists && NoAdsPanel.Instance.container is { IsShown: true })
         {
             yield return NoAdsPanel.Instance.btnClose;
