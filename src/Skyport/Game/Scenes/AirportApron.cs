@@ -27,6 +27,7 @@ public static class AirportApron
     private static readonly Color Tyre = Hex("#2A2D33");
     private static readonly Color TreeGreen = Hex("#4FA85A");
     private static readonly Color Trunk = Hex("#8A5A3C");
+    private const float NameSignTilt = 65f;
 
     /// <summary>Builds the backdrop under <paramref name="parent"/>; returns the group of parked vehicles.</summary>
     public static Transform Build(Transform? parent)
@@ -79,6 +80,11 @@ public static class AirportApron
             Part(terminal, "Mullion", Primitives.Box(new Vector3(0.14f, 3.4f, 0.14f)), Facade, new Vector3(x, 3.1f, -3.56f));
         Part(terminal, "Canopy", Primitives.Box(new Vector3(39f, 0.3f, 8.6f)), Roof, new Vector3(0f, 6.2f, -0.4f));
         Part(terminal, "Sign", Primitives.RoundedBox(new Vector3(9f, 1.2f, 0.2f), 0.2f), Livery, new Vector3(0f, 5.35f, -3.6f));
+        // The airport's name on the roof, leaning back so that it reads from the start camera without hiding
+        // the runway behind the terminal.
+        var name = AirportName.Create(terminal, 12f).Transform;
+        name.LocalPosition = new Vector3(0f, 6.9f, -2.2f);
+        name.LocalRotation = Mathf.Euler(NameSignTilt, 0f, 0f);
 
         // A jet bridge reaching out towards the parked airliner's front door.
         Part(terminal, "Bridge", Primitives.Box(new Vector3(1.6f, 1.8f, 7f)), ConcreteDark, new Vector3(3.2f, 3.2f, -6.5f), Mathf.Euler(0f, -20f, 0f));
@@ -86,9 +92,9 @@ public static class AirportApron
         Part(terminal, "Bridge head", Primitives.Box(new Vector3(2f, 2f, 1.2f)), Roof, new Vector3(4.4f, 3.2f, -9.9f));
 
         // The control tower beside the terminal.
-        Part(terminal, "Tower", Primitives.Cylinder(0.9f, 13f), Facade, new Vector3(-8f, 6.5f, 5f));
-        Part(terminal, "Tower cab", Primitives.Cylinder(2f, 1.8f), Glass, new Vector3(-8f, 13.8f, 5f));
-        Part(terminal, "Tower roof", Primitives.Cone(2.3f, 1f), Red, new Vector3(-8f, 15.2f, 5f));
+        Part(terminal, "Tower", Primitives.Cylinder(0.9f, 13f), Facade, new Vector3(-15f, 6.5f, 5f));
+        Part(terminal, "Tower cab", Primitives.Cylinder(2f, 1.8f), Glass, new Vector3(-15f, 13.8f, 5f));
+        Part(terminal, "Tower roof", Primitives.Cone(2.3f, 1f), Red, new Vector3(-15f, 15.2f, 5f));
     }
 
     /// <summary>A small airliner built from primitives, facing +z before <paramref name="yaw"/>.</summary>
@@ -153,13 +159,18 @@ public static class AirportApron
 
     private static void BuildTrees(Transform root)
     {
-        for (int i = 0; i < 9; i++)
-        {
-            var x = -30f + i * 7.5f;
-            var z = 32f + (i % 2) * 3f;
-            Part(root, "Trunk", Primitives.Cylinder(0.25f, 1.6f), Trunk, new Vector3(x, 0.8f, z));
-            Part(root, "Crown", Primitives.Sphere(1.5f, 12, 8), TreeGreen, new Vector3(x, 2.6f, z));
-        }
+        // Beyond the runway and beside the terminal, never between them: the start camera looks over the
+        // terminal at the taxiway and runway behind it.
+        for (int i = 0; i < 11; i++)
+            Tree(root, new Vector3(-40f + i * 8f, 0f, 64f + (i % 2) * 3f));
+        Tree(root, new Vector3(23.5f, 0f, 31f));
+        Tree(root, new Vector3(26.5f, 0f, 35f));
+    }
+
+    private static void Tree(Transform root, Vector3 at)
+    {
+        Part(root, "Trunk", Primitives.Cylinder(0.25f, 1.6f), Trunk, at + new Vector3(0f, 0.8f, 0f));
+        Part(root, "Crown", Primitives.Sphere(1.5f, 12, 8), TreeGreen, at + new Vector3(0f, 2.6f, 0f));
     }
 
     private static Transform Vehicle(Transform parent, string name, Vector3 at, float yaw)

@@ -5,7 +5,8 @@ namespace Skyport.Game;
 
 /// <summary>
 /// The player's airport around the apron: a runway behind the terminal with its take-off and landing paths,
-/// a west apron of six stands, the taxiways between them (the outbound one runs along the taxiway in front
+/// a west apron of six stands, the taxiways between them (landings leave the runway at its middle and taxi
+/// west along a parallel taxiway, where the start screen shows them) (the outbound one runs along the taxiway in front
 /// of the apron), traffic lights where the taxiways cross the perimeter road, and one traffic slot per
 /// showroom airplane. Also builds the showroom. Layout in world units, +z away from the camera.
 /// </summary>
@@ -28,6 +29,8 @@ public static class AirportTraffic
     private const float OutboundX = -52f;
     private const float OutboundZ = -3f;
     private const float RoadX = -26f, RoadZ = 41f;
+    // The landing exit and the taxiway parallel to the runway that leads from it to the inbound taxiway.
+    private const float ExitX = -2f, ParallelZ = 45f;
     // The stand nearest the outbound taxiway first, so the first airplane out is soon in sight.
     private static readonly float[] StandZ = { 2f, 9f, 16f, 23f, 30f, 37f };
     private const float StandMinZ = 2f, StandMaxZ = 37f;
@@ -67,13 +70,16 @@ public static class AirportTraffic
         var paths = new GameObject("Paths", controllerObject.Transform).Transform;
         traffic.takeOffWaypoints = Path(paths, "TakeOff", new[]
         {
-            P(44f, 0f, RunwayZ, 8f), P(30f, 0f, RunwayZ, 16f), P(10f, 0f, RunwayZ, 24f), P(-10f, 0f, RunwayZ, 28f),
-            P(-30f, 4f, RunwayZ, 30f), P(-60f, 16f, RunwayZ, 30f), P(-100f, 32f, RunwayZ, 30f),
+            // Lift-off and the first of the climb happen in the middle of the start screen's view.
+            P(44f, 0f, RunwayZ, 8f), P(30f, 0f, RunwayZ, 14f), P(14f, 0f, RunwayZ, 18f), P(0f, 0f, RunwayZ, 22f),
+            P(-12f, 2.5f, RunwayZ, 26f), P(-36f, 11f, RunwayZ, 30f), P(-100f, 32f, RunwayZ, 30f),
         });
         traffic.landingWaypoints = Path(paths, "Landing", new[]
         {
-            P(140f, 30f, RunwayZ, 22f), P(80f, 9f, RunwayZ, 18f), P(34f, 0f, RunwayZ, 12f), P(10f, 0f, RunwayZ, 8f),
-            P(-18f, 0f, RunwayZ, 6f), P(-30f, 0f, 50f, TaxiSpeed), P(InboundX, 0f, 46f, TaxiSpeed),
+            // Off the runway at its middle exit and west along the parallel taxiway, in full view of the start screen.
+            P(140f, 30f, RunwayZ, 22f), P(70f, 8f, RunwayZ, 16f), P(26f, 0f, RunwayZ, 12f), P(14f, 0f, RunwayZ, 8f),
+            P(3f, 0f, RunwayZ, 6f), P(ExitX - 2f, 0f, 48.5f, TaxiSpeed), P(ExitX - 6f, 0f, ParallelZ, TaxiSpeed),
+            P(-28f, 0f, ParallelZ, TaxiSpeed), P(InboundX, 0f, 46f, TaxiSpeed),
         });
 
         var parking = new GameObject("Parking", controllerObject.Transform).Transform;
@@ -234,8 +240,9 @@ public static class AirportTraffic
         Strip(root, new Vector3(22f, 0f, OutboundZ), new Vector3(34f, 0f, OutboundZ), 5f);
         Strip(root, new Vector3(32f, 0f, OutboundZ - 2f), new Vector3(32f, 0f, 36f), 5f);
         Strip(root, new Vector3(32f, 0f, 36f), new Vector3(40f, 0f, RunwayZ - 2f), 5f);
-        Strip(root, new Vector3(-22f, 0f, RunwayZ - 2f), new Vector3(InboundX, 0f, 44f), 5f);
-        Strip(root, new Vector3(InboundX, 0f, 46f), new Vector3(InboundX, 0f, StandMinZ - 2f), 5f);
+        Strip(root, new Vector3(ExitX, 0f, RunwayZ - 2f), new Vector3(ExitX - 6f, 0f, ParallelZ), 5f);
+        Strip(root, new Vector3(ExitX - 6f, 0f, ParallelZ), new Vector3(InboundX, 0f, ParallelZ), 5f);
+        Strip(root, new Vector3(InboundX, 0f, ParallelZ), new Vector3(InboundX, 0f, StandMinZ - 2f), 5f);
         // The perimeter road the taxiways cross.
         Road(root, new Vector3(RoadX, 0f, OutboundZ - 8f), new Vector3(RoadX, 0f, RoadZ));
         Road(root, new Vector3(RoadX, 0f, RoadZ), new Vector3(-62f, 0f, RoadZ));

@@ -10,8 +10,8 @@ namespace Skyport.Game;
 /// </summary>
 public static class MainScene
 {
-    public static readonly Vector3 CameraPosition = new(0f, 21f, -12f);
-    public static readonly Vector3 CameraEuler = new(42f, 0f, 0f);
+    public static readonly Vector3 CameraPosition = new(0f, 34f, -24f);
+    public static readonly Vector3 CameraEuler = new(28f, 0f, 0f);
 
     /// <summary>The template the host asked for, if it exists; an unknown name is logged and the level list is played.</summary>
     private static string? RequestedLevel(GameBootOptions options)
@@ -31,7 +31,7 @@ public static class MainScene
         world.MakeCurrent();
         using var build = world.BeginBuild();
 
-        var camera = CameraController.Create(null, CameraPosition, CameraEuler, 55f);
+        var camera = CameraController.Create(null, CameraPosition, CameraEuler, 50f);
         camera.myCamera!.FarClipPlane = 400f;
 
         var sun = new GameObject("Sun");
