@@ -27,7 +27,6 @@ public static class AirportApron
     private static readonly Color Tyre = Hex("#2A2D33");
     private static readonly Color TreeGreen = Hex("#4FA85A");
     private static readonly Color Trunk = Hex("#8A5A3C");
-    private const float NameSignTilt = 65f;
 
     /// <summary>Builds the backdrop under <paramref name="parent"/>; returns the group of parked vehicles.</summary>
     public static Transform Build(Transform? parent)
@@ -80,11 +79,6 @@ public static class AirportApron
             Part(terminal, "Mullion", Primitives.Box(new Vector3(0.14f, 3.4f, 0.14f)), Facade, new Vector3(x, 3.1f, -3.56f));
         Part(terminal, "Canopy", Primitives.Box(new Vector3(39f, 0.3f, 8.6f)), Roof, new Vector3(0f, 6.2f, -0.4f));
         Part(terminal, "Sign", Primitives.RoundedBox(new Vector3(9f, 1.2f, 0.2f), 0.2f), Livery, new Vector3(0f, 5.35f, -3.6f));
-        // The airport's name on the roof, leaning back so that it reads from the start camera without hiding
-        // the runway behind the terminal.
-        var name = AirportName.Create(terminal, 12f).Transform;
-        name.LocalPosition = new Vector3(0f, 6.9f, -2.2f);
-        name.LocalRotation = Mathf.Euler(NameSignTilt, 0f, 0f);
 
         // A jet bridge reaching out towards the parked airliner's front door.
         Part(terminal, "Bridge", Primitives.Box(new Vector3(1.6f, 1.8f, 7f)), ConcreteDark, new Vector3(3.2f, 3.2f, -6.5f), Mathf.Euler(0f, -20f, 0f));

@@ -5,10 +5,11 @@ namespace Skyport.Game;
 
 /// <summary>
 /// The player's airport around the apron: a runway behind the terminal with its take-off and landing paths,
-/// a west apron of six stands, the taxiways between them (landings leave the runway at its middle and taxi
-/// west along a parallel taxiway, where the start screen shows them) (the outbound one runs along the taxiway in front
-/// of the apron), traffic lights where the taxiways cross the perimeter road, and one traffic slot per
-/// showroom airplane. Also builds the showroom. Layout in world units, +z away from the camera.
+/// a west apron of six stands, the taxiways between them (the outbound one runs along the taxiway in front
+/// of the apron and up the east side; take-offs line up and landings leave the runway near its middle, along
+/// the taxiway parallel to it, where the start screen shows them), traffic lights where the taxiways cross the
+/// perimeter road, and one traffic slot per showroom airplane. Also builds the showroom. Layout in world units,
+/// +z away from the camera.
 /// </summary>
 public static class AirportTraffic
 {
@@ -31,6 +32,8 @@ public static class AirportTraffic
     private const float RoadX = -26f, RoadZ = 41f;
     // The landing exit and the taxiway parallel to the runway that leads from it to the inbound taxiway.
     private const float ExitX = -2f, ParallelZ = 45f;
+    // Where take-offs line up: near enough the middle that the line-up, the roll and the lift-off are all in view.
+    private const float LineUpX = 16f;
     // The stand nearest the outbound taxiway first, so the first airplane out is soon in sight.
     private static readonly float[] StandZ = { 2f, 9f, 16f, 23f, 30f, 37f };
     private const float StandMinZ = 2f, StandMaxZ = 37f;
@@ -71,8 +74,9 @@ public static class AirportTraffic
         traffic.takeOffWaypoints = Path(paths, "TakeOff", new[]
         {
             // Lift-off and the first of the climb happen in the middle of the start screen's view.
-            P(44f, 0f, RunwayZ, 8f), P(30f, 0f, RunwayZ, 14f), P(14f, 0f, RunwayZ, 18f), P(0f, 0f, RunwayZ, 22f),
-            P(-12f, 2.5f, RunwayZ, 26f), P(-36f, 11f, RunwayZ, 30f), P(-100f, 32f, RunwayZ, 30f),
+            P(LineUpX, 0f, RunwayZ, 8f), P(LineUpX - 10f, 0f, RunwayZ, 14f), P(LineUpX - 20f, 0f, RunwayZ, 20f),
+            P(LineUpX - 28f, 0f, RunwayZ, 24f), P(LineUpX - 34f, 2.5f, RunwayZ, 26f), P(LineUpX - 56f, 11f, RunwayZ, 30f),
+            P(-100f, 32f, RunwayZ, 30f),
         });
         traffic.landingWaypoints = Path(paths, "Landing", new[]
         {
@@ -96,8 +100,8 @@ public static class AirportTraffic
             {
                 P(OutboundX, 0f, z, TaxiSpeed), P(OutboundX, 0f, OutboundZ, TaxiSpeed), P(-40f, 0f, OutboundZ, TaxiSpeed),
                 P(-20f, 0f, OutboundZ, TaxiSpeed), P(0f, 0f, OutboundZ, TaxiSpeed), P(20f, 0f, OutboundZ, TaxiSpeed),
-                P(31f, 0f, OutboundZ, TaxiSpeed), P(32f, 0f, 10f, TaxiSpeed), P(32f, 0f, 32f, TaxiSpeed), P(34f, 0f, 41f, 5f),
-                P(38f, 0f, 45.5f, 3f),
+                P(31f, 0f, OutboundZ, TaxiSpeed), P(32f, 0f, 10f, TaxiSpeed), P(32f, 0f, 36f, TaxiSpeed), P(30f, 0f, 42f, 5f),
+                P(LineUpX + 6f, 0f, ParallelZ, 3f),
             });
             spots.Add(spot);
             BuildStand(root, z, i);
@@ -233,13 +237,15 @@ public static class AirportTraffic
             for (int k = -2; k <= 2; k++)
                 Part(root, "Threshold", Primitives.Box(new Vector3(4f, 0.05f, 0.5f)), Paint, new Vector3(endX, 0.035f, RunwayZ + k * 1.2f));
 
-        // Taxiways: out of the stands, along the front taxiway (the apron's own), up the east side to the runway;
-        // and from the runway's west exit down to the stands.
+        // Taxiways: out of the stands, along the front taxiway (the apron's own), up the east side and along the
+        // parallel taxiway to the line-up; and from the runway's middle exit along it and down to the stands.
         Strip(root, new Vector3(OutboundX, 0f, OutboundZ - 2f), new Vector3(OutboundX, 0f, StandMaxZ + 2f), 5f);
         Strip(root, new Vector3(OutboundX - 2f, 0f, OutboundZ), new Vector3(-22f, 0f, OutboundZ), 5f);
         Strip(root, new Vector3(22f, 0f, OutboundZ), new Vector3(34f, 0f, OutboundZ), 5f);
         Strip(root, new Vector3(32f, 0f, OutboundZ - 2f), new Vector3(32f, 0f, 36f), 5f);
-        Strip(root, new Vector3(32f, 0f, 36f), new Vector3(40f, 0f, RunwayZ - 2f), 5f);
+        Strip(root, new Vector3(32f, 0f, 36f), new Vector3(29f, 0f, ParallelZ), 5f);
+        Strip(root, new Vector3(29f, 0f, ParallelZ), new Vector3(LineUpX + 4f, 0f, ParallelZ), 5f);
+        Strip(root, new Vector3(LineUpX + 4f, 0f, ParallelZ), new Vector3(LineUpX, 0f, RunwayZ - 2f), 5f);
         Strip(root, new Vector3(ExitX, 0f, RunwayZ - 2f), new Vector3(ExitX - 6f, 0f, ParallelZ), 5f);
         Strip(root, new Vector3(ExitX - 6f, 0f, ParallelZ), new Vector3(InboundX, 0f, ParallelZ), 5f);
         Strip(root, new Vector3(InboundX, 0f, ParallelZ), new Vector3(InboundX, 0f, StandMinZ - 2f), 5f);
