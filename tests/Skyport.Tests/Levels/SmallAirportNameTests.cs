@@ -153,3 +153,22 @@ public sealed class SmallAirportNameTests
         Assert.Equal("BLUE LAGOON", AirportName.Instance.NameOfAirport);
     }
 }
+
+public sealed class AirportNameSignTests
+{
+    [Fact]
+    public void Every_live_sign_shows_the_new_name_and_the_terminal_sign_waits_for_one()
+    {
+        using var game = new Skyport.Tests.Harness.GameTestHost();
+        game.RunUntilReady();
+        game.World.MakeCurrent();
+        var terminal = Skyport.Engine.GameObject.FindObjectsOfType<AirportName>(includeInactive: true).Single(s => s.hideWhenUnnamed);
+        Assert.All(terminal.Transform.Children, c => Assert.False(c.GameObject.ActiveSelf));
+
+        var levelSign = AirportName.Create(null);
+        levelSign.NameOfAirport = "SUNNY FIELD";
+        Assert.Equal("SUNNY FIELD", terminal.txtName!.Text);
+        Assert.Equal("SUNNY FIELD", levelSign.txtName!.Text);
+        Assert.All(terminal.Transform.Children, c => Assert.True(c.GameObject.ActiveSelf));
+    }
+}

@@ -79,6 +79,12 @@ public static class AirportApron
             Part(terminal, "Mullion", Primitives.Box(new Vector3(0.14f, 3.4f, 0.14f)), Facade, new Vector3(x, 3.1f, -3.56f));
         Part(terminal, "Canopy", Primitives.Box(new Vector3(39f, 0.3f, 8.6f)), Roof, new Vector3(0f, 6.2f, -0.4f));
         Part(terminal, "Sign", Primitives.RoundedBox(new Vector3(9f, 1.2f, 0.2f), 0.2f), Livery, new Vector3(0f, 5.35f, -3.6f));
+        // The player's airport name on the roof, leaning back towards the start camera; hidden until named.
+        var nameSign = AirportName.Create(terminal, 12f);
+        nameSign.hideWhenUnnamed = true;
+        nameSign.Refresh();
+        nameSign.Transform.LocalPosition = new Vector3(0f, 6.9f, -2.2f);
+        nameSign.Transform.LocalEulerAngles = new Vector3(65f, 0f, 0f);
 
         // A jet bridge reaching out towards the parked airliner's front door.
         Part(terminal, "Bridge", Primitives.Box(new Vector3(1.6f, 1.8f, 7f)), ConcreteDark, new Vector3(3.2f, 3.2f, -6.5f), Mathf.Euler(0f, -20f, 0f));

@@ -22,13 +22,25 @@ public sealed class AirportName : Singleton<AirportName>
         get => Prefs.GetString(AIRPORT_NAME_KEY, "");
         set
         {
-            var name = value ?? "";
-            Prefs.SetString(AIRPORT_NAME_KEY, name);
-            if (txtName) txtName!.Text = name;
+            Prefs.SetString(AIRPORT_NAME_KEY, value ?? "");
+            // Every sign shows the one name (the terminal's and a level's own sign can be live together).
+            foreach (var sign in GameObject.FindObjectsOfType<AirportName>(includeInactive: true)) sign.Refresh();
         }
     }
 
-    protected override void Awake() => NameOfAirport = NameOfAirport;
+    protected override void Awake() => Refresh();
+
+    /// <summary>Shows the stored name; a sign without a name keeps its board out of sight.</summary>
+    public void Refresh()
+    {
+        var name = NameOfAirport;
+        if (txtName) txtName!.Text = name;
+        if (!hideWhenUnnamed) return;
+        foreach (var child in Transform.Children) child.GameObject.SetActive(name.Length > 0);
+    }
+
+    /// <summary>Hide the board while the airport has no name (the terminal's sign; a level's sign always shows).</summary>
+    public bool hideWhenUnnamed;
 
     /// <summary>
     /// Builds the name sign under <paramref name="parent"/>: a board with the name across it, its face towards
@@ -40,7 +52,7 @@ public sealed class AirportName : Singleton<AirportName>
         var go = new GameObject("AirportName", parent);
         var sign = go.AddComponent<AirportName>();
         sign.txtName = AirportSignArt.Build(go.Transform, width, postHeight);
-        sign.NameOfAirport = sign.NameOfAirport;
+        sign.Refresh();
         return sign;
     }
 }
