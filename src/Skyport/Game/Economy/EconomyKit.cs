@@ -4,64 +4,46 @@ using Skyport.Engine;
 namespace Skyport.Game;
 
 /// <summary>
-/// Layout blocks of the economy screens (shop, offers, chest room): the palette, rounded panels, bold labels,
-/// candy buttons, generated icons and 3D model views. Sizes are canvas reference units (1080 × 1920).
+/// Layout blocks of the economy screens (shop, offers, chest room): the palette and basic panels of the game's
+/// screens (<see cref="ScreenKit"/>) plus their own labels, candy buttons, generated icons and 3D model views.
+/// Sizes are canvas reference units (1080 × 1920).
 /// </summary>
 internal static class EconomyKit
 {
-    public static readonly Color Ink = Hex("#23304A");
-    public static readonly Color InkSoft = Hex("#4A5878");
-    public static readonly Color Cream = Hex("#FFF9EE");
-    public static readonly Color Sky = Hex("#3FB4F0");
-    public static readonly Color SkyDeep = Hex("#1E7FC4");
-    public static readonly Color Green = Hex("#45C75E");
-    public static readonly Color Orange = Hex("#FF9F1C");
-    public static readonly Color Red = Hex("#F2545B");
-    public static readonly Color Gold = Hex("#FFC93C");
-    public static readonly Color GoldDeep = Hex("#E09A12");
-    public static readonly Color Purple = Hex("#8C6CF0");
+    public static readonly Color Ink = ScreenKit.Ink;
+    public static readonly Color InkSoft = ScreenKit.InkSoft;
+    public static readonly Color Cream = ScreenKit.Cream;
+    public static readonly Color Sky = ScreenKit.Sky;
+    public static readonly Color SkyDeep = ScreenKit.SkyDeep;
+    public static readonly Color Green = ScreenKit.Green;
+    public static readonly Color Orange = ScreenKit.Orange;
+    public static readonly Color Red = ScreenKit.Red;
+    public static readonly Color Gold = ScreenKit.Gold;
+    public static readonly Color GoldDeep = ScreenKit.GoldDeep;
+    public static readonly Color Purple = ScreenKit.Purple;
     public static readonly Color PurpleDeep = Hex("#4B2FA0");
-    public static readonly Color Grey = Hex("#AEB7C6");
+    public static readonly Color Grey = ScreenKit.Grey;
     public static readonly Color Dim = new(0.04f, 0.08f, 0.18f, 0.72f);
 
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 Top = new(0.5f, 1f);
-    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 Center = ScreenKit.Center;
+    public static readonly Vector2 Top = ScreenKit.Top;
+    public static readonly Vector2 Bottom = ScreenKit.Bottom;
     public static readonly Vector2 Left = new(0f, 0.5f);
     public static readonly Vector2 Right = new(1f, 0.5f);
-    public static readonly Vector2 TopLeft = new(0f, 1f);
-    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 TopLeft = ScreenKit.TopLeft;
+    public static readonly Vector2 TopRight = ScreenKit.TopRight;
 
-    public static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
+    public static Color Hex(string text) => ScreenKit.Hex(text);
 
     public static Color Shade(Color c, float k = 0.78f) => new(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), c.A);
 
-    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = GameObject.CreateRect(name, parent).RectTransform!;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = Center;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
+    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
+        ScreenKit.Rect(name, parent, anchor, position, size);
 
-    public static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = GameObject.CreateRect(name, parent).RectTransform!;
-        rt.StretchToParent();
-        return rt;
-    }
+    public static RectTransform Stretch(string name, Transform parent) => ScreenKit.Stretch(name, parent);
 
-    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 48f)
-    {
-        var image = Rect(name, parent, anchor, position, size).GameObject.AddComponent<Image>();
-        image.Shape = radius > 0 ? ImageShape.RoundedRectangle : ImageShape.Rectangle;
-        image.CornerRadius = radius;
-        image.Color = color;
-        return image;
-    }
+    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius = 48f) =>
+        ScreenKit.Panel(parent, name, anchor, position, size, color, radius);
 
     public static Image Circle(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color color)
     {
