@@ -221,10 +221,7 @@ public class LandingAirplaneGameController : LevelMission
             helpState = HelpState.Help2;
         }
 
-        if (LevelCamera && isEngineStart
-            && Physics.Raycast(LevelCamera!.Transform.Position, new Vector3(-1f, 0f, 0f), out hit, 5f, Physics.DefaultRaycastLayers, includeTriggers: true)
-            && hit.Collider.GameObject.Name.Contains(MOUNTAIN_NAME, StringComparison.Ordinal)
-            && !isCallFinish)
+        if (LevelCamera && isEngineStart && HitsMountain(LevelCamera!, out hit) && !isCallFinish)
         {
             isCallFinish = true;
             StartRoutine(LoseAnimation());
@@ -233,25 +230,26 @@ public class LandingAirplaneGameController : LevelMission
 
     protected override void Update()
     {
-        timeSinceLastMouseDown += Time.DeltaTime;
-        if (Gestures.PrimaryFinger is { Down: true } || Input.GetMouseButtonDown(0))
-        {
-            timeSinceLastMouseDown = 0f;
-            ShowHelp(HelpState.None);
-        }
-        if (timeSinceLastMouseDown > DelayToShowHelp)
-        {
-            timeSinceLastMouseDown = 0f;
-            ShowHelp(helpState);
-        }
+        var hints = Hints;
+        hints.Timer = timeSinceLastMouseDown;
+        hints.Tick(Time.DeltaTime, (int)helpState, DelayToShowHelp);
+        timeSinceLastMouseDown = hints.Timer;
     }
 
-    private void ShowHelp(HelpState state)
-    {
-        if (help1) help1!.SetActive(state == HelpState.Help1);
-        if (help2) help2!.SetActive(state == HelpState.Help2);
-        if (help3) help3!.SetActive(state == HelpState.Help3);
-    }
+    private IdleHelp? idleHelp;
+
+    // Built on first use, so a template that sets the pointers after creation is honoured.
+    private IdleHelp Hints => idleHelp ??= new IdleHelp(help1, help2, help3);
+
+    private void ShowHelp(HelpState state) => Hints.ShowStage((int)state);
+
+    /// <summary>
+    /// The cockpit's crash test, shared with the take-off level: a short ray from the camera along −x (the
+    /// direction of flight) meets a collider named like the mountain trigger.
+    /// </summary>
+    internal static bool HitsMountain(Camera camera, out RaycastHit hit) =>
+        Physics.Raycast(camera.Transform.Position, new Vector3(-1f, 0f, 0f), out hit, 5f, Physics.DefaultRaycastLayers, includeTriggers: true)
+        && hit.Collider.GameObject.Name.Contains(MOUNTAIN_NAME, StringComparison.Ordinal);
 
     private void SetStatus(string text)
     {

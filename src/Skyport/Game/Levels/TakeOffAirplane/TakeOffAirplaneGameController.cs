@@ -214,10 +214,7 @@ public class TakeOffAirplaneGameController : LevelMission
 
         if (s > MAX_SPEED) isEngineStart = false;
 
-        if (LevelCamera
-            && Physics.Raycast(LevelCamera!.Transform.Position, new Vector3(-1f, 0f, 0f), out hit, 5f, Physics.DefaultRaycastLayers, includeTriggers: true)
-            && hit.Collider.GameObject.Name.Contains(MOUNTAIN_NAME, StringComparison.Ordinal)
-            && !isCallFinish)
+        if (LevelCamera && LandingAirplaneGameController.HitsMountain(LevelCamera!, out hit) && !isCallFinish)
         {
             isCallFinish = true;
             StartRoutine(LoseAnimation());
@@ -226,25 +223,18 @@ public class TakeOffAirplaneGameController : LevelMission
 
     protected override void Update()
     {
-        timeSinceLastMouseDown += Time.DeltaTime;
-        if (Gestures.PrimaryFinger is { Down: true } || Input.GetMouseButtonDown(0))
-        {
-            timeSinceLastMouseDown = 0f;
-            ShowHelp(HelpState.None);
-        }
-        if (timeSinceLastMouseDown > DelayToShowHelp)
-        {
-            timeSinceLastMouseDown = 0f;
-            ShowHelp(helpState);
-        }
+        var hints = Hints;
+        hints.Timer = timeSinceLastMouseDown;
+        hints.Tick(Time.DeltaTime, (int)helpState, DelayToShowHelp);
+        timeSinceLastMouseDown = hints.Timer;
     }
 
-    private void ShowHelp(HelpState state)
-    {
-        if (help1) help1!.SetActive(state == HelpState.Help1);
-        if (help2) help2!.SetActive(state == HelpState.Help2);
-        if (help3) help3!.SetActive(state == HelpState.Help3);
-    }
+    private IdleHelp? idleHelp;
+
+    // Built on first use, so a template that sets the pointers after creation is honoured.
+    private IdleHelp Hints => idleHelp ??= new IdleHelp(help1, help2, help3);
+
+    private void ShowHelp(HelpState state) => Hints.ShowStage((int)state);
 
     private void SetStatus(string text)
     {
