@@ -187,24 +187,38 @@ public sealed partial class HeadlessHost
 
     private Vector2 ScreenPointOf(Vector3 worldPoint, int layer, Camera? camera)
     {
-        var cam = camera ?? CameraFor(worldPoint, layer);
-        var sp = cam.WorldToScreenPoint(worldPoint);
-        if (sp.Z <= 0f) throw new InvalidOperationException($"{worldPoint} is behind camera {cam.Name}");
-        return new Vector2(sp.X, sp.Y);
+        World.MakeCurrent();
+        return ScreenAim.PointOf(worldPoint, layer, camera);
     }
 
     private Camera CameraFor(Vector3 worldPoint, int layer)
     {
         World.MakeCurrent();
-        return World.Gestures.CameraFor(worldPoint, layer)
-            ?? throw new InvalidOperationException("no camera: register a level camera or enable a main camera");
+        return ScreenAim.CameraFor(worldPoint, layer);
     }
 
-    // The centre of the collider, so that an object whose pivot lies outside its collider is still hit.
-    private static Vector3 AimPointOf(GameObject gameObject)
+    private static Vector3 AimPointOf(GameObject gameObject) => ScreenAim.AimPointOf(gameObject);
+
+    // ---- moves ---------------------------------------------------------------------------------------------
+
+    private ScriptedTouch? touch;
+
+    /// <summary>A finger on the scripted input, for moves written as routines (the same moves the desktop autoplay plays).</summary>
+    public ScriptedTouch Touch => touch ??= new ScriptedTouch(ScriptedInput);
+
+    /// <summary>
+    /// Runs <paramref name="moves"/> as a routine (under <paramref name="parent"/>, so they end with it) until
+    /// they end or <paramref name="timeoutSeconds"/> of game time pass; rethrows what stopped them. Returns
+    /// false on time-out.
+    /// </summary>
+    public bool Play(Func<ScriptedTouch, System.Collections.IEnumerator> moves, double timeoutSeconds = 60, Transform? parent = null)
     {
-        var collider = gameObject.GetComponent<Collider>() ?? gameObject.GetComponentInChildren<Collider>();
-        if (collider is null || !collider.IsActiveAndEnabled) return gameObject.Transform.Position;
-        return collider.Bounds.Center;
+        World.MakeCurrent();
+        var runner = MovesRunner.Start(moves(Touch), Touch, parent);
+        var done = RunUntil(() => runner.IsDone, timeoutSeconds);
+        if (!done) runner.Stop();
+        if (runner.Failure is { } failure) throw new InvalidOperationException($"the moves failed: {failure.Message}", failure);
+        if (runner) EngineObject.Destroy(runner.GameObject);
+        return done;
     }
 }

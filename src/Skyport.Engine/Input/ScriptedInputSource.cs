@@ -6,7 +6,7 @@ namespace Skyport.Engine;
 /// Input that a script sets: the state it holds is what every poll reports, until changed. Typed characters
 /// are reported once, on the next poll.
 /// </summary>
-public sealed class ScriptedInputSource : IInputSource
+public sealed class ScriptedInputSource : IInputSource, ITouchPad
 {
     private readonly bool[] buttons = new bool[3];
     private readonly Dictionary<int, Vector2> touches = new();
@@ -51,6 +51,14 @@ public sealed class ScriptedInputSource : IInputSource
     {
         foreach (var c in text) typed.Enqueue(c);
     }
+
+    void ITouchPad.SetPointer(System.Numerics.Vector2 screenPoint, bool pressed)
+    {
+        MousePosition = screenPoint;
+        buttons[0] = pressed;
+    }
+
+    void ITouchPad.LetGo() => buttons[0] = false;
 
     /// <summary>Lets go of everything.</summary>
     public void Clear()

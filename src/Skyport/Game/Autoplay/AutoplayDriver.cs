@@ -112,6 +112,12 @@ public sealed class AutoplayDriver : Behaviour
                 yield return new WaitForSecondsRealtime(tapGap);
                 continue;
             }
+            if (NextLevelMoves() is { } runner)
+            {
+                yield return new WaitUntil(() => runner.IsDone || GameController.GameState != GameState.PLAY);
+                if (!runner.IsDone) runner.Stop();
+                continue;
+            }
             var level = CurrentLanding();
             var move = level is null ? null : NextLandingMove(level);
             if (move is not null)
@@ -121,6 +127,23 @@ public sealed class AutoplayDriver : Behaviour
             }
             yield return null;
         }
+    }
+
+    private ScriptedTouch? touch;
+    private LevelMission? movesPlayedFor;
+
+    /// <summary>The finger the level moves play through: the driver's own overlay on the engine's input.</summary>
+    public ScriptedTouch Touch => touch ??= new ScriptedTouch(input);
+
+    // Starts the current level's moves once per level, as soon as it is in play; null when there is nothing to start.
+    private MovesRunner? NextLevelMoves()
+    {
+        if (GameController.GameState != GameState.PLAY || !GameController.Exists) return null;
+        if (GameController.Instance.LevelController is not { } lc || !lc || lc.CurrentLevel is not { } level || !level) return null;
+        if (ReferenceEquals(level, movesPlayedFor) || LevelMovesBook.For(level) is not { } moves) return null;
+        movesPlayedFor = level;
+        LastAction = $"play {level.GetType().Name}";
+        return MovesRunner.Start(moves.Win(Touch, level), Touch, level.Transform);
     }
 
     private static LandingAirplaneGameController? CurrentLanding()

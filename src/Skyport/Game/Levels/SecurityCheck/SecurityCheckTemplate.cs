@@ -61,7 +61,6 @@ public static class SecurityCheckTemplate
         BuildPassengers(t, level, Math.Min(layout.Pool, Travellers.Length));
         BuildPolice(t, level);
         BuildWalkers(t, layout.Walkers);
-        root.AddComponent<SecurityCheckAutoplay>();
 
         level.help1 = TerminalArt.HelpPointer("Help1", t, ScannerPosition + new Vector3(0.05f, 0.1f, -0.2f),
             swipeTo: ScannerPosition + new Vector3(-1.3f, 0.1f, -0.2f), scale: 0.5f);
