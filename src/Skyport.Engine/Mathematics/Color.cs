@@ -56,6 +56,14 @@ public struct Color : IEquatable<Color>
         return true;
     }
 
+    /// <summary>A colour from a literal such as "#FF8800" or "#FF880080"; a malformed literal is a programming error and throws.</summary>
+    public static Color Hex(string text) =>
+        TryParse(text, out var c) ? c : throw new FormatException($"\"{text}\" is not a colour literal (#RRGGBB or #RRGGBBAA)");
+
+    /// <summary>The colour with its red, green and blue scaled by <paramref name="k"/> (below 1 darkens, above lightens), clamped to 0–1; alpha kept.</summary>
+    public static Color Shade(Color c, float k) =>
+        new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
