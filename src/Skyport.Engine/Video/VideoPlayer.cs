@@ -117,14 +117,6 @@ public sealed class VideoPlayer : Behaviour
                 Fail($"cannot open {url}: {error ?? "unknown error"}");
                 return;
             }
-            if (d.FrameCount <= 0 || !(d.FrameRate > 0) || double.IsInfinity(d.FrameRate))
-            {
-                d.Dispose();
-                Fail($"{url} has no frames");
-                return;
-            }
-            texture = new Texture2D(d.Width, d.Height) { Name = "Video" };
-            buffer = new byte[d.Width * d.Height * 4];
         }
         catch (Exception e)
         {
@@ -133,6 +125,33 @@ public sealed class VideoPlayer : Behaviour
             return;
         }
         decoder = d;
+        // A decoder still opening in the background is finished from Update once it is ready.
+        if (d.Status != VideoDecoderStatus.Pending) FinishPrepare();
+    }
+
+    private void FinishPrepare()
+    {
+        var d = decoder!;
+        if (d.Status == VideoDecoderStatus.Failed)
+        {
+            Fail($"cannot open {url}: {d.Error ?? "unknown error"}");
+            return;
+        }
+        try
+        {
+            if (d.FrameCount <= 0 || !(d.FrameRate > 0) || double.IsInfinity(d.FrameRate))
+            {
+                Fail($"{url} has no frames");
+                return;
+            }
+            texture = new Texture2D(d.Width, d.Height) { Name = "Video" };
+            buffer = new byte[d.Width * d.Height * 4];
+        }
+        catch (Exception e)
+        {
+            Fail($"cannot open {url}: {e.Message}");
+            return;
+        }
         frameCount = d.FrameCount;
         frameRate = d.FrameRate;
         time = 0;
@@ -185,7 +204,10 @@ public sealed class VideoPlayer : Behaviour
                 Log.Error($"VideoPlayer on {Name}: event handler failed: {e}");
             }
         }
+        if (preparing && decoder is not null && decoder.Status != VideoDecoderStatus.Pending) FinishPrepare();
         if (!playing || decoder is null) return;
+        // A streaming decoder learns the true length only at the end.
+        if (decoder.FrameCount > 0) frameCount = decoder.FrameCount;
 
         time += Engine.Time.DeltaTime * playbackSpeed;
         var length = Length;

@@ -14,6 +14,8 @@ public class StartupTests
         game.RunUntilReady();
         var expected = new[]
         {
+            // Our settings turn cross-promotion on.
+            "ZavoBehaviour: Initializing Cross Promotion...",
             "ZavoBehaviour: Initializing GDPR",
             "ZavoBehaviour: Set consent: True",
             "ZavoBehaviour: Initializing ZavoAnalytics",
