@@ -74,6 +74,8 @@ public sealed class SquareFormat : Behaviour
             }
         }
         _isWaiting = false;
+        // Asked to show while it was still off (its button is enabled before it): show now.
+        if (_isActive) Display();
     }
 
     protected override void OnDisable() => Hide();
