@@ -160,6 +160,9 @@ public sealed class StartScene : Behaviour
         shop.GameObject.SetActive(false);
         miniGame.GameObject.SetActive(false);
 
+        // Our other games' promotion, between the level dots and the buttons, over the apron rather than play.
+        CrossPromoButton.Create(containerRt, ScreenKit.Bottom, new Vector2(0, 950), 320f);
+
         var scene = root.GameObject.AddComponent<StartScene>();
         scene.container = group;
         scene.btnStart = start;

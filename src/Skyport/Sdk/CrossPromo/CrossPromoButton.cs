@@ -75,13 +75,9 @@ public sealed class CrossPromoButton : Behaviour
         video.Shape = ImageShape.RoundedRectangle;
         video.CornerRadius = radius;
         video.RaycastTarget = false;
-        var rim = Rect("Rim", video.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size)).GameObject.AddComponent<Image>();
-        rim.Shape = ImageShape.RoundedRectangle;
-        rim.CornerRadius = radius;
-        rim.Color = new Color(1, 1, 1, 0);
-        rim.OutlineThickness = Math.Max(4f, size * 0.025f);
-        rim.OutlineColor = Color.White;
-        rim.RaycastTarget = false;
+        // A white rim drawn over the video's edge.
+        video.OutlineThickness = Math.Max(4f, size * 0.025f);
+        video.OutlineColor = Color.White;
         var tag = Rect("Tag", video.Transform, new Vector2(0f, 1f), new Vector2(size * 0.2f, -size * 0.01f), new Vector2(size * 0.42f, size * 0.12f))
             .GameObject.AddComponent<Image>();
         tag.Shape = ImageShape.RoundedRectangle;
