@@ -123,7 +123,7 @@ public sealed class RatePrompt
     {
         var text = world.Prefs.GetString(key, "");
         if (text.Length == 0) return null;
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var t)) return t;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t)) return t.ToUniversalTime();
         Log.Warning($"Rating prompt: stored time {key} does not parse; ignored");
         return null;
     }

@@ -24,9 +24,9 @@ public static class AppRaterScreens
         var title = card.Transform.Find("Ribbon/Title")!.GameObject.GetComponent<Text>()!;
         Stars(card.Transform, new Vector2(0, -250));
         var message = ScreenKit.Label(card.Transform, "Message", "", 58f, ScreenKit.Ink, ScreenKit.Center, new Vector2(0, 150), new Vector2(800, 120));
-        var rate = ScreenKit.Button(card.Transform, "BtnRateNow", "", ScreenKit.Green, ScreenKit.Center, new Vector2(0, -10), new Vector2(640, 150), 64f);
-        var later = ScreenKit.Button(card.Transform, "BtnMaybeLater", "", ScreenKit.Sky, ScreenKit.Center, new Vector2(0, -190), new Vector2(640, 140), 58f);
-        var never = ScreenKit.Button(card.Transform, "BtnNoThanks", "", ScreenKit.Grey, ScreenKit.Center, new Vector2(0, -360), new Vector2(640, 130), 54f);
+        var rate = ScreenKit.Button(card.Transform, "BtnRateNow", "RATE NOW", ScreenKit.Green, ScreenKit.Center, new Vector2(0, -10), new Vector2(640, 150), 64f);
+        var later = ScreenKit.Button(card.Transform, "BtnMaybeLater", "MAYBE LATER", ScreenKit.Sky, ScreenKit.Center, new Vector2(0, -190), new Vector2(640, 140), 58f);
+        var never = ScreenKit.Button(card.Transform, "BtnNoThanks", "NO, THANKS", ScreenKit.Grey, ScreenKit.Center, new Vector2(0, -360), new Vector2(640, 130), 54f);
         var ui = root.GameObject.AddComponent<ZavoAppRaterCustomUI>();
         ui.titleText = title;
         ui.messageText = message;

@@ -61,7 +61,7 @@ public sealed class ZavoAppRaterCustomUI : Behaviour, IRateDialog
     {
         if (!button) return;
         button!.GameObject.SetActive(spec is not null);
-        if (button.GameObject.GetComponentInChildren<Text>() is { } label) label.Content = spec?.Title ?? "";
+        if (button.GameObject.GetComponentInChildren<Text>(true) is { } label) label.Content = spec?.Title ?? "";
         button.OnClick.RemoveAllListeners();
         if (spec is null) return;
         button.OnClick.AddListener(() =>
