@@ -5,7 +5,7 @@ using Skyport.Services;
 
 namespace Skyport.Game;
 
-/// <summary>The settings popup with the sound and vibration switches.</summary>
+/// <summary>The settings popup with the sound and vibration switches and the way to rate the game.</summary>
 public sealed class SettingScene : Singleton<SettingScene>
 {
     public PopupContainer? container;
@@ -31,6 +31,7 @@ public sealed class SettingScene : Singleton<SettingScene>
         btnRateUs?.OnClick.AddListener(() =>
         {
             ZavoSauce.PlayHaptic(HapticType.LightImpact);
+            Hide();
             RatePopup.SharedInstance?.Show();
         });
         if (switchSound)

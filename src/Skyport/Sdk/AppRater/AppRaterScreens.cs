@@ -121,7 +121,7 @@ public static class AppRaterScreens
         var band = ScreenKit.Panel(card.Transform, "Ribbon", ScreenKit.Top, Vector2.Zero, new Vector2(size.X * 0.86f, 150), ribbon, 44f);
         band.OutlineThickness = 6f;
         band.OutlineColor = ScreenKit.Shade(ribbon, 0.7f);
-        ScreenKit.Outlined(ScreenKit.Label(band.Transform, "Title", title, 66f, Color.White, ScreenKit.Center, new Vector2(0, 4),
+        ScreenKit.Outlined(ScreenKit.Label(band.Transform, "Title", title, 56f, Color.White, ScreenKit.Center, new Vector2(0, 4),
             new Vector2(size.X * 0.8f, 140)), 4f);
         var anim = root.GameObject.AddComponent<PopupAnimation>();
         anim.maskPanel = group;
