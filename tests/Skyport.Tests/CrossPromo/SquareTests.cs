@@ -24,9 +24,17 @@ public class SquareTests : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>A game with every video of the server cached and the square shown, recording the names shown.</summary>
+    /// <summary>
+    /// A game with every video of the server cached and the square shown, recording the names shown. The
+    /// cache is filled by an earlier launch, so no download races the manual clock.
+    /// </summary>
     private static PromoGame Playing(Server server, string profile, List<string> shown, Action<PromoGame>? beforeStart = null)
     {
+        if (!Directory.Exists(Path.Combine(profile, CacheManager.FolderName)))
+        {
+            using var first = new PromoGame(server, profile);
+            first.RunUntilSettled();
+        }
         var game = new PromoGame(server, profile, square: true, beforeStart: beforeStart);
         game.World.MakeCurrent();
         ZavoCrossPromo.Callback!.shown += a => shown.Add(a.game!.name);
@@ -64,7 +72,6 @@ public class SquareTests : IDisposable
     public void Offline_with_a_full_cache_nothing_is_shown_and_the_reason_is_logged()
     {
         var server = Start();
-        using (var first = new PromoGame(server, profile)) first.RunUntilSettled();
         var shown = new List<string>();
         var failures = 0;
         using var game = Playing(server, profile, shown, beforeStart: g => g.World.App.ForceOffline = true);
