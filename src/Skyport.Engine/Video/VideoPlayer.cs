@@ -254,17 +254,13 @@ public sealed class VideoPlayer : Behaviour
             Fail($"frame {index} of {url} could not be decoded: {e.Message}");
             return false;
         }
-        // Decoders give the top row first; textures keep the bottom row first.
+        // Decoders give the top row first; textures keep the bottom row first. Color32 is four bytes in RGBA
+        // order, so each row is one block copy.
         var w = texture!.Width;
         var h = texture.Height;
-        var pixels = texture.Pixels;
-        for (int y = 0; y < h; y++)
-        {
-            var src = (h - 1 - y) * w * 4;
-            var dst = y * w;
-            for (int x = 0; x < w; x++, src += 4)
-                pixels[dst + x] = new Color32(buffer![src], buffer[src + 1], buffer[src + 2], buffer[src + 3]);
-        }
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(texture.Pixels);
+        var row = w * 4;
+        for (int y = 0; y < h; y++) buffer.AsSpan((h - 1 - y) * row, row).CopyTo(pixels.Slice(y * row, row));
         texture.Apply();
         frame = index;
         return true;
