@@ -233,6 +233,31 @@ public class CatalogueTests : IDisposable
         Assert.DoesNotContain(game.World.Prefs.Keys, k => k.Contains("evil", StringComparison.Ordinal) || k == "GAME_LEVEL");
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/harbor.mp4")]
+    [InlineData("javascript:alert(1)")]
+    public void A_video_address_that_is_not_http_or_https_is_never_requested(string url)
+    {
+        var server = Start(games: 2, firstTime: 2);
+        lock (server.Faults.FileUrls) server.Faults.FileUrls["com.zavo.harborrush"] = url;
+        using var game = new PromoGame(server, profile);
+        game.RunUntilSettled();
+        Assert.Equal(new[] { "burger-tower/promo.mp4" }, game.CacheFiles());
+        Assert.Contains(game.Lines, l => l.StartsWith("CrossPromotion: Failed to download file in cache: only http and https URLs are allowed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_video_over_the_size_limit_is_refused_and_nothing_is_cached()
+    {
+        var server = PromoServers.Start(games: 1, firstTime: 1, clip: _ => new byte[CacheManager.MaxVideoBytes + 1]);
+        servers.Add(server);
+        using var game = new PromoGame(server, profile);
+        game.RunUntilSettled();
+        Assert.Empty(game.CacheFiles());
+        Assert.Contains(game.Lines, l => l == $"CrossPromotion: Failed to download file in cache: answer larger than {CacheManager.MaxVideoBytes} bytes");
+    }
+
     [Fact]
     public void With_no_server_set_the_catalogue_comes_from_the_cache_without_requests()
     {

@@ -195,12 +195,13 @@ internal static class PromoServers
 {
     public static readonly string SharedData = Path.Combine(Path.GetTempPath(), $"skyport-promo-tests-{Environment.ProcessId}");
 
-    public static Server Start(int games = 3, int firstTime = 2, int buffer = 1, bool realClips = false, Func<PromotedGame, byte[]>? clip = null)
+    public static Server Start(int games = 3, int firstTime = 2, int buffer = 1, bool realClips = false, Func<PromotedGame, byte[]>? clip = null,
+        IReadOnlyList<PromotedGame>? list = null)
     {
         var options = new PromoServerOptions
         {
             DataFolder = SharedData,
-            Games = PromotedGame.Defaults.Take(games).ToList(),
+            Games = list ?? PromotedGame.Defaults.Take(games).ToList(),
             FirstTimeVideosInCache = firstTime,
             BufferVideos = buffer,
             ClipSize = 96,

@@ -109,6 +109,20 @@ public class SquareTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_id_from_the_server_cannot_change_the_store_address()
+    {
+        var evil = new Skyport.PromoServer.PromotedGame(201, "Odd Game", "com.odd&id=other game#x", 1, "odd", "odd-game", "0x000000", "0xffffff");
+        var server = PromoServers.Start(firstTime: 1, list: [evil]);
+        servers.Add(server);
+        var shown = new List<string>();
+        using var game = Playing(server, profile, shown);
+        Assert.True(game.RunUntil(() => shown.Count == 1));
+        game.Host.TapOn(game.Button!.GameObject.RectTransform!);
+        game.Host.RunFrames(2);
+        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.odd%26id%3Dother%20game%23x" }, game.Opened);
+    }
+
+    [Fact]
     public void Hiding_the_button_stops_the_video_and_the_square_leaves_its_events()
     {
         var server = Start();
