@@ -27,7 +27,7 @@ internal sealed class PromoGame : IDisposable
     public CrossPromoButton? Button;
 
     public PromoGame(Server server, string profile, bool square = false, Action<PromoGame>? beforeStart = null,
-        CrossPromoSettings? settings = null)
+        CrossPromoSettings? settings = null, Action<ZavoGameConfig>? configure = null)
     {
         Server = server;
         Profile = profile;
@@ -51,12 +51,13 @@ internal sealed class PromoGame : IDisposable
 
         var config = ZavoGameConfig.Parse(File.ReadAllText(CoreTypesTests.SettingsPath()), _ => null);
         Assert.True(config.EnableCrossPromo, "our settings turn cross-promotion on");
+        configure?.Invoke(config);
         using (world.BeginBuild())
         {
             var zavo = new GameObject("ZavoSauce").AddComponent<ZavoBehaviour>();
             zavo.config = config;
         }
-        ZavoCrossPromo.Callback!.initComplete += _ => ReadyAt.Add(string.Join(",", CacheFiles()));
+        if (ZavoCrossPromo.Callback is { } events) events.initComplete += _ => ReadyAt.Add(string.Join(",", CacheFiles()));
         if (square)
         {
             using (world.BeginBuild())

@@ -157,6 +157,17 @@ public class SquareTests : IDisposable
     }
 
     [Fact]
+    public void With_cross_promotion_off_nothing_is_requested_and_the_button_hides_itself()
+    {
+        var server = Start();
+        using var game = new PromoGame(server, profile, square: true, configure: c => c.EnableCrossPromo = false);
+        game.RunFor(10);
+        Assert.False(game.Button!.GameObject.ActiveSelf);
+        Assert.False(ZavoCrossPromo.IsInitialized);
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
     public void A_show_before_initialisation_fails_at_once_and_is_replayed_by_it()
     {
         using var host = new HeadlessHost();

@@ -29,9 +29,6 @@ public sealed class CrossPromoRestClient : Behaviour
     /// <summary>Automatic retries of the catalogue request made so far, plus one.</summary>
     public int Retries => _retries;
 
-    /// <summary>Raised when a catalogue request is sent (diagnostics and tests).</summary>
-    public event Action? RequestSent;
-
     public static CrossPromoRestClient CreateClientObject()
     {
         var go = new GameObject(ObjectName);
@@ -83,7 +80,6 @@ public sealed class CrossPromoRestClient : Behaviour
         {
             ZavoLog.Log(LogTag, $"Requesting the promoted games from {baseUrl}");
             op = WebRequest.Get(url, new Dictionary<string, string> { ["token"] = token }, settings.TimeoutSeconds, settings.MaxCatalogueBytes);
-            SdkCallbacks.Run(RequestSent, LogTag);
             yield return op;
         }
 
