@@ -211,6 +211,12 @@ public sealed class AutoplayDriver : Behaviour
             if (!ad.IsVideoRunning) yield return ad.CloseButton;
             yield break;
         }
+        // The rating question: an unattended run must not stall on it, nor rate or refuse for the player.
+        if (GameObject.FindObjectOfType<ZavoAppRaterCustomUI>() is { IsShown: true } rating)
+        {
+            yield return rating.neutralButton;
+            yield break;
+        }
         if (NoAdsPanel.Exists && NoAdsPanel.Instance.container is { IsShown: true })
         {
             yield return NoAdsPanel.Instance.btnClose;
