@@ -33,9 +33,11 @@ internal static class EconomyKit
     public static readonly Vector2 TopLeft = ScreenKit.TopLeft;
     public static readonly Vector2 TopRight = ScreenKit.TopRight;
 
-    public static Color Hex(string text) => ScreenKit.Hex(text);
+    /// <summary>Same as <see cref="Color.Hex"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Hex(string text) => Color.Hex(text);
 
-    public static Color Shade(Color c, float k = 0.78f) => new(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), c.A);
+    /// <summary>Same as <see cref="Color.Shade"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Shade(Color c, float k = 0.78f) => Color.Shade(c, k);
 
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
         ScreenKit.Rect(name, parent, anchor, position, size);

@@ -77,7 +77,7 @@ public static class MiniGameScene
         cam.Depth = 10f;
         cam.FarClipPlane = 300f;
         cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = ToyMesh.Hex("#9ED9F5");
+        cam.BackgroundColor = Color.Hex("#9ED9F5");
         var pan = camGo.AddComponent<MiniGameCameraController>();
         pan.myCam = cam;
         pan.dragSensitive = 0.5f;
@@ -180,7 +180,7 @@ public static class MiniGameScene
         label.FontSize = size;
         label.Color = color;
         label.OutlineWidth = 0.1f;
-        label.OutlineColor = ToyMesh.Hex("#23304A");
+        label.OutlineColor = Color.Hex("#23304A");
         label.Anchor = LabelAnchor.MiddleCenter;
         label.Alignment = LabelAlignment.Center;
         return label;

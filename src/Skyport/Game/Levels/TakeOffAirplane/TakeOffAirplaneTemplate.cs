@@ -48,7 +48,7 @@ public static class TakeOffAirplaneTemplate
         // The stop button of the landing cockpit is the engine starter here.
         var engine = parts.StopButton;
         engine.Enabled.Color = TakeOffColors.EngineGreen;
-        engine.Enabled.Emission = AirportPalette.Shade(TakeOffColors.EngineGreen, 0.35f);
+        engine.Enabled.Emission = Color.Shade(TakeOffColors.EngineGreen, 0.35f);
         Relabel(cockpit, "StopEngineButtonLabel", "START ENGINE");
         Relabel(cockpit, "LeverUpLabel", "CLIMB");
         Relabel(cockpit, "LeverDownLabel", "LEVEL");
@@ -114,5 +114,5 @@ public static class TakeOffAirplaneTemplate
 /// <summary>Colours the take-off cockpit adds to the landing one.</summary>
 public static class TakeOffColors
 {
-    public static readonly Color EngineGreen = AirportPalette.Hex("#2FC46A");
+    public static readonly Color EngineGreen = Color.Hex("#2FC46A");
 }
