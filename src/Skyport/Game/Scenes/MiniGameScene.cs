@@ -84,7 +84,7 @@ public static class MiniGameScene
         pan.groundZ = 8f;
         pan.camLimitBottomLeft = new Vector2(-halfW + 6f, CameraPosition.Z - 8f);
         pan.camLimitTopRight = new Vector2(halfW - 6f, CameraPosition.Z + 8f);
-        Gestures.RegisterCamera(cam);
+        World.Current.Gestures.RegisterCamera(cam);
 
         // The interface (its coin layer is needed by the plots).
         BuildInterface(root.Transform, out var coins, out var collectAll, out var caption, out var close, out var shop);
