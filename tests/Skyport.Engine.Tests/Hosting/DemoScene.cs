@@ -2,12 +2,12 @@ using System.Numerics;
 using Skyport.Engine;
 using Color = Skyport.Engine.Color;
 
-namespace Skyport.Desktop;
+namespace Skyport.Engine.Tests.Hosting;
 
 /// <summary>
-/// The first scene, shown until the game flow takes over the start-up: an apron with a runway under the sky,
-/// a parked airplane and some ground equipment, lit by the sun; on the canvas a title and a button that makes
-/// the airplane hop with a burst of confetti.
+/// A small scene that exercises the engine end to end: an apron with a runway under the sky, a parked
+/// airplane and some ground equipment, lit by the sun; on the canvas a title and a button that makes the
+/// airplane hop (a tween) with a burst of confetti (particles).
 /// </summary>
 public static class DemoScene
 {
