@@ -8,6 +8,7 @@ public static class LevelTemplates
         LandingAirplaneLevels.Register();
         BuyFlightTicketLevels.Register();
         SecurityCheckLevels.Register();
+        ColorHouseLevels.Register();
         TakeOffAirplaneLevels.Register();
         PullThePinLevels.Register();
         DropTheBottleLevels.Register();
