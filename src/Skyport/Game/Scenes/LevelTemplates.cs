@@ -9,6 +9,7 @@ public static class LevelTemplates
         BuyFlightTicketLevels.Register();
         SecurityCheckLevels.Register();
         ColorHouseLevels.Register();
+        PerfectLevels.Register();
         TakeOffAirplaneLevels.Register();
         PullThePinLevels.Register();
         DropTheBottleLevels.Register();

@@ -24,6 +24,8 @@ public static class EmojiArt
         foreach (var type in new[] { EmojiType.Smile, EmojiType.Cry, EmojiType.Angry, EmojiType.Power })
         {
             var face = Face(type).ToObject(type.ToString(), root.Transform, 0.45f);
+            // Stickers: full colour whatever the light.
+            if (face.GetComponent<Renderer>()?.Material is { } material) material.Unlit = true;
             face.Transform.LocalScale = new Vector3(size);
             emoji.emojies.Add(new EmojiPair(type, face));
         }

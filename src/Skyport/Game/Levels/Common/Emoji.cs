@@ -31,18 +31,23 @@ public sealed class Emoji : Behaviour
     // Run time: the display scale, taken from the first face when first enabled.
     public Vector3 scale = Vector3.One;
     private bool prepared;
+    private bool warned;
 
     protected override void OnEnable() => Prepare();
+
+    // A bubble put together after it was enabled takes its faces here.
+    protected override void Start() => Prepare();
 
     private void Prepare()
     {
         if (prepared) return;
-        prepared = true;
         if (emojies.Count == 0)
         {
-            Log.Warning($"Emoji {Name}: no faces to show; it stays empty");
+            if (!warned) Log.Warning($"Emoji {Name}: no faces to show; it stays empty");
+            warned = true;
             return;
         }
+        prepared = true;
         if (emojies[0].Go) scale = emojies[0].Go.Transform.LocalScale;
         Hide();
     }
