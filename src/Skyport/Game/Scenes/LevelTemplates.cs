@@ -10,6 +10,7 @@ public static class LevelTemplates
         SecurityCheckLevels.Register();
         ColorHouseLevels.Register();
         PerfectLevels.Register();
+        PipesLevels.Register();
         TakeOffAirplaneLevels.Register();
         PullThePinLevels.Register();
         DropTheBottleLevels.Register();
