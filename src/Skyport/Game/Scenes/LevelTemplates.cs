@@ -11,6 +11,7 @@ public static class LevelTemplates
         ColorHouseLevels.Register();
         PerfectLevels.Register();
         PipesLevels.Register();
+        KnifeLevels.Register();
         TakeOffAirplaneLevels.Register();
         PullThePinLevels.Register();
         DropTheBottleLevels.Register();

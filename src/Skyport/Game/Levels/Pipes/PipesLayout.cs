@@ -38,7 +38,8 @@ public sealed record PipesLayout(string Question, int Columns, int Rows, PipeCel
         PipeCell.Left, PipeCell.Down,
         [1, 1, 3, 2, 1, 3, 1],
         [],
-        [new(new(0, 0), PipeKind.Elbow, 1), new(new(2, 3), PipeKind.Straight, 0), new(new(3, 3), PipeKind.Elbow, 2), new(new(0, 1), PipeKind.Straight, 1)]);
+        [new(new(0, 0), PipeKind.Elbow, 1), new(new(2, 3), PipeKind.Straight, 0), new(new(3, 3), PipeKind.Elbow, 2), new(new(0, 1), PipeKind.Straight, 1)],
+        CellSize: 1.55f);
 
     public static readonly PipesLayout Level2 = new("Get the water to the flower!", 5, 6,
         [
@@ -52,5 +53,6 @@ public sealed record PipesLayout(string Question, int Columns, int Rows, PipeCel
             new(new(3, 5), PipeKind.Elbow, 1), new(new(4, 5), PipeKind.Straight, 1), new(new(4, 4), PipeKind.Tee, 2), new(new(0, 4), PipeKind.Straight, 0),
             new(new(1, 4), PipeKind.Elbow, 3), new(new(4, 3), PipeKind.Elbow, 0), new(new(1, 2), PipeKind.Tee, 1), new(new(2, 2), PipeKind.Straight, 1),
             new(new(0, 0), PipeKind.Elbow, 2), new(new(1, 0), PipeKind.Straight, 0), new(new(2, 0), PipeKind.Elbow, 1), new(new(3, 0), PipeKind.Tee, 3),
-        ]);
+        ],
+        CellSize: 1.3f);
 }

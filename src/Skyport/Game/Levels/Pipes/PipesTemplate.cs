@@ -98,7 +98,9 @@ public static class PipesTemplate
         for (float x = -width / 2f + 0.6f; x < width / 2f - 0.3f; x += 1.25f)
             m.Box(new Vector3(x + 0.02f, 0f, 0.32f), new Vector3(0.04f, height - 0.4f, 0.02f), Color.Hex("#E6D2B2"));
         TerminalArt.Place(m, "Wall", board, Vector3.Zero, gloss: 0.1f);
-        var grass = new ToyMesh().Rounded(new Vector3(0f, -height / 2f - 1.6f, 0.3f), new Vector3(width + 6f, 1.6f, 2.5f), 0.3f, Color.Hex("#7ED957"));
+        var grass = new ToyMesh()
+            .Rounded(new Vector3(0f, -height / 2f - 4.8f, 0.3f), new Vector3(width + 12f, 9f, 2.5f), 0.3f, Color.Hex("#7ED957"))
+            .Box(new Vector3(0f, -height / 2f - 0.35f, -0.96f), new Vector3(width + 12f, 0.12f, 0.02f), Color.Hex("#5DBB3F"));
         TerminalArt.Place(grass, "Grass", board, Vector3.Zero, gloss: 0.1f);
     }
 
