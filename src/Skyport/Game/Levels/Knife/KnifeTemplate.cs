@@ -25,7 +25,7 @@ public static class KnifeTemplate
         level.LevelQuestion = layout.Question;
         level.cutTolerance = layout.CutTolerance;
 
-        var camera = TerminalArt.Node("LevelCamera", stage, new Vector3(0f, 9.5f, -10.5f), new Vector3(38f, 0f, 0f)).AddComponent<Camera>();
+        var camera = TerminalArt.Node("LevelCamera", stage, new Vector3(0f, 6.4f, -11f), new Vector3(21f, 0f, 0f)).AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 60f;
@@ -134,10 +134,10 @@ public static class KnifeTemplate
     private static Emoji Cook(Transform stage)
     {
         var cook = PeopleKit.Build("Cook", stage, PeopleKit.Look(11, female: false));
-        cook.Transform.LocalPosition = new Vector3(-4.3f, -0.2f, 2.6f);
+        cook.Transform.LocalPosition = new Vector3(-3.2f, -0.2f, 2.8f);
         cook.Transform.LocalEulerAngles = new Vector3(0f, 160f, 0f);
         cook.Transform.LocalScale = new Vector3(1.3f);
-        return EmojiArt.Build(stage, "Emoji", new Vector3(-4.3f, 4.3f, 2.2f), 1.3f);
+        return EmojiArt.Build(stage, "Emoji", new Vector3(-3.2f, 4.4f, 2.4f), 1.3f);
     }
 
     // The knife's origin is the middle of its blade edge; the blade runs away from the viewer, the handle toward them.
@@ -151,7 +151,9 @@ public static class KnifeTemplate
             .Rounded(new Vector3(0f, 1.2f, -1.85f), new Vector3(0.3f, 0.45f, 1.5f), 0.12f, Color.Hex("#6B3F22"))
             .Sphere(new Vector3(0f, 1.2f, -1.5f), new Vector3(0.08f, 0.08f, 0.08f), Color.Hex("#FFD23F"), 6)
             .Sphere(new Vector3(0f, 1.2f, -2.1f), new Vector3(0.08f, 0.08f, 0.08f), Color.Hex("#FFD23F"), 6);
-        var go = TerminalArt.Place(m, "Knife", stage, Vector3.Zero, gloss: 0.8f);
+        var go = TerminalArt.Node("Knife", stage, Vector3.Zero);
+        // Turned a little, so the blade shows its face to the camera rather than its edge.
+        TerminalArt.Place(m, "Blade", go.Transform, Vector3.Zero, new Vector3(0f, 35f, 0f), gloss: 0.8f);
         return go.AddComponent<KnifeController>();
     }
 
