@@ -65,7 +65,8 @@ public static class KnifeTemplate
     private static void Kitchen(Transform stage)
     {
         var m = new ToyMesh()
-            .Box(new Vector3(0f, -1.2f, 1f), new Vector3(14f, 2f, 6f), Color.Hex("#F4F4F4"))
+            .Box(new Vector3(0f, -4.2f, 1f), new Vector3(14f, 8f, 6f), Color.Hex("#F4F4F4"))
+            .Box(new Vector3(0f, -1.0f, -2.01f), new Vector3(14f, 0.25f, 0.02f), Color.Hex("#FF9F1C"))
             .Box(new Vector3(0f, -0.15f, 1f), new Vector3(14f, 0.1f, 6.1f), Color.Hex("#9AA8B8"))
             .Rounded(new Vector3(0f, 0.05f, 0.4f), new Vector3(8.6f, 0.3f, 3.0f), 0.12f, Wood)
             .Rounded(new Vector3(0f, 0.2f, 0.4f), new Vector3(8.3f, 0.02f, 2.7f), 0.05f, Color.Shade(Wood, 1.08f))
@@ -163,10 +164,12 @@ public static class KnifeTemplate
         var canvasGo = GameObject.CreateRect("KnifeCanvas", root);
         canvasGo.AddComponent<Canvas>().SortingOrder = -1;
         var c = canvasGo.Transform;
-        var label = ScreenKit.Label(c, "SlideHint", "SLIDE TO MOVE  •  HOLD TO CHOP", 40f, ScreenKit.InkSoft, ScreenKit.Bottom,
-            new Vector2(0f, 470f), new Vector2(1000f, 60f));
-        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var track = ScreenKit.Panel(c, "Slider", ScreenKit.Bottom, new Vector2(0f, 380f), new Vector2(820f, 56f), Color.Hex("#D9DEE6"), 28f);
+        // The hint belongs to the slider, so it goes when the slider does.
+        var label = ScreenKit.Label(track.Transform, "SlideHint", "SLIDE TO MOVE  •  HOLD TO CHOP", 40f, Color.White, ScreenKit.Top,
+            new Vector2(0f, 70f), new Vector2(1000f, 60f));
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        ScreenKit.Outlined(label, 4f);
         var fill = ScreenKit.Panel(track.Transform, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, ScreenKit.Orange, 28f);
         var fillRect = (RectTransform)fill.Transform;
         fillRect.AnchorMin = Vector2.Zero;
