@@ -28,6 +28,25 @@ public sealed class EmojiTests
     }
 
     [Fact]
+    public void The_same_face_shown_again_stays_up_a_full_second_after_the_second_show()
+    {
+        using var host = new HeadlessHost();
+        host.World.MakeCurrent();
+        var emoji = EmojiArt.Build(null!, "Emoji", Vector3.Zero);
+        host.RunFrame();
+        var power = emoji.emojies.Single(p => p.Type == EmojiType.Power).Go;
+        emoji.Show(EmojiType.Power);
+        host.RunFor(0.9);
+        emoji.Show(EmojiType.Power);
+        host.RunFor(0.9);
+        Assert.True(power.ActiveSelf, "the first pop-up put the second one away");
+        Assert.Equal(Vector3.One, power.Transform.LocalScale);
+        host.RunFor(0.5);
+        Assert.False(power.ActiveSelf);
+        Assert.Equal(Vector3.One, power.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_type_without_a_face_and_a_bubble_without_faces_show_nothing()
     {
         using var host = new HeadlessHost();

@@ -32,6 +32,8 @@ public sealed class Emoji : Behaviour
     public Vector3 scale = Vector3.One;
     private bool prepared;
     private bool warned;
+    // The latest pop-up of each face: an earlier one still running leaves the face to it.
+    private readonly Dictionary<GameObject, int> latest = new();
 
     protected override void OnEnable() => Prepare();
 
@@ -78,11 +80,14 @@ public sealed class Emoji : Behaviour
 
     private IEnumerator PopUp(GameObject go)
     {
+        int pop = latest[go] = latest.GetValueOrDefault(go) + 1;
         var t = go.Transform;
+        Tween.Kill(t);
         go.SetActive(true);
         t.LocalScale = Vector3.Zero;
         t.TweenScale(scale, PopSeconds).SetEase(Ease.OutBack);
         yield return new WaitForSeconds(ShowSeconds);
+        if (latest[go] != pop) yield break;
         t.TweenScale(Vector3.Zero, PopSeconds).OnComplete(() =>
         {
             go.SetActive(false);
