@@ -13,8 +13,13 @@ public static class KnifeTemplate
 {
     public static readonly Vector3 StageOffset = new(0f, 1200f, 0f);
     public const float FoodZ = 0.3f;
-    /// <summary>Where the knife's blade edge rests: above the food by the chop depth.</summary>
-    public const float RestHeight = 0.5f + KnifeController.ChopDepth;
+    /// <summary>Height of the foods' tops on the board, in kitchen units.</summary>
+    public const float FoodTop = 1.1f;
+    /// <summary>
+    /// The kitchen is built in units of its own, scaled up in the world, so the knife's fixed chop depth is a
+    /// lift a little above the food rather than a swing from off the screen.
+    /// </summary>
+    public const float KitchenScale = 1.6f;
 
     private static readonly Color Wood = Color.Hex("#E3B27A");
 
@@ -25,7 +30,7 @@ public static class KnifeTemplate
         level.LevelQuestion = layout.Question;
         level.cutTolerance = layout.CutTolerance;
 
-        var camera = TerminalArt.Node("LevelCamera", stage, new Vector3(0f, 6.4f, -11f), new Vector3(21f, 0f, 0f)).AddComponent<Camera>();
+        var camera = TerminalArt.Node("LevelCamera", stage, new Vector3(0f, 6.4f, -11f) * KitchenScale, new Vector3(21f, 0f, 0f)).AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 60f;
@@ -39,23 +44,26 @@ public static class KnifeTemplate
         level.Setting4x3 = 54f;
         PuzzleKit.Sun(stage, new Vector3(50f, -20f, 0f));
 
-        Kitchen(stage);
-        foreach (var food in layout.Foods) Food(stage, level, food);
+        var kitchen = TerminalArt.Node("Kitchen", stage, Vector3.Zero).Transform;
+        kitchen.LocalScale = new Vector3(KitchenScale);
+        float WorldX(float x) => kitchen.TransformPoint(new Vector3(x, 0f, 0f)).X;
+        Kitchen(kitchen);
+        foreach (var food in layout.Foods) Food(kitchen, level, food, WorldX);
         foreach (var item in layout.KeepOut)
         {
-            BoardingPass(stage, item);
-            level.keepOut.Add(new Vector2(item.From, item.To));
+            BoardingPass(kitchen, item);
+            level.keepOut.Add(new Vector2(WorldX(item.From), WorldX(item.To)));
         }
 
-        var emoji = Cook(stage);
+        var emoji = Cook(kitchen);
         level.OnCutEvent.AddListener(() => emoji.Show(EmojiType.Power));
         level.OnFinishEvent.AddListener(() => emoji.Show(EmojiType.Smile));
         level.OnLoseEvent.AddListener(() => emoji.Show(EmojiType.Angry));
 
-        var knife = Knife(stage);
-        knife.originPos = new Vector3(layout.RestX, RestHeight, FoodZ) + StageOffset;
+        var knife = Knife(kitchen);
+        knife.originPos = kitchen.TransformPoint(new Vector3(layout.RestX, FoodTop, FoodZ)) + new Vector3(0f, KnifeController.ChopDepth, 0f);
         knife.originRotate = new Vector3(0f, 0f, -KnifeController.Tilt);
-        knife.maxPosX = layout.MaxX;
+        knife.maxPosX = WorldX(layout.MaxX);
         knife.Transform.Position = knife.originPos;
         knife.Transform.EulerAngles = knife.originRotate;
         knife.SlideToCut = SliderBar(root.Transform);
@@ -80,7 +88,7 @@ public static class KnifeTemplate
         TerminalArt.Place(m, "Kitchen", stage, Vector3.Zero, gloss: 0.25f);
     }
 
-    private static void Food(Transform stage, KnifeGameController level, KnifeFood food)
+    private static void Food(Transform stage, KnifeGameController level, KnifeFood food, Func<float, float> worldX)
     {
         var marks = food.Cuts.OrderByDescending(x => x).ToArray();
         var edges = new List<float> { food.To };
@@ -98,7 +106,12 @@ public static class KnifeTemplate
             float right = edges[i], left = edges[i + 1], mid = (left + right) / 2f, len = right - left;
             var m = new ToyMesh();
             if (food.Kind == KnifeFoodKind.Baguette)
-                m.Rounded(Vector3.Zero, new Vector3(len, radius * 1.6f, radius * 2.2f), 0.25f, color);
+            {
+                // Square-cut slices meet without a seam; only the two ends are rounded.
+                m.Box(Vector3.Zero, new Vector3(len, radius * 1.6f, radius * 2.2f), color);
+                if (i == 0) m.Sphere(new Vector3(len / 2f, 0f, 0f), new Vector3(0.5f, radius * 1.6f, radius * 2.2f), color, 12);
+                if (i == edges.Count - 2) m.Sphere(new Vector3(-len / 2f, 0f, 0f), new Vector3(0.5f, radius * 1.6f, radius * 2.2f), color, 12);
+            }
             else
                 m.Cylinder(Vector3.Zero, radius, len, 'x', color, 18);
             // Cut faces show the inside colour.
@@ -109,12 +122,12 @@ public static class KnifeTemplate
             if (food.Kind == KnifeFoodKind.Baguette)
                 for (float x = -len / 2f + 0.3f; x < len / 2f - 0.1f; x += 0.6f)
                     m.Box(new Vector3(x, radius * 0.8f, 0f), new Vector3(0.12f, 0.04f, radius * 1.4f), Color.Shade(color, 0.8f), yaw: 30f);
-            var go = TerminalArt.Place(m, $"{food.Kind}{i}", stage, new Vector3(mid, 0.22f + radius, FoodZ), gloss: 0.35f);
+            var go = TerminalArt.Place(m, $"{food.Kind}{i}", stage, new Vector3(mid, FoodTop - radius, FoodZ), gloss: 0.35f);
             pieces.Add(go.Transform);
         }
         for (int i = 0; i < marks.Length; i++)
         {
-            level.cuts.Add(new KnifeGameController.Cut { X = marks[i] + StageOffset.X, Piece = pieces[i] });
+            level.cuts.Add(new KnifeGameController.Cut { X = worldX(marks[i]), Piece = pieces[i] });
             TerminalArt.Place(new ToyMesh().Box(Vector3.Zero, new Vector3(0.07f, 0.02f, 0.4f), Color.Hex("#7A4E2A")), "Mark",
                 stage, new Vector3(marks[i], 0.22f, FoodZ - radius - 0.45f), gloss: 0f);
         }
@@ -138,13 +151,13 @@ public static class KnifeTemplate
         cook.Transform.LocalPosition = new Vector3(-3.2f, -0.2f, 2.8f);
         cook.Transform.LocalEulerAngles = new Vector3(0f, 160f, 0f);
         cook.Transform.LocalScale = new Vector3(1.3f);
-        return EmojiArt.Build(stage, "Emoji", new Vector3(-3.2f, 4.4f, 2.4f), 1.3f);
+        return EmojiArt.Build(stage, "Emoji", new Vector3(-3.2f, 4.2f, 2.2f), 1.1f);
     }
 
     // The knife's origin is the middle of its blade edge; the blade runs away from the viewer, the handle toward them.
     private static KnifeController Knife(Transform stage)
     {
-        var steel = Color.Hex("#DDE3EA");
+        var steel = Color.Hex("#F1F5F9");
         var m = new ToyMesh()
             .Box(new Vector3(0f, 0.8f, 0.3f), new Vector3(0.07f, 1.6f, 2.8f), steel)
             .Box(new Vector3(0f, 1.58f, 0.3f), new Vector3(0.12f, 0.1f, 2.8f), Color.Hex("#AEB7C6"))
