@@ -31,7 +31,7 @@ public static class PerfectTemplate
         camera.FarClipPlane = 60f;
         camera.Depth = 5f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Backdrop;
+        camera.BackgroundColor = layout.Picture == PerfectPicture.Sign ? Color.Hex("#A8DEFF") : Backdrop;
         level.LevelCamera = camera;
         level.SettingMode = LevelMission.CameraSettingMode.Z;
         level.Setting19x9 = StageOffset.Z - 17f;
@@ -142,6 +142,17 @@ public static class PerfectTemplate
 
     private static void SignBackdrop(Transform picture)
     {
+        // The terminal front behind the sign, and the pavement it stands on.
+        var terminal = new ToyMesh()
+            .Box(new Vector3(0f, 0.6f, 3.2f), new Vector3(16f, 9f, 0.4f), Color.Hex("#F3EFE6"))
+            .Box(new Vector3(0f, 5.2f, 3.0f), new Vector3(16.5f, 0.5f, 0.8f), Color.Hex("#2F6FD6"))
+            .Box(new Vector3(0f, -7.7f, 1.5f), new Vector3(16f, 7.2f, 4f), Color.Hex("#C9CFD8"))
+            .Box(new Vector3(0f, -4.05f, -0.5f), new Vector3(16f, 0.1f, 0.3f), Color.Hex("#FFD23F"));
+        for (int i = -3; i <= 3; i++)
+            terminal.Rounded(new Vector3(i * 2.2f, 2.6f, 2.95f), new Vector3(1.8f, 2.4f, 0.1f), 0.15f, Color.Hex("#8FD0F7"))
+                .Rounded(new Vector3(i * 2.2f, -2.3f, 2.95f), new Vector3(1.8f, 3.0f, 0.1f), 0.15f, Color.Hex("#8FD0F7"));
+        TerminalArt.Place(terminal, "Terminal", picture, Vector3.Zero, gloss: 0.2f);
+
         var board = new ToyMesh()
             .Rounded(new Vector3(0f, 0f, 0.35f), new Vector3(7.9f, 1.7f, 0.3f), 0.3f, Color.Hex("#2F6FD6"))
             .Rounded(new Vector3(0f, 0f, 0.22f), new Vector3(7.6f, 1.4f, 0.05f), 0.22f, Color.Hex("#1F4E9E"))
