@@ -12,7 +12,7 @@ public sealed class KnifeTests
     private static PhysicsLevelRun Run(string name, int width = 1080, int height = 1920)
     {
         var run = new PhysicsLevelRun(name, KnifeLevels.Register, 1, width, height);
-        run.Host.RunFrame();
+        run.StartLevel();
         return run;
     }
 
@@ -29,10 +29,24 @@ public sealed class KnifeTests
         Assert.True(run.RunUntilFinished(2));
         Assert.True(run.Result);
         Assert.All(level.cuts, c => Assert.True(c.IsCut, $"the mark at {c.X}"));
-        Assert.Equal(1, run.Starts > 0 ? run.Finishes : -1);
+        Assert.Equal(1, run.Finishes);
         Assert.False(level.knife!.SlideToCut!.GameObject.ActiveSelf, "the slider stays after the level");
         var smile = run.Root.GetComponentInChildren<Emoji>()!.emojies.Single(p => p.Type == EmojiType.Smile).Go;
         Assert.True(smile.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_chop_before_the_level_starts_cuts_nothing()
+    {
+        using var run = new PhysicsLevelRun(KnifeLevels.Level1, KnifeLevels.Register, 1, 1080, 1920);
+        run.Host.RunFrame();
+        var level = run.Level<KnifeGameController>();
+        // Over the first mark, as the question banner still shows.
+        Assert.True(run.Host.Play(t => KnifeMoves.ChopAt(t, level, level.cuts[0].X), 5, level.Transform));
+        run.Host.RunFor(1);
+        Assert.Equal(level.cuts.Count, level.CutsLeft);
+        Assert.Equal(0, run.Starts);
+        Assert.Null(run.Result);
     }
 
     [Fact]

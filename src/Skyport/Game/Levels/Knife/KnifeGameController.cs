@@ -34,8 +34,10 @@ public sealed class KnifeGameController : LevelMission
     public UiEvent OnLoseEvent = new();
 
     private bool finished;
+    private bool started;
 
     public bool IsFinished => finished;
+    public bool IsStarted => started;
     public int CutsLeft => cuts.Count(c => !c.IsCut);
 
     protected override void Awake()
@@ -50,13 +52,19 @@ public sealed class KnifeGameController : LevelMission
         if (knife) knife!.OnChop -= OnChop;
     }
 
+    /// <summary>Chops count once the level is in play: one during the question banner cuts and loses nothing.</summary>
+    public override void StartLevel()
+    {
+        started = true;
+        base.StartLevel();
+    }
+
     /// <summary>The range that must be spared under world x, if any.</summary>
     public bool IsKeepOut(float x) => keepOut.Any(r => x >= r.X && x <= r.Y);
 
     private void OnChop(float x)
     {
-        base.StartLevel();
-        if (finished) return;
+        if (!started || finished) return;
         if (IsKeepOut(x))
         {
             OnLoseEvent.Invoke();
