@@ -11,7 +11,7 @@ public static class Program
     public const int ExitUsage = 2;
 
     /// <summary>The game's name to the platform: its store identifier and the name of its data folder.</summary>
-    public static readonly AppIdentity Identity = new("com.zavo.skyport", "skyport");
+    public static AppIdentity Identity => GameBoot.Identity;
 
     public static int Main(string[] args)
     {
