@@ -141,6 +141,23 @@ public sealed class AppServices
     /// <summary>Whether another app with that package identifier is installed: never, on the desktop.</summary>
     public bool IsPackageInstalled(string packageName) => false;
 
+    // ---- clock ---------------------------------------------------------------------------------------------
+
+    /// <summary>Replaces the wall clock (UTC): a recording plays back the times it saw, tests set their own.</summary>
+    public Func<DateTime>? ClockOverride { get; set; }
+
+    /// <summary>The wall clock the game reads (UTC), for anything that spans sessions.</summary>
+    public DateTime UtcNow => ClockOverride?.Invoke() ?? DateTime.UtcNow;
+
+    /// <summary>The same moment in the machine's local time.</summary>
+    public DateTime Now => UtcNow.ToLocalTime();
+
+    /// <summary>
+    /// What the game's state is, in named numbers (level, coins, object poses…), for checking that a replay
+    /// follows its recording; the game sets it. Null: nothing is checked.
+    /// </summary>
+    public Func<IReadOnlyList<KeyValuePair<string, long>>>? StateChecksum { get; set; }
+
     // ---- network -------------------------------------------------------------------------------------------
 
     /// <summary>Set by the host's offline option: reachability reads none and web requests are refused.</summary>
