@@ -141,6 +141,31 @@ public sealed class AppServices
     /// <summary>Whether another app with that package identifier is installed: never, on the desktop.</summary>
     public bool IsPackageInstalled(string packageName) => false;
 
+    /// <summary>
+    /// Saves what the player just did for a problem report and returns where it went (null when it could not);
+    /// the host sets it. Without one, a report is not possible.
+    /// </summary>
+    public Func<string?>? ProblemReporter { get; set; }
+
+    /// <summary>Saves a problem report through the host; null when there is no reporter or it failed.</summary>
+    public string? ReportProblem()
+    {
+        if (ProblemReporter is not { } reporter)
+        {
+            Log.Warning("Problem report: this host cannot save one");
+            return null;
+        }
+        try
+        {
+            return reporter();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Problem report failed: {e.Message}");
+            return null;
+        }
+    }
+
     // ---- clock ---------------------------------------------------------------------------------------------
 
     /// <summary>Replaces the wall clock (UTC): a recording plays back the times it saw, tests set their own.</summary>
