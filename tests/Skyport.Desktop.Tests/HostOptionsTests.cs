@@ -86,6 +86,9 @@ public class HostOptionsTests
     [InlineData("--every needs --capture DIR", "--every", "1")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--offline takes no value", "--offline=yes")]
+    [InlineData("--headless needs --replay FILE", "--headless")]
+    [InlineData("--record and --replay cannot be used together", "--record", "a.skyrec", "--replay", "b.skyrec")]
+    [InlineData("--replay takes the level, autoplay, seed", "--replay", "b.skyrec", "--autoplay")]
     public void BadCommandLinesAreReported(string expected, params string[] args)
     {
         var r = HostOptions.Parse(args);

@@ -149,4 +149,44 @@ public sealed class ReplayTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void Report_a_problem_in_settings_saves_the_play_so_far_and_says_where()
+    {
+        PlayRecorder? recorder = null;
+        string? saved = null;
+        int framesAtSave = -1;
+        var setup = new GameSetup
+        {
+            Options = new GameBootOptions { Seed = Seed },
+            BeforeBoot = g =>
+            {
+                recorder = new PlayRecorder(g.World, ReplayHeader.Capture(g.World, Seed, [], "Skyport"));
+                g.Host.Recorder = recorder;
+                g.World.App.ProblemReporter = () =>
+                {
+                    var path = System.IO.Path.Combine(g.Profile, "reports", "problem" + ReplayFormat.FileExtension);
+                    // Saved during the frame of the tap: the frames before it.
+                    framesAtSave = recorder!.Frames;
+                    return recorder.SaveTo(path) ? saved = path : null;
+                };
+            },
+        };
+        using var game = new GameTestHost(setup);
+        game.RunUntilReady();
+        var settings = game.Component<SettingScene>();
+        game.RunFor(0.5);
+        game.Host.TapOn(settings.btnSettings!);
+        game.RunFor(0.4);
+        game.Host.TapOn(settings.btnReportProblem!);
+        Assert.NotNull(saved);
+        var popup = game.Component<PopupController>();
+        Assert.Equal("THANK YOU!", popup.txtTitle!.Content);
+        Assert.Contains("reports/problem" + ReplayFormat.FileExtension, popup.txtContent!.Content);
+        var (_, frames) = ReplayFormat.ReadFile(saved!);
+        Assert.Equal(framesAtSave, frames.Count);
+        Assert.Contains(frames, f => f.Buttons == 1);
+        game.Host.Recorder = null;
+        recorder!.Dispose();
+    }
 }
