@@ -57,6 +57,8 @@ public sealed class HostOptions
         if (AdTest) args.Add("--ad-test");
         return args;
     }
+    /// <summary>The cross-promotion server to use instead of the one the game runs itself.</summary>
+    public string? PromoServer { get; set; }
 
     /// <summary>One command-line option. <see cref="Value"/> is null for a switch without a value.</summary>
     public sealed record Definition(string Name, string? Value, string Description, Action<HostOptions, string> Apply);
@@ -99,6 +101,8 @@ public sealed class HostOptions
             (o, v) => o.ReplayFile = v),
         new("--headless", null, "with --replay: no window, as fast as the machine allows",
             (o, _) => o.Headless = true),
+        new("--promo-server", "URL", "cross-promotion server to use (http or https); by default the game runs its own on a loopback port",
+            (o, v) => o.PromoServer = ParseHttpUrl("--promo-server", v)),
         new("--help", null, "show this help and exit",
             (o, _) => o.Help = true),
     };
@@ -219,6 +223,15 @@ public sealed class HostOptions
             return (w, h);
         }
         throw new FormatException($"--size: '{text}' is not WxH (for example {DefaultWidth}x{DefaultHeight})");
+    }
+
+    public static string ParseHttpUrl(string option, string text)
+    {
+        var t = text.Trim();
+        if (Uri.TryCreate(t, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0
+            && string.IsNullOrEmpty(u.Query) && string.IsNullOrEmpty(u.Fragment) && string.IsNullOrEmpty(u.UserInfo))
+            return t.TrimEnd('/');
+        throw new FormatException($"{option}: '{text}' is not an http or https address (for example http://127.0.0.1:5080)");
     }
 
     private static string ParsePng(string option, string text)
