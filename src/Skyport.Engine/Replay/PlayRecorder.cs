@@ -52,6 +52,7 @@ public sealed class PlayRecorder : IDisposable
             file.Write(ReplayFormat.HeaderLines(header));
         }
         world.Input.Observer = Observe;
+        world.Web.Recording = true;
         world.App.ClockOverride = () => new DateTime(current.UtcTicks, DateTimeKind.Utc);
         world.App.NetworkAvailableProbe = () => current.Online;
     }
@@ -90,12 +91,14 @@ public sealed class PlayRecorder : IDisposable
         current.Typed = "";
         current.Scroll = 0;
         current.Checksum = null;
+        current.Web = null;
     }
 
     /// <summary>Closes the frame: checks the state when due and writes the frame's line.</summary>
     public void EndFrame()
     {
         if (Frames % ChecksumEvery == 0) current.Checksum = Checksum();
+        current.Web = world.Web.TakeRecorded();
         line.Clear();
         ReplayFormat.AppendFrame(line, current, hasPrevious ? previous : null, previousTicks);
         previousTicks = current.UtcTicks;
@@ -148,6 +151,7 @@ public sealed class PlayRecorder : IDisposable
         if (world.Input.Observer == (Action<InputFrame>)Observe) world.Input.Observer = null;
         world.App.ClockOverride = liveClock;
         world.App.NetworkAvailableProbe = liveProbe;
+        world.Web.Recording = false;
         if (file is null) return;
         try
         {

@@ -23,6 +23,7 @@ public sealed class PlayReplayer : IInputSource, IDisposable
         liveProbe = world.App.NetworkAvailableProbe;
         liveClock = world.App.ClockOverride;
         world.Input.Playback = this;
+        world.Web.PlayingBack = true;
         world.App.ClockOverride = () => new DateTime(current?.UtcTicks ?? header.StartUtc.Ticks, DateTimeKind.Utc);
         world.App.NetworkAvailableProbe = () => current?.Online ?? true;
     }
@@ -54,6 +55,7 @@ public sealed class PlayReplayer : IInputSource, IDisposable
             world.Screen.Dpi = current.Dpi;
         }
         if (world.App.IsPaused != current.Paused) world.App.SetPaused(current.Paused);
+        if (current.Web is { } web) world.Web.Schedule(web);
         return true;
     }
 
@@ -94,5 +96,6 @@ public sealed class PlayReplayer : IInputSource, IDisposable
         if (ReferenceEquals(world.Input.Playback, this)) world.Input.Playback = null;
         world.App.ClockOverride = liveClock;
         world.App.NetworkAvailableProbe = liveProbe;
+        world.Web.PlayingBack = false;
     }
 }

@@ -16,7 +16,8 @@ public sealed class ReplayFormatException(string message, Exception? inner = nul
 /// change since the frame before are left out:
 /// d time step (s) · s width x height x dpi · p paused 0/1 · n network 0/1 · u wall-clock ticks since the
 /// frame before · m mouse x,y · b mouse buttons (bits) · w scroll · t touches id:x:y,… ("t-" none) · k keys
-/// held as numbers ("k-" none) · y typed text (base64 UTF-8) · c state checks name=value;…
+/// held as numbers ("k-" none) · y typed text (base64 UTF-8) · r web answers seen at the frame's start (base64 of
+/// a JSON array of request number, result, status, error, headers and body) · c state checks name=value;…
 /// Numbers use the invariant culture and round-trip exactly.
 /// </summary>
 public static class ReplayFormat
@@ -67,6 +68,8 @@ public static class ReplayFormat
             }
         }
         if (f.Typed.Length > 0) sb.Append(" y").Append(Convert.ToBase64String(Encoding.UTF8.GetBytes(f.Typed)));
+        if (f.Web is { Count: > 0 } web)
+            sb.Append(" r").Append(Convert.ToBase64String(JsonSerializer.SerializeToUtf8Bytes(web)));
         if (f.Checksum is { Count: > 0 } c)
         {
             sb.Append(" c");
@@ -215,6 +218,7 @@ public static class ReplayFormat
                             f.Keys.Add((KeyCode)int.Parse(k, Inv));
                     break;
                 case 'y': f.Typed = Encoding.UTF8.GetString(Convert.FromBase64String(v)); break;
+                case 'r': f.Web = JsonSerializer.Deserialize<List<WebAnswer>>(Convert.FromBase64String(v)); break;
                 case 'c':
                     f.Checksum = new List<KeyValuePair<string, long>>();
                     foreach (var pair in v.Split(';'))

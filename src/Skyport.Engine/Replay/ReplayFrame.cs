@@ -27,6 +27,9 @@ public sealed class ReplayFrame
     public List<KeyCode> Keys = new();
     public string Typed = "";
 
+    /// <summary>The web answers the game saw at the start of this frame; null for none.</summary>
+    public List<WebAnswer>? Web;
+
     /// <summary>The game's state after the frame, when this frame was checked; null otherwise.</summary>
     public List<KeyValuePair<string, long>>? Checksum;
 
