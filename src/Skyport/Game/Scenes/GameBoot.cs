@@ -49,6 +49,7 @@ public static class GameBoot
         if (options.Seed is { } seed) Rng.Seed(seed);
 
         RegisterResources(world);
+        world.App.StateChecksum = GameStateChecksum.Compute;
         MainScene.Build(world, options);
     }
 
