@@ -32,6 +32,7 @@ public sealed class DeskLevelGame<T> : IDisposable where T : LevelMission
         Level.OnFinishLevel = win =>
         {
             Results.Add(win);
+            ResultStates.Add(game.State);
             sequencer?.Invoke(win);
         };
         Assert.True(game.RunUntil(() => game.State == GameState.PLAY, 20), $"{template} never started");
@@ -41,6 +42,9 @@ public sealed class DeskLevelGame<T> : IDisposable where T : LevelMission
     public HeadlessHost Host => game.Host;
     public T Level { get; }
     public List<bool> Results { get; } = new();
+
+    /// <summary>The game state at each report, as the level handed it in.</summary>
+    public List<GameState> ResultStates { get; } = new();
     public GameState State => game.State;
 
     public bool RunUntil(Func<bool> condition, double seconds = 30) => game.RunUntil(condition, seconds);
