@@ -14,5 +14,6 @@ public static class LevelTemplates
         SmallAirportLevels.Register();
         ChatMasterLevels.Register();
         GetTheGirlLevels.Register();
+        OverloadedLevels.Register();
     }
 }
