@@ -6,8 +6,8 @@ public sealed record ChatMasterLayout(string Question, string Conversation, stri
 {
     public const string ChatPath = "Levels/Chats/";
 
-    public static readonly ChatMasterLayout Level1 = new("Get a date with Mia!", ChatPath + "ChatMaster_1", "Mia", 13, true, 3, false, 2);
-    public static readonly ChatMasterLayout Level2 = new("Get your lost suitcase back!", ChatPath + "ChatMaster_2", "Sam, Lost & Found", 21, false, 3,
+    public static readonly ChatMasterLayout Level1 = new("Get a date with Mia!", ChatPath + "ChatMaster_1", "Mia", 13, true, 6, false, 2);
+    public static readonly ChatMasterLayout Level2 = new("Get your lost suitcase back!", ChatPath + "ChatMaster_2", "Sam, Lost & Found", 21, false, 6,
         false, 3);
 
     /// <summary>Height of one answer button and the gap around it, in reference pixels.</summary>
