@@ -21,9 +21,10 @@ public static class ChatMasterTemplate
     public static readonly Color Tray = Color.Hex("#E3E9F2");
     public static readonly Color AnswerColor = Color.Hex("#1E7FC4");
 
-    /// <summary>The phone's size and how far it stands above the bottom edge, in reference pixels.</summary>
-    public static readonly Vector2 PhoneSize = new(1000f, 1440f);
+    /// <summary>The phone's width, and how far it keeps from the bottom edge (the banner ad) and the top (the game's top bar), in reference pixels.</summary>
+    public const float PhoneWidth = 1000f;
     public const float PhoneBottom = 96f;
+    public const float PhoneTop = 380f;
     public const float FrameWidth = 22f;
     public const float HeaderHeight = 170f;
 
@@ -42,9 +43,12 @@ public static class ChatMasterTemplate
         level.chatCanvas = canvasGo.RectTransform;
         ScreenKit.Stretch("Backdrop", canvas).GameObject.AddComponent<Image>().Color = Backdrop;
 
-        var frame = ScreenKit.Panel(canvas, "Phone", ScreenKit.Bottom, new Vector2(0f, PhoneBottom + PhoneSize.Y / 2f), PhoneSize, Frame, 86f);
-        var inner = PhoneSize - new Vector2(FrameWidth * 2f);
-        var screen = ScreenKit.Panel(frame.Transform, "Screen", ScreenKit.Center, Vector2.Zero, inner, Screen, 66f);
+        // The phone stretches between the top bar and the banner, so squarer screens still show all of it.
+        var frame = ScreenKit.Panel(canvas, "Phone", ScreenKit.Center, Vector2.Zero, new Vector2(PhoneWidth, 0f), Frame, 86f);
+        Stretch(frame.RectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(-PhoneWidth / 2f, PhoneBottom), new Vector2(PhoneWidth / 2f, -PhoneTop));
+        var screen = ScreenKit.Panel(frame.Transform, "Screen", ScreenKit.Center, Vector2.Zero, Vector2.Zero, Screen, 66f);
+        Stretch(screen.RectTransform, Vector2.Zero, Vector2.One, new Vector2(FrameWidth), new Vector2(-FrameWidth));
+        var inner = new Vector2(PhoneWidth - FrameWidth * 2f, 0f);
         var s = screen.Transform;
 
         BuildHeader(s, level, inner);
@@ -77,9 +81,8 @@ public static class ChatMasterTemplate
 
     private static void BuildHistory(Transform screen, ChatMasterGameController level, ChatMasterLayout layout, Vector2 inner, float trayHeight)
     {
-        var top = HeaderHeight;
-        var height = inner.Y - top - trayHeight;
-        var viewport = ScreenKit.Rect("ScrollView", screen, ScreenKit.Top, new Vector2(0f, -top - height / 2f), new Vector2(inner.X, height));
+        var viewport = ScreenKit.Rect("ScrollView", screen, ScreenKit.Center, Vector2.Zero, Vector2.Zero);
+        Stretch(viewport, Vector2.Zero, Vector2.One, new Vector2(0f, trayHeight), new Vector2(0f, -HeaderHeight));
         var viewImage = viewport.GameObject.AddComponent<Image>();
         viewImage.Color = Screen;
         viewport.GameObject.AddComponent<Mask>().ShowMaskGraphic = true;
@@ -141,6 +144,14 @@ public static class ChatMasterTemplate
         item.bubble = bubble.RectTransform;
         item.maxTextWidth = layout.BubbleTextWidth;
         return item;
+    }
+
+    private static void Stretch(RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.OffsetMin = offsetMin;
+        rt.OffsetMax = offsetMax;
     }
 
     private static void BuildAnswers(Transform screen, ChatMasterGameController level, ChatMasterLayout layout, Vector2 inner, float trayHeight)
