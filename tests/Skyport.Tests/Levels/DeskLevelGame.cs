@@ -14,11 +14,12 @@ public sealed class DeskLevelGame<T> : IDisposable where T : LevelMission
 {
     private readonly GameTestHost game;
 
-    public DeskLevelGame(string template, int seed = 7, bool autoplay = false)
+    public DeskLevelGame(string template, int seed = 7, bool autoplay = false, double step = 1.0 / 60.0)
     {
         game = new GameTestHost(new GameSetup
         {
             Options = new GameBootOptions { LevelName = template, Seed = seed, Autoplay = autoplay },
+            Step = step,
             BeforeBoot = g =>
             {
                 g.World.MakeCurrent();

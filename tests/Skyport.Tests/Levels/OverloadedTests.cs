@@ -28,6 +28,18 @@ public sealed class OverloadedTests
     }
 
     [Theory]
+    [InlineData("Overloaded_1", 3)]
+    [InlineData("Overloaded_2", 5)]
+    public void The_holds_still_win_when_frames_come_slowly(string template, int seed)
+    {
+        // At 15 frames a second a lifted finger is felt later, and more of the crowd steps in meanwhile.
+        using var g = new DeskLevelGame<OverloadedGameController>(template, seed, step: 1.0 / 15.0);
+        var level = g.Level;
+        Assert.True(g.Host.Play(t => Moves.Win(t, level), 180, level.Transform), "the winning moves timed out");
+        Assert.Equal(new[] { true }, g.Results);
+    }
+
+    [Theory]
     [MemberData(nameof(Templates))]
     public void The_autoplay_wins_unattended(string template)
     {

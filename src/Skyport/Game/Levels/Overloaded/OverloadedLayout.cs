@@ -11,8 +11,8 @@ public sealed record OverloadedLayout(string Question, int Passengers, int Trips
     /// <summary>Sixteen passengers, two buses of ten, nobody aboard when a bus arrives.</summary>
     public static readonly OverloadedLayout Level1 = new("Hold to board, don't overload the bus!", 16, 2, 10, 1);
 
-    /// <summary>Twenty-seven passengers, three buses of twelve, each arriving with up to two riders.</summary>
-    public static readonly OverloadedLayout Level2 = new("Hold to board, don't overload the bus!", 27, 3, 12, 3);
+    /// <summary>Twenty-four passengers, three buses of twelve, each arriving with up to two riders.</summary>
+    public static readonly OverloadedLayout Level2 = new("Hold to board, don't overload the bus!", 24, 3, 12, 3);
 
     /// <summary>Where the waiting crowd stands, relative to the stand (x range, then whole-number z range).</summary>
     public Vector2 StandX { get; init; } = new(2.2f, 8.5f);
@@ -22,9 +22,9 @@ public sealed record OverloadedLayout(string Question, int Passengers, int Trips
     public Vector2 SecondChanceZ { get; init; } = new(-3f, 3f);
     /// <summary>Riders already aboard stand here in the bus (x range, whole-number z range).</summary>
     public Vector2 RiderX { get; init; } = new(-0.8f, 0.2f);
-    public Vector2 RiderZ { get; init; } = new(-3f, 2f);
+    public Vector2 RiderZ { get; init; } = new(-3f, 3f);
 
-    public float WalkSpeed { get; init; } = 4.2f;
+    public float WalkSpeed { get; init; } = 3.4f;
     public float MinDistance { get; init; } = 0.2f;
     public float PassengerScale { get; init; } = 0.8f;
 

@@ -2,7 +2,7 @@ using Skyport.Engine;
 
 namespace Skyport.Game;
 
-/// <summary>The apron-bus templates: "Overloaded_1" (sixteen passengers, two buses of ten) and "Overloaded_2" (twenty-seven, three buses of twelve with riders aboard).</summary>
+/// <summary>The apron-bus templates: "Overloaded_1" (sixteen passengers, two buses of ten) and "Overloaded_2" (twenty-four, three buses of twelve with riders aboard).</summary>
 public static class OverloadedLevels
 {
     public const string Level1 = "Overloaded_1";

@@ -10,8 +10,8 @@ namespace Skyport.Game;
 /// </summary>
 public sealed class OverloadedMoves : LevelMoves<OverloadedGameController>
 {
-    /// <summary>Seats left free when letting go, since a passenger or two may still step in as the finger lifts.</summary>
-    public const int Margin = 1;
+    /// <summary>Most seats left free when letting go: on a slow frame a few passengers may still step in as the finger lifts.</summary>
+    public const int MostMargin = 3;
 
     public override IEnumerator Win(ScriptedTouch touch, OverloadedGameController level)
     {
@@ -45,12 +45,23 @@ public sealed class OverloadedMoves : LevelMoves<OverloadedGameController>
         yield return touch.Release();
     }
 
-    /// <summary>Seated riders to let go at: the whole stand when it fits, else all but the margin of seats.</summary>
+    /// <summary>
+    /// Seated riders to let go at: the whole stand when it fits, else all seats but the widest margin that still
+    /// leaves room for everybody on the trips to come (counting the riders a bus may bring at most).
+    /// </summary>
     public static int Target(OverloadedGameController level)
     {
         var bus = level.Transporter!;
-        var seated = bus.Bots.Count;
-        return Math.Min(bus.Capacity - Margin, seated + level.Waiting);
+        int seated = bus.Bots.Count, waiting = level.Waiting;
+        if (seated + waiting <= bus.Capacity) return seated + waiting;
+        int later = level.numberOfQuests - level.CurrentQuestIndex - 1;
+        int riders = Math.Max(0, level.randomDefaultBots - 1);
+        for (int margin = MostMargin; margin > 1; margin--)
+        {
+            int now = bus.Capacity - margin - seated;
+            if (now > 0 && now + later * Math.Max(0, bus.Capacity - margin - riders) >= waiting) return bus.Capacity - margin;
+        }
+        return bus.Capacity - 1;
     }
 
     /// <summary>Holds until <paramref name="seated"/> riders are aboard (or the stand is empty), then lets go.</summary>

@@ -14,7 +14,7 @@ public static class OverloadedTemplate
     public static readonly Vector3 StageOffset = new(0f, 800f, 0f);
     public static readonly Vector3 StandPosition = new(1.8f, 0f, 0f);
     public const float BusWidth = 3f, BusLength = 10f, BusHeight = 2.6f, Wall = 0.18f;
-    public const float DoorHalf = 4f;
+    public const float DoorHalf = 2.2f;
     public const float PlaneX = 11.5f;
     public const float PlaneScale = 2.6f;
 
@@ -105,12 +105,31 @@ public static class OverloadedTemplate
         gate.Transform.LocalEulerAngles = new Vector3(90f, -90f, 0f);
     }
 
+    /// <summary>The walkway to the bus door, with low rails that funnel the crowd into the doorway.</summary>
     private static GameObject Bridge(Transform stage)
     {
-        var m = new ToyMesh().Box(new Vector3(2.9f, 0.03f, 0f), new Vector3(2.6f, 0.04f, 2f * DoorHalf), Color.Hex("#4A5060"));
-        for (int i = 0; i < 7; i++)
-            m.Box(new Vector3(2.9f, 0.055f, -DoorHalf + 0.5f + i), new Vector3(2.4f, 0.01f, 0.3f), Stripe);
-        return TerminalArt.Place(m, "Bridge", stage, Vector3.Zero, gloss: 0.1f);
+        var m = new ToyMesh().Box(new Vector3(2.9f, 0.03f, 0f), new Vector3(2.6f, 0.04f, 2f * DoorHalf + 1.2f), Color.Hex("#4A5060"));
+        for (int i = 0; i < 5; i++)
+            m.Box(new Vector3(2.9f, 0.055f, -DoorHalf + 0.4f + i * (2f * DoorHalf - 0.8f) / 4f), new Vector3(2.4f, 0.01f, 0.3f), Stripe);
+        var go = TerminalArt.Place(m, "Bridge", stage, Vector3.Zero, gloss: 0.1f);
+        var from = new Vector2(BusWidth / 2f + 0.1f, DoorHalf - 0.1f);
+        var to = new Vector2(6.2f, 4.6f);
+        foreach (var sign in new[] { 1f, -1f })
+        {
+            var d = new Vector2(to.X - from.X, (to.Y - from.Y) * sign);
+            var length = d.Length();
+            var yaw = -MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+            var rail = TerminalArt.Place(new ToyMesh()
+                    .Box(new Vector3(0f, 0.8f, 0f), new Vector3(length, 0.12f, 0.12f), Stripe)
+                    .Box(new Vector3(-length / 2f + 0.06f, 0.4f, 0f), new Vector3(0.1f, 0.8f, 0.1f), TerminalArt.MetalDark)
+                    .Box(new Vector3(length / 2f - 0.06f, 0.4f, 0f), new Vector3(0.1f, 0.8f, 0.1f), TerminalArt.MetalDark),
+                "Rail", go.Transform, new Vector3((from.X + to.X) / 2f, 0f, (from.Y + to.Y) / 2f * sign), new Vector3(0f, yaw, 0f), 0.3f);
+            var box = rail.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0f, 0.5f, 0f);
+            box.Size = new Vector3(length, 1f, 0.15f);
+            box.Friction = 0f;
+        }
+        return go;
     }
 
     /// <summary>The airplane beside the lane, its stairs down to the apron; returns the goal at the stairs' foot.</summary>
