@@ -24,7 +24,7 @@ public class GetTheGirlController : LevelMission
     protected bool isCallFinished;
     private bool started;
     private bool? outcome;
-    private bool subscribed;
+    private TouchGestures? gestures;
 
     public bool IsCallFinished => isCallFinished;
     public bool? Outcome => outcome;
@@ -49,8 +49,8 @@ public class GetTheGirlController : LevelMission
         }
         // Nothing moves under the question banner: walkers and pins wait for the start.
         foreach (var pin in pins) pin.acceptTaps = false;
-        World.Current.Gestures.TouchStart += OnTouchStart;
-        subscribed = true;
+        gestures = World.Current.Gestures;
+        gestures.TouchStart += OnTouchStart;
     }
 
     protected override void OnDisable() => Unsubscribe();
@@ -63,9 +63,9 @@ public class GetTheGirlController : LevelMission
 
     private void Unsubscribe()
     {
-        if (!subscribed) return;
-        subscribed = false;
-        World.Current.Gestures.TouchStart -= OnTouchStart;
+        if (gestures is null) return;
+        gestures.TouchStart -= OnTouchStart;
+        gestures = null;
     }
 
     // A touch reports the start to the flow (which takes only the first); the walkers set off at the start itself.

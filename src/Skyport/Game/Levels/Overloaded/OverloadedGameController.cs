@@ -40,7 +40,7 @@ public class OverloadedGameController : LevelMission
     protected bool isTranspoterReady;
     protected OverloadedTransporter? transporter;
     private int templateIndex;
-    private bool subscribed;
+    private TouchGestures? gestures;
     private bool holding;
     private Routine? stopSeated;
 
@@ -74,19 +74,19 @@ public class OverloadedGameController : LevelMission
             bot.Transform.LocalPosition = new Vector3(Rng.Range(layout.StandX.X, layout.StandX.Y), 0f,
                 Rng.Range((int)layout.StandZ.X, (int)layout.StandZ.Y + 1));
         }
-        Gestures.TouchStart += OnTouchDown;
-        Gestures.TouchUp += OnTouchUp;
-        subscribed = true;
+        gestures = World.Current.Gestures;
+        gestures.TouchStart += OnTouchDown;
+        gestures.TouchUp += OnTouchUp;
         ShowIcons();
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (!subscribed) return;
-        subscribed = false;
-        Gestures.TouchStart -= OnTouchDown;
-        Gestures.TouchUp -= OnTouchUp;
+        if (gestures is null) return;
+        gestures.TouchStart -= OnTouchDown;
+        gestures.TouchUp -= OnTouchUp;
+        gestures = null;
     }
 
     public override bool ShouldStopTraffic() => true;
