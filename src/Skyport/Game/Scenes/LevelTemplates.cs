@@ -16,5 +16,8 @@ public static class LevelTemplates
         PullThePinLevels.Register();
         DropTheBottleLevels.Register();
         SmallAirportLevels.Register();
+        ChatMasterLevels.Register();
+        GetTheGirlLevels.Register();
+        OverloadedLevels.Register();
     }
 }
