@@ -109,19 +109,17 @@ public sealed class DesktopHost : GameHost
 
     private bool OpenWindow()
     {
-        if (Platform.DisplayCheck.WhyNoDisplay() is { } reason)
+        var (reason, display) = Platform.DisplayCheck.Open();
+        if (reason is not null)
         {
             Log.Error($"Could not open the game window: {reason}.");
             return false;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Skyport");
-        if (!Raylib.IsWindowReady())
+        // Held until the window library has its own connection (see DisplayCheck). A window library that fails
+        // to initialise does not return (it crashes), so there is no second attempt with other settings.
+        using (display)
         {
-            // Some drivers refuse a multisampled surface; a plain one is better than no game.
-            Log.Warning("No window with 4x multisampling; trying without");
-            Raylib.SetConfigFlags(flags);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(options.Width, options.Height, "Skyport");
         }
         if (!Raylib.IsWindowReady())

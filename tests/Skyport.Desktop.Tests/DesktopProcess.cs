@@ -40,25 +40,31 @@ public static class DesktopProcess
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll");
 
     /// <summary>Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display.</summary>
-    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null)
+    /// <summary>Why no fresh virtual screen can be started here, or null when xvfb-run is on the path.</summary>
+    public static string? WhyNoVirtualScreen =>
+        FindOnPath("xvfb-run") is null ? "no xvfb-run on PATH: install xvfb and xauth (bash scripts/test.sh does so as root)" : null;
+
+    /// <summary>Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display
+    /// (always on a fresh one of its own with <paramref name="freshScreen"/>).</summary>
+    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null,
+        bool freshScreen = false)
     {
-        var result = RunOnce(args.ToList(), window, timeout, env);
-        // Virtual screens started at the same moment by other runs can race for one server number (ours fails
-        // to start, or another run's screen we connected to goes away); each retry searches from a new number.
+        var result = RunOnce(args.ToList(), window, timeout, env, freshScreen);
+        // Virtual screens started at the same moment by other runs can race for one server number, and ours then
+        // fails to start; each retry searches from a new number. The game itself is never retried.
         for (int attempt = 1; attempt < 4 && window && result.ExitCode != 0
-            && (result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)
-                || result.StdErr.Contains("Failed to open display", StringComparison.Ordinal)); attempt++)
-            result = RunOnce(args.ToList(), window, timeout, env);
+            && result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal); attempt++)
+            result = RunOnce(args.ToList(), window, timeout, env, freshScreen);
         return result;
     }
 
-    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env)
+    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env, bool freshScreen)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
 
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
+        if (window && (freshScreen || !HasDisplay))
         {
             psi.FileName = "xvfb-run";
             // Searching for a free server from a random number instead of the usual 99 keeps parallel runs apart.
@@ -105,6 +111,15 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (DesktopProcess.WhyNoDisplay is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A test that starts its own virtual screens; skipped with the reason when xvfb-run is missing.</summary>
+public sealed class VirtualScreenFactAttribute : FactAttribute
+{
+    public VirtualScreenFactAttribute()
+    {
+        if (DesktopProcess.WhyNoVirtualScreen is { } reason) Skip = reason;
     }
 }
 

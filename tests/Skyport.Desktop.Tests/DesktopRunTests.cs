@@ -69,6 +69,26 @@ public class DesktopRunTests
         Assert.Equal((300, 500), (png.Width, png.Height));
     }
 
+    /// <summary>
+    /// Each launch under a virtual screen of its own that resets when its last client leaves (the way the
+    /// README runs the game): the window library must never meet a server in the middle of its reset.
+    /// </summary>
+    [VirtualScreenFact]
+    public void FiftyLaunchesUnderFreshVirtualScreensAllExitCleanly()
+    {
+        const int launches = 50;
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) };
+        Parallel.For(0, launches, parallel, i =>
+        {
+            using var dir = new TempFolder();
+            // One frame drawn, then a clean exit: the shortest run that opens and closes the window.
+            var r = DesktopProcess.Run(["--profile", dir.Path, "--quit-after", "0"], window: true, Timeout, freshScreen: true);
+            if (r.ExitCode != 0) failures.Add($"launch {i}: {Describe(r)}");
+        });
+        Assert.True(failures.IsEmpty, $"{failures.Count} of {launches} launches failed:\n" + string.Join("\n", failures.Take(3)));
+    }
+
     [Fact]
     public void WithoutADisplayItFailsWithAClearMessage()
     {
