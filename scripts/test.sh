@@ -6,7 +6,7 @@ set -u -o pipefail
 
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6
+packages=(xvfb xauth libxtst6 libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6
           fontconfig fonts-dejavu-core)
 
 install_missing() {

@@ -19,6 +19,7 @@ public sealed class DesktopHost : GameHost
     private SceneRenderer? scene;
     private CanvasRenderer? canvas;
     private RaylibAudio? audio;
+    private RaylibInput? input;
     private bool windowOpen;
     private bool paused;
     private bool everFocused;
@@ -63,7 +64,7 @@ public sealed class DesktopHost : GameHost
         canvas = new CanvasRenderer(fonts, scene);
         audio = RaylibAudio.Open();
         if (audio.Ready) World.Audio.Backend = audio;
-        World.Input.Source = new RaylibInput();
+        World.Input.Source = input = new RaylibInput();
         UpdateScreenSize();
 
         World.MakeCurrent();
@@ -229,6 +230,9 @@ public sealed class DesktopHost : GameHost
         World.Audio.Backend = NullAudioBackend.Instance;
         audio?.Dispose();
         audio = null;
+        World.Input.Source = null;
+        input?.Dispose();
+        input = null;
         canvas?.Dispose();
         scene?.Dispose();
         fonts?.Dispose();

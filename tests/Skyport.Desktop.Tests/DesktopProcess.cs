@@ -37,6 +37,16 @@ public static class DesktopProcess
         return null;
     }
 
+    /// <summary>The dotnet that runs these tests, else the one on the path.</summary>
+    public static string DotnetPath
+    {
+        get
+        {
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            return string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet;
+        }
+    }
+
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll");
 
     /// <summary>Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display.</summary>
@@ -60,8 +70,7 @@ public static class DesktopProcess
 
     private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env, bool freshScreen)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var dotnet = DotnetPath;
 
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window && (freshScreen || !HasDisplay))
