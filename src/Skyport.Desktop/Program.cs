@@ -28,7 +28,8 @@ public static class Program
         HostOptions.Current = options;
 
         var dataFolder = AppServices.ResolveDataFolder(options.Profile);
-        using var log = new PlatformLog(dataFolder, Console.Error);
+        // Looking at the store leaves the data folder exactly as it was: no log file either.
+        using var log = new PlatformLog(options.DumpPrefs ? null : dataFolder, Console.Error);
 
         if (options.DumpPrefs) return PrefsDump.Run(dataFolder, Console.Out);
 

@@ -57,18 +57,19 @@ public static class DesktopProcess
     /// <summary>Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display
     /// (always on a fresh one of its own with <paramref name="freshScreen"/>).</summary>
     public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null,
-        bool freshScreen = false)
+        bool freshScreen = false, bool unprivileged = false)
     {
-        var result = RunOnce(args.ToList(), window, timeout, env, freshScreen);
+        var result = RunOnce(args.ToList(), window, timeout, env, freshScreen, unprivileged);
         // Virtual screens started at the same moment by other runs can race for one server number, and ours then
         // fails to start; each retry searches from a new number. The game itself is never retried.
         for (int attempt = 1; attempt < 4 && window && result.ExitCode != 0
             && result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal); attempt++)
-            result = RunOnce(args.ToList(), window, timeout, env, freshScreen);
+            result = RunOnce(args.ToList(), window, timeout, env, freshScreen, unprivileged);
         return result;
     }
 
-    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env, bool freshScreen)
+    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env, bool freshScreen,
+        bool unprivileged)
     {
         var dotnet = DotnetPath;
 
@@ -85,6 +86,15 @@ public static class DesktopProcess
             psi.ArgumentList.Add(dotnet);
         }
         else psi.FileName = dotnet;
+        if (unprivileged && Environment.UserName == "root")
+        {
+            // Root reads and writes any file whatever its mode; without these two powers the mode bits hold.
+            if (psi.FileName == dotnet) psi.FileName = "setpriv";
+            else psi.ArgumentList[^1] = "setpriv";
+            psi.ArgumentList.Add("--bounding-set");
+            psi.ArgumentList.Add("-dac_override,-dac_read_search");
+            psi.ArgumentList.Add(dotnet);
+        }
         psi.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env is not null)

@@ -140,6 +140,60 @@ public class DesktopRunTests
         Assert.Equal("[{\"index\":3}] é", root.GetProperty("SHOP_DATA_KEY").GetString());
     }
 
+    /// <summary>A valid store the game may not read or write is left exactly as it is, never taken for damage.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [WindowFact]
+    public void AStoreThatCannotBeOpenedOrWrittenIsLeftAsItIs()
+    {
+        foreach (var blocked in new[] { "unreadable file", "read-only folder" })
+        {
+            using var dir = new TempFolder();
+            var db = dir["prefs.db"];
+            using (var store = new SqlitePreferencesStore(db)) store.SetInt("GAME_LEVEL", 9);
+            var before = File.ReadAllBytes(db);
+            // The log must still be writable to say what happened.
+            File.WriteAllText(dir["log.txt"], "");
+            if (blocked == "unreadable file") File.SetUnixFileMode(db, UnixFileMode.None);
+            else File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            try
+            {
+                var r = DesktopProcess.Run(["--profile", dir.Path, "--quit-after", "1"], window: true, Timeout, unprivileged: true);
+                Assert.True(r.ExitCode == 0, blocked + ": " + Describe(r));
+                Assert.DoesNotContain("moved aside", r.StdErr);
+                Assert.DoesNotContain("damaged", r.StdErr);
+                Assert.Contains(blocked == "unreadable file" ? "cannot be opened" : "write failed", r.StdErr);
+            }
+            finally
+            {
+                File.SetUnixFileMode(dir.Path, (UnixFileMode)0b111_101_101);
+                File.SetUnixFileMode(db, (UnixFileMode)0b110_100_100);
+            }
+            Assert.DoesNotContain(Directory.GetFileSystemEntries(dir.Path), f => f.Contains("prefs.db.", StringComparison.Ordinal));
+            Assert.Equal(before, File.ReadAllBytes(db));
+        }
+    }
+
+    /// <summary>Looking at a store changes nothing, whatever state it is in.</summary>
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("not a database")]
+    public void DumpPrefsNeverMovesOrChangesAStore(string state)
+    {
+        using var dir = new TempFolder();
+        var db = dir["prefs.db"];
+        using (var store = new SqlitePreferencesStore(db))
+            for (int i = 0; i < 200; i++) store.SetString($"KEY_{i}", new string('x', 100));
+        var bytes = File.ReadAllBytes(db);
+        if (state == "damaged") Array.Fill(bytes, (byte)0x5A, 4096, 4096);
+        else bytes = "just some text, not a database"u8.ToArray();
+        File.WriteAllBytes(db, bytes);
+        var r = DesktopProcess.Run(["--profile", dir.Path, "--dump-prefs"], window: false, Timeout);
+        Assert.True(r.ExitCode == 0, Describe(r));
+        Assert.Equal(new[] { "prefs.db" }, Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+        Assert.Equal(bytes, File.ReadAllBytes(db));
+        Assert.DoesNotContain("moved aside", r.StdErr);
+    }
+
     [Fact]
     public void DumpPrefsOfAFreshProfileIsEmptyAndCreatesNoStore()
     {
