@@ -25,6 +25,8 @@ public sealed class SqlitePreferencesStore : PreferencesStoreBase
     private SqliteCommand? delete;
     private SqliteCommand? deleteAll;
     private bool writeFailureLogged;
+    // The connection the open transaction began on; a store rebuilt in the middle has nothing to commit.
+    private SqliteConnection? transactionConnection;
 
     public SqlitePreferencesStore(string filePath, Func<DateTime>? clock = null, bool readOnly = false)
     {
@@ -254,6 +256,43 @@ public sealed class SqlitePreferencesStore : PreferencesStoreBase
     }, null, deletedKey: key);
 
     protected override void PersistDeleteAll() => Guarded(() => deleteAll!.ExecuteNonQuery(), null, deletedAll: true);
+
+    protected override void PersistBegin()
+    {
+        if (connection is null || ReadOnly) return;
+        try
+        {
+            Exec("BEGIN IMMEDIATE");
+            transactionConnection = connection;
+        }
+        catch (SqliteException e)
+        {
+            // The writes then go one by one, each failing or not on its own.
+            if (!writeFailureLogged) Log.Error($"Preferences store {FilePath}: cannot begin a transaction ({Reason(e)})");
+            writeFailureLogged = true;
+        }
+    }
+
+    protected override void PersistCommit() => EndTransaction("COMMIT");
+
+    protected override void PersistRollback() => EndTransaction("ROLLBACK");
+
+    private void EndTransaction(string sql)
+    {
+        var began = transactionConnection;
+        transactionConnection = null;
+        if (began is null || !ReferenceEquals(began, connection)) return;
+        try
+        {
+            Exec(sql);
+        }
+        catch (SqliteException e)
+        {
+            if (!writeFailureLogged) Log.Error($"Preferences store {FilePath}: {sql} failed ({Reason(e)}); the values are kept for this session only");
+            writeFailureLogged = true;
+            try { Exec("ROLLBACK"); } catch (SqliteException) { /* nothing was left open */ }
+        }
+    }
 
     private void Upsert(PreferenceEntry e)
     {
