@@ -200,8 +200,12 @@ public sealed partial class ShopManager : Behaviour
             Select(item.Index);
             return;
         }
-        GameController.Gem = GameController.Gem - Price;
-        Unlock(item);
+        // The price and the item are one commit: a kill between them would lose the coins or give the item free.
+        Prefs.Transaction(() =>
+        {
+            GameController.Gem = GameController.Gem - Price;
+            Unlock(item);
+        });
     }
 
     /// <summary>Locked items, pages in order and items in page order; a fresh list.</summary>
@@ -383,14 +387,18 @@ public sealed partial class ShopManager : Behaviour
             ZavoLog.LogE(LogTag, "Cannot unlock an item that is not in the shop.");
             return;
         }
-        if (!unlockedItems.Contains(i))
+        // The owned list and the selection change together.
+        Prefs.Transaction(() =>
         {
-            unlockedItems.Add(i);
-            Prefs.SetString(SHOP_DATA_KEY, JsonUtils.SerializeObject(unlockedItems));
-        }
-        item!.Unlock(true);
-        Select(i);
-        unlockNewItems.Add(item);
+            if (!unlockedItems.Contains(i))
+            {
+                unlockedItems.Add(i);
+                Prefs.SetString(SHOP_DATA_KEY, JsonUtils.SerializeObject(unlockedItems));
+            }
+            item!.Unlock(true);
+            Select(i);
+        });
+        unlockNewItems.Add(item!);
     }
 
     private void Select(int index)

@@ -194,14 +194,14 @@ public sealed class WinScene : Behaviour
         var item = GetShopItem();
         if (item is null) return;
         var index = item.Index;
-        ShopOfferController.Instance.Show(item, isUnlockSuccess =>
+        ShopOfferController.Instance.Show(item, isUnlockSuccess => Prefs.Transaction(() =>
         {
             GameController.TrackLevelShowUnlockShopItem = -1;
             if (isUnlockSuccess) return;
             var ignore = IgnoreShopItems;
             ignore.Add(index);
             IgnoreShopItems = ignore;
-        });
+        }));
     }
 
     private void OneTimeOfferCheck(Action callback)
@@ -226,7 +226,7 @@ public sealed class WinScene : Behaviour
         ScreenKit.SetActive(btnNextLevel, false);
         if (btnWatchRewardVideo) btnWatchRewardVideo!.Interactable = false;
         FlyCoins(PlainRewardCoins);
-        GameController.Gem += ZavoGameConfig.RewardsPerLevel;
+        GameController.CollectLevelReward(ZavoGameConfig.RewardsPerLevel);
         ScreenKit.After(this, CloseDelay, Hide);
     }
 
@@ -254,7 +254,7 @@ public sealed class WinScene : Behaviour
             }
             rewardPaid = true;
             FlyCoins(VideoRewardCoins);
-            GameController.Gem += ZavoGameConfig.RewardedVideoMultiply * ZavoGameConfig.RewardsPerLevel;
+            GameController.CollectLevelReward(ZavoGameConfig.RewardedVideoMultiply * ZavoGameConfig.RewardsPerLevel);
             ScreenKit.After(this, CloseDelay, Hide);
         });
     }

@@ -126,11 +126,15 @@ public sealed class MiniGameGameController : Behaviour
         // A bought plot has no buy button; a stray second press must not charge twice.
         if (slotDatas.Any(d => d.SlotId == slot.SlotID)) return;
         if (GameController.Gem < slot.PriceToUnlock) return;
-        GameController.Gem -= slot.PriceToUnlock;
         var data = new SlotData { SlotId = slot.SlotID, OfflineTime = Truncated(MiniGameClock.Now).AddMinutes(-NEW_PLOT_HEAD_START_MINUTES) };
+        // The price and the plot are one commit.
+        Prefs.Transaction(() =>
+        {
+            GameController.Gem -= slot.PriceToUnlock;
+            slotDatas.Add(data);
+            Save();
+        });
         slot.Init(data);
-        slotDatas.Add(data);
-        Save();
         RefreshVideoButton();
         slot.Unlock();
         SoundController.Instance?.PlaySound(GameSounds.CoinReward);
@@ -146,9 +150,13 @@ public sealed class MiniGameGameController : Behaviour
         if (amount <= 0) return;
         var pay = (int)Math.Min(amount, int.MaxValue - (long)Math.Max(0, GameController.Gem));
         slot.Collect(pay, null);
-        GameController.Gem += pay;
-        data.OfflineTime = Truncated(MiniGameClock.Now);
-        Save();
+        // The coins and the plot's new period are one commit: a kill between them would pay the period twice.
+        Prefs.Transaction(() =>
+        {
+            GameController.Gem += pay;
+            data.OfflineTime = Truncated(MiniGameClock.Now);
+            Save();
+        });
         RefreshVideoButton();
 
         if (camController) camController!.CanSpan = false;

@@ -233,9 +233,13 @@ public sealed partial class Shop3DController : Singleton<Shop3DController>
         var item = OnView;
         if (item is null || item.IsUnlocked || GameController.Gem < item.UnlockPrice) return;
         ScreenKit.SetActive(btnUnlockGem, false);
-        GameController.Gem -= item.UnlockPrice;
+        // The price and the airplane are one commit.
+        Prefs.Transaction(() =>
+        {
+            GameController.Gem -= item.UnlockPrice;
+            UnlockItem(item);
+        });
         if (txtBalance) txtBalance!.Content = GameController.Gem.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        UnlockItem(item);
         taskFinishCallback?.Invoke();
     }
 
