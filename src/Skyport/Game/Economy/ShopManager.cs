@@ -132,29 +132,29 @@ public sealed partial class ShopManager : Behaviour
         {
             stored = JsonUtils.DeserializeObject<List<int>>(text);
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            ZavoLog.LogE(LogTag, $"Stored unlocked skins cannot be read ({e.GetType().Name}); starting with none unlocked.");
+            // Handled below as unreadable.
         }
         if (stored is null)
         {
             if (!string.IsNullOrWhiteSpace(text) && text.Trim() != "null")
-                ZavoLog.LogE(LogTag, $"Stored unlocked skins \"{Shorten(text)}\" are not a list of numbers; starting with none unlocked.");
+                StoredText.KeepAside(LogTag, SHOP_DATA_KEY, text, "unlocked skins");
             return result;
         }
+        var seen = new HashSet<int>();
+        int outside = 0, repeats = 0;
         foreach (var i in stored)
         {
-            if (i < 0 || i >= itemCount)
-                ZavoLog.LogW(LogTag, $"Stored unlocked skin {i} is outside the {itemCount} shop items; ignored.");
-            else if (result.Contains(i))
-                ZavoLog.LogW(LogTag, $"Stored unlocked skin {i} is listed twice; kept once.");
-            else
-                result.Add(i);
+            if (i < 0 || i >= itemCount) outside++;
+            else if (!seen.Add(i)) repeats++;
+            else result.Add(i);
         }
+        StoredText.WarnDropped(LogTag, "unlocked skins", outside, stored.Count, $"outside the {itemCount} shop items");
+        StoredText.WarnDropped(LogTag, "unlocked skins", repeats, stored.Count, "listed twice");
         return result;
     }
 
-    private static string Shorten(string text) => text.Length <= 60 ? text : text[..60] + "…";
 
     private float OwnHeight()
     {

@@ -87,23 +87,27 @@ public sealed class MiniGameGameController : Behaviour
         {
             list = JsonUtils.DeserializeObject<List<SlotData?>>(text);
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            ZavoLog.LogE(LogTag, "Stored plots could not be read, starting with none: " + e.Message);
-            return new List<SlotData>();
+            // Handled below as unreadable.
         }
         var result = new List<SlotData>();
         if (list is null)
         {
-            if (!string.IsNullOrWhiteSpace(text)) ZavoLog.LogE(LogTag, "Stored plots could not be read, starting with none");
+            if (!string.IsNullOrWhiteSpace(text) && text.Trim() != "null")
+                StoredText.KeepAside(LogTag, MINI_GAME_SLOT_DATA_KEY, text, "plots");
             return result;
         }
+        var seen = new HashSet<int>();
+        int empty = 0, repeats = 0;
         foreach (var d in list)
         {
-            if (d is null) ZavoLog.LogW(LogTag, "An empty stored plot entry was dropped");
-            else if (result.Any(r => r.SlotId == d.SlotId)) ZavoLog.LogW(LogTag, $"A second entry for plot {d.SlotId} was dropped");
+            if (d is null) empty++;
+            else if (!seen.Add(d.SlotId)) repeats++;
             else result.Add(d);
         }
+        StoredText.WarnDropped(LogTag, "plots", empty, list.Count, "empty entries");
+        StoredText.WarnDropped(LogTag, "plots", repeats, list.Count, "second entries for one plot");
         return result;
     }
 
