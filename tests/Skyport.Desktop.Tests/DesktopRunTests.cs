@@ -111,6 +111,20 @@ public class DesktopRunTests
         Assert.False(File.Exists(Path.Combine(dir.Path, "log.txt")));
     }
 
+    /// <summary>A script asking for a level that does not exist must not get a success and the wrong picture.</summary>
+    [Fact]
+    public void AnUnknownLevelExitsWithUsageErrorAndListsTheTemplates()
+    {
+        using var dir = new TempFolder();
+        var r = DesktopProcess.Run(["--profile", dir.Path, "--level", "NoSuchLevel_9", "--quit-after", "1"], window: false, Timeout,
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(r.ExitCode == 2, Describe(r));
+        Assert.Contains("there is no level template \"NoSuchLevel_9\"", r.StdErr);
+        Assert.Contains("LandingAirplane_1", r.StdErr);
+        Assert.Contains("PullThePin_2", r.StdErr);
+        Assert.False(File.Exists(Path.Combine(dir.Path, "prefs.db")));
+    }
+
     [Fact]
     public void HelpPrintsTheOptions()
     {
