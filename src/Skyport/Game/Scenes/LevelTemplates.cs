@@ -14,5 +14,6 @@ public static class LevelTemplates
         SmallAirportLevels.Register();
         CleanerLevels.Register();
         CleanGlassLevels.Register();
+        CleanAirplaneLevels.Register();
     }
 }

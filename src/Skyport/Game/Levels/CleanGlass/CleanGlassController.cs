@@ -19,6 +19,8 @@ public class CleanGlassController : LevelMission
     // Set in the template.
     public SpriteRenderer? spriteDust;
     public CleanGlassDrag? sprayer;
+    /// <summary>The sprayer's gun, turned to the glass while spraying.</summary>
+    public Transform? sprayerGun;
     public Transform? fireRaycastPos;
     public CleanGlassDrag? mop;
     public Transform? hitCells;
@@ -65,7 +67,7 @@ public class CleanGlassController : LevelMission
     {
         if (addSoapRoutine is not null) return;
         addSoapRoutine = StartRoutine(AddSoap());
-        sprayer!.Transform.TweenLocalRotation(Vector3.Zero, 0.3f);
+        sprayerGun?.TweenLocalRotation(Vector3.Zero, 0.3f);
         if (sprayParticle) sprayParticle!.Play();
     }
 
@@ -75,7 +77,7 @@ public class CleanGlassController : LevelMission
         if (addSoapRoutine is null) return;
         StopRoutine(addSoapRoutine);
         addSoapRoutine = null;
-        sprayer!.Transform.TweenLocalRotation(WashingKit.SprayerRestEuler, 0.3f);
+        sprayerGun?.TweenLocalRotation(WashingKit.SprayerRestEuler, 0.3f);
     }
 
     private IEnumerator AddSoap()

@@ -66,8 +66,9 @@ public static class CleanGlassTemplate
         level.soapBubbleTemplate = WashingKit.FoamPatch("SoapBubblePatch", layout.CellSize * 1.25f, layout.BubblesPerPatch, layout.Seed);
         level.patchZ = stage.Position.Z + PatchZ;
 
-        var (sprayerGo, nozzle, spray) = WashingKit.Sprayer(stage, "Sprayer", new Vector3(w / 2f - 0.6f, -h / 2f - 0.35f, SprayerZ), 0.9f);
+        var (sprayerGo, gun, nozzle, spray) = WashingKit.Sprayer(stage, "Sprayer", new Vector3(w / 2f - 0.6f, -h / 2f - 0.35f, SprayerZ), 0.9f);
         level.sprayer = sprayerGo.AddComponent<CleanGlassDrag>();
+        level.sprayerGun = gun;
         level.fireRaycastPos = nozzle;
         level.sprayParticle = spray;
 

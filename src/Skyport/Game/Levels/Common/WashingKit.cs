@@ -92,10 +92,12 @@ public static class WashingKit
     // ---- tools ---------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// The foam sprayer: a tank with a trigger gun whose nozzle points along local +z, picked by a box round it.
-    /// Returns the tool and its nozzle (the spray leaves from there).
+    /// The foam sprayer: a tank with a trigger gun. The tool object carries the pick box (and the drag handle the
+    /// level adds); the gun, turned between rest and spraying, carries the nozzle, whose spray leaves along the
+    /// gun's +z. With <paramref name="aim"/> the gun's mount keeps pointing away from that camera, so the spray
+    /// lands on what the nozzle covers on screen.
     /// </summary>
-    public static (GameObject Tool, Transform Nozzle, ParticleSystem Spray) Sprayer(Transform parent, string name, Vector3 at, float scale)
+    public static (GameObject Tool, Transform Gun, Transform Nozzle, ParticleSystem Spray) Sprayer(Transform parent, string name, Vector3 at, float scale, Camera? aim = null)
     {
         var body = Color.Hex("#FFC83D");
         var m = new ToyMesh()
@@ -108,18 +110,27 @@ public static class WashingKit
             .Cylinder(new Vector3(0f, 0.66f, 0.62f), 0.07f, 0.5f, 'z', Color.Hex("#6E7886"), 10)
             .Cone(new Vector3(0f, 0.66f, 0.92f), 0.12f, 0.16f, Color.Hex("#2A2E38"), pitch: 90f, segments: 10)
             .Cylinder(new Vector3(0f, -0.42f, -0.35f), 0.34f, 0.06f, 'y', Color.Hex("#1F4E9E"), 18);
-        var tool = TerminalArt.Place(m, name, parent, at, SprayerRestEuler, 0.6f);
+        var tool = TerminalArt.Node(name, parent, at);
         tool.Transform.LocalScale = new Vector3(scale);
         var pick = tool.AddComponent<BoxCollider>();
-        pick.Center = new Vector3(0f, 0.15f, 0.1f);
-        pick.Size = new Vector3(1.1f, 1.5f, 1.6f);
+        pick.Center = new Vector3(0f, 0.15f, 0f);
+        pick.Size = new Vector3(1.4f, 1.6f, 1.4f);
         pick.IsTrigger = true;
         var rb = tool.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
 
-        var nozzle = TerminalArt.Node("Nozzle", tool.Transform, new Vector3(0f, 0.66f, 1.0f)).Transform;
-        var spray = nozzle.GameObject.AddComponent<ParticleSystem>();
+        var mount = tool.Transform;
+        if (aim is not null)
+        {
+            var aimGo = TerminalArt.Node("Aim", tool.Transform, Vector3.Zero);
+            aimGo.AddComponent<WashingAim>().view = aim;
+            mount = aimGo.Transform;
+        }
+        var gun = TerminalArt.Place(m, "Gun", mount, Vector3.Zero, SprayerRestEuler, 0.6f).Transform;
+        var nozzle = TerminalArt.Node("Nozzle", gun, new Vector3(0f, 0.66f, 1.0f)).Transform;
+        var emitter = TerminalArt.Node("Spray", nozzle, Vector3.Zero, new Vector3(90f, 0f, 0f));
+        var spray = emitter.AddComponent<ParticleSystem>();
         spray.PlayOnAwake = false;
         spray.Looping = true;
         spray.EmissionRate = 60f;
@@ -128,15 +139,13 @@ public static class WashingKit
         spray.StartSpeed = new FloatRange(6f, 9f);
         spray.StartSize = new FloatRange(0.1f, 0.22f);
         spray.SizeOverLifetimeEnd = 2.2f;
+        // The particle cone leaves along its local +y, turned above to point down the nozzle.
         spray.Shape = ParticleShape.Cone;
         spray.ShapeAngle = 14f;
         spray.ShapeRadius = 0.03f;
         spray.SimulationSpace = ParticleSimulationSpace.World;
         spray.MaxParticles = 80;
-        // The particle cone leaves along local +y: turn it to point down the nozzle.
-        var emitter = nozzle.GameObject;
-        emitter.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        return (tool, nozzle, spray);
+        return (tool, gun, nozzle, spray);
     }
 
     /// <summary>A real cone trigger from <paramref name="apex"/> along local +z, for the sprayer's reach; pick rays pass through it.</summary>
@@ -156,22 +165,35 @@ public static class WashingKit
         return go;
     }
 
-    /// <summary>A mop: a sponge head on a handle, the head towards local +z; one box trigger both picks it and wipes.</summary>
-    public static (GameObject Tool, BoxCollider Head) Mop(Transform parent, string name, Vector3 at, float scale, float reach)
+    /// <summary>
+    /// A mop: a sponge head on a handle. The tool object carries the pick box; its wiping trigger reaches
+    /// <paramref name="reach"/> ahead along +z (or, with <paramref name="aim"/>, away from that camera), so it
+    /// meets foam on a surface beyond the plane the mop is dragged in. Hidden until its phase.
+    /// </summary>
+    public static (GameObject Tool, BoxCollider Head) Mop(Transform parent, string name, Vector3 at, float scale, float reach, Camera? aim = null)
     {
         var m = new ToyMesh()
             .Cylinder(new Vector3(0.55f, -0.9f, -0.25f), 0.06f, 2.2f, 'y', Color.Hex("#C98B55"), 10)
             .Rounded(new Vector3(0f, 0f, 0f), new Vector3(1.3f, 0.42f, 0.3f), 0.1f, Color.Hex("#3FA9FF"))
             .Rounded(new Vector3(0f, 0f, 0.14f), new Vector3(1.36f, 0.46f, 0.12f), 0.05f, Color.Hex("#FFD23F"))
             .Box(new Vector3(0f, 0f, -0.18f), new Vector3(0.5f, 0.2f, 0.1f), Color.Hex("#6E7886"));
-        var tool = TerminalArt.Place(m, name, parent, at, new Vector3(0f, 0f, -20f), 0.4f);
+        var tool = TerminalArt.Node(name, parent, at);
         tool.Transform.LocalScale = new Vector3(scale);
-        var head = tool.AddComponent<BoxCollider>();
-        head.Size = new Vector3(1.5f, 0.8f, reach / scale);
-        head.IsTrigger = true;
+        TerminalArt.Place(m, "Model", tool.Transform, Vector3.Zero, new Vector3(0f, 0f, -20f), 0.4f);
+        var pick = tool.AddComponent<BoxCollider>();
+        pick.Size = new Vector3(1.5f, 0.8f, 0.6f);
+        pick.IsTrigger = true;
         var rb = tool.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
+
+        var wipe = TerminalArt.Node("Wipe", tool.Transform, Vector3.Zero);
+        wipe.Layer = LayerMask.IgnoreRaycast;
+        if (aim is not null) wipe.AddComponent<WashingAim>().view = aim;
+        var head = wipe.AddComponent<BoxCollider>();
+        head.Size = new Vector3(1.5f, 0.8f, reach / scale);
+        head.Center = new Vector3(0f, 0f, reach / scale / 2f - 0.3f);
+        head.IsTrigger = true;
         tool.SetActive(false);
         return (tool, head);
     }
