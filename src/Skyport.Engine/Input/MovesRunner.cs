@@ -36,7 +36,12 @@ public sealed class MovesRunner : Behaviour
         touch?.Pad.LetGo();
     }
 
-    protected internal override void OnDestroy() => touch?.Pad.LetGo();
+    // Moves cut short by their object going lift the finger; moves that ran to their end lifted it already, and
+    // lifting it again here (the destruction comes at the end of a later frame) would cut off the next moves' press.
+    protected internal override void OnDestroy()
+    {
+        if (routine is not null && !routine.IsDone) touch?.Pad.LetGo();
+    }
 
     private IEnumerator Guard(IEnumerator moves)
     {

@@ -15,5 +15,6 @@ public static class LevelTemplates
         CleanerLevels.Register();
         CleanGlassLevels.Register();
         CleanAirplaneLevels.Register();
+        DrawMatchingLevels.Register();
     }
 }
