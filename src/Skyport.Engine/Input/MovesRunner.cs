@@ -12,6 +12,7 @@ public sealed class MovesRunner : Behaviour
 {
     private Routine? routine;
     private ScriptedTouch? touch;
+    private bool lifted;
 
     /// <summary>What stopped the moves, if they threw.</summary>
     public Exception? Failure { get; private set; }
@@ -33,14 +34,17 @@ public sealed class MovesRunner : Behaviour
     public void Stop()
     {
         StopRoutine(routine);
-        touch?.Pad.LetGo();
+        Lift();
     }
 
-    // Moves cut short by their object going lift the finger; moves that ran to their end lifted it already, and
-    // lifting it again here (the destruction comes at the end of a later frame) would cut off the next moves' press.
-    protected internal override void OnDestroy()
+    // Only moves cut short still hold the finger; lifting it again later would release someone else's press.
+    protected internal override void OnDestroy() => Lift();
+
+    private void Lift()
     {
-        if (routine is not null && !routine.IsDone) touch?.Pad.LetGo();
+        if (lifted) return;
+        lifted = true;
+        touch?.Pad.LetGo();
     }
 
     private IEnumerator Guard(IEnumerator moves)
@@ -68,6 +72,6 @@ public sealed class MovesRunner : Behaviour
             if (stack.Peek().Current is IEnumerator nested) stack.Push(nested);
             else yield return stack.Peek().Current;
         }
-        touch?.Pad.LetGo();
+        Lift();
     }
 }
