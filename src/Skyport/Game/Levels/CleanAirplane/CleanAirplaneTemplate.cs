@@ -100,7 +100,7 @@ public static class CleanAirplaneTemplate
             rope.Cylinder(new Vector3(i * 1.6f, 0.5f, 0f), 0.06f, 1f, 'y', Color.Hex("#C7CED8"), 8)
                 .Cylinder(new Vector3(i * 1.6f, 0.04f, 0f), 0.22f, 0.08f, 'y', Color.Hex("#6E7886"), 12);
         rope.Box(new Vector3(0f, 0.86f, 0f), new Vector3(9.6f, 0.06f, 0.06f), Color.Hex("#E5484D"));
-        TerminalArt.Place(rope, "Rope", stage, new Vector3(0f, 0f, -6.5f), gloss: 0.4f);
+        TerminalArt.Place(rope, "Rope", stage, new Vector3(0f, 0f, -7.4f), gloss: 0.4f);
         var reel = new ToyMesh()
             .Cylinder(new Vector3(0f, 0.55f, 0f), 0.5f, 0.5f, 'x', Color.Hex("#3FBF6B"), 18)
             .Cylinder(new Vector3(0f, 0.55f, 0f), 0.56f, 0.06f, 'x', Color.Hex("#2A2E38"), 18)
@@ -169,8 +169,8 @@ public static class CleanAirplaneTemplate
         for (int i = 0; i < layout.Passengers; i++)
         {
             var x = (i - (layout.Passengers - 1) / 2f) * 1.25f;
-            var go = TerminalArt.Node($"Passenger{i}", stage, new Vector3(x, 0f, -7.2f - 0.3f * (i % 2)));
-            go.Transform.LocalScale = new Vector3(1.1f);
+            var go = TerminalArt.Node($"Passenger{i}", stage, new Vector3(x, 0f, -8.2f - 0.3f * (i % 2)));
+            go.Transform.LocalScale = new Vector3(0.95f);
             var customer = go.AddComponent<CleanAirplaneCustomer>();
             customer.gameController = level;
             customer.customerModels = models;

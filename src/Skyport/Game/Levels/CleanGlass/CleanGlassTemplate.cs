@@ -38,7 +38,7 @@ public static class CleanGlassTemplate
         level.SettingMode = LevelMission.CameraSettingMode.FOV;
         level.Setting19x9 = 58f;
         level.Setting16x9 = 50f;
-        level.Setting4x3 = 42f;
+        level.Setting4x3 = 52f;
         PuzzleKit.Sun(stage, new Vector3(35f, -20f, 0f));
 
         float w = layout.Width, h = layout.Height;

@@ -44,7 +44,7 @@ public static class CleanerTemplate
         level.SettingMode = LevelMission.CameraSettingMode.FOV;
         level.Setting19x9 = 60f;
         level.Setting16x9 = 52f;
-        level.Setting4x3 = 44f;
+        level.Setting4x3 = 56f;
         PuzzleKit.Sun(stage, new Vector3(60f, -30f, 0f));
 
         Floor(stage, layout.FloorSize);
