@@ -44,10 +44,10 @@ public static class DrawMatchingTemplate
         for (int i = 0; i < layout.Obstacles.Length; i++) Obstacle(stage, $"Obstacle{i}", layout.Obstacles[i]);
         for (int i = 0; i < layout.Cars.Length; i++)
         {
-            var spec = layout.Cars[i];
-            var color = SkinCatalog.All[spec.Skin].Color;
-            Bay(stage, i, spec, color);
-            Car(stage, i, spec, color, layout);
+            var place = layout.Cars[i];
+            var color = SkinCatalog.All[place.Skin].Color;
+            Bay(stage, i, place, color);
+            Car(stage, i, place, color, layout);
         }
 
         // The hint: a glove drawing from the first car to its bay.
@@ -79,9 +79,9 @@ public static class DrawMatchingTemplate
         TerminalArt.Place(new ToyMesh().Box(new Vector3(0f, -0.3f, 0f), new Vector3(60f, 0.4f, 60f), Color.Hex("#86C96B")), "Grass", stage, Vector3.Zero, gloss: 0.05f);
     }
 
-    private static void Bay(Transform stage, int id, DrawMatchingCarSpec spec, Color color)
+    private static void Bay(Transform stage, int id, DrawMatchingCarPlace place, Color color)
     {
-        var go = TerminalArt.Node($"Goal{id}", stage, OnFloor(spec.Goal), new Vector3(0f, spec.GoalYaw, 0f));
+        var go = TerminalArt.Node($"Goal{id}", stage, OnFloor(place.Goal), new Vector3(0f, place.GoalYaw, 0f));
         var t = go.Transform;
         var lines = new ToyMesh()
             .Box(new Vector3(-BaySize.X / 2f, 0.012f, 0f), new Vector3(0.08f, 0.01f, BaySize.Y), Paint)
@@ -104,11 +104,11 @@ public static class DrawMatchingTemplate
         trigger.IsTrigger = true;
     }
 
-    private static void Car(Transform stage, int id, DrawMatchingCarSpec spec, Color color, DrawMatchingLayout layout)
+    private static void Car(Transform stage, int id, DrawMatchingCarPlace place, Color color, DrawMatchingLayout layout)
     {
-        var go = TerminalArt.Node($"Car{id}", stage, OnFloor(spec.Start), new Vector3(0f, spec.StartYaw, 0f));
+        var go = TerminalArt.Node($"Car{id}", stage, OnFloor(place.Start), new Vector3(0f, place.StartYaw, 0f));
         go.Tag = DrawMatchingCar.CarTag;
-        var model = SkinCatalog.Build(spec.Skin, go.Transform)!;
+        var model = SkinCatalog.Build(place.Skin, go.Transform)!;
         model.Transform.LocalScale = new Vector3(CarScale);
         var body = go.AddComponent<BoxCollider>();
         body.Center = new Vector3(0f, CarSize.Y / 2f, 0f);
@@ -136,7 +136,7 @@ public static class DrawMatchingTemplate
         car.Id = id;
         car.moveSpeed = layout.MoveSpeed;
         car.rotateSpeed = layout.RotateSpeed;
-        car.ignoreObstacle = spec.IgnoreObstacle;
+        car.ignoreObstacle = place.IgnoreObstacle;
         car.crashParticle = PuzzleKit.Burst(stage, $"CrashParticle{id}", Vector3.Zero,
             [Color.Hex("#FFE36E"), Color.Hex("#FF9F1C"), Color.White, Color.Hex("#6E7886")], 40, 5f, 0.3f, 0.8f, 0.8f);
         Battery(go.Transform, car);
