@@ -29,7 +29,7 @@ public sealed class CleanAirplaneMoves : LevelMoves<CleanAirplaneController>
         {
             var cell = Nearest(level.hitCells!.Children.Select(c => c.GameObject), nozzle.Position)
                 ?? throw new InvalidOperationException("no cell left to spray");
-            yield return WashingMoves.Cover(touch, () => nozzle.Position, cell.Transform.Position, camera, 0.1f);
+            yield return WashingMoves.Cover(touch, () => nozzle.Position, cell.Transform.Position, camera, 0.06f, 2);
             yield return ScriptedTouch.WaitUntil(() => cell.Transform.Parent != level.hitCells || level.IsMopping, 2, "the spray to reach a cell");
         }
         yield return touch.Release();
@@ -46,7 +46,7 @@ public sealed class CleanAirplaneMoves : LevelMoves<CleanAirplaneController>
             {
                 var at = patch.Transform.Position;
                 foreach (var dy in new[] { 0.2f, -0.2f })
-                    yield return WashingMoves.Cover(touch, () => mop.Transform.Position, at + new Vector3(0f, dy, 0f), camera, 0.06f);
+                    yield return WashingMoves.Cover(touch, () => mop.Transform.Position, at + new Vector3(0f, dy, 0f), camera, 0.05f, 1);
                 if (patch.ActiveSelf) break;
             }
         }

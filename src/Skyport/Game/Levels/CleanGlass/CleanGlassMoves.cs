@@ -28,7 +28,7 @@ public sealed class CleanGlassMoves : LevelMoves<CleanGlassController>
         {
             var cell = NextCell(level, nozzle.Position) ?? throw new InvalidOperationException("no cell left to spray");
             var aim = cell.Transform.Position;
-            yield return WashingMoves.Bring(touch, () => nozzle.Position, aim, camera, 0.1f);
+            yield return WashingMoves.Bring(touch, () => nozzle.Position, aim, camera, 0.06f, 2);
             yield return ScriptedTouch.WaitUntil(() => !cell || level.IsMopping, 2, "the spray to hit a cell");
         }
         yield return touch.Release();
@@ -47,7 +47,7 @@ public sealed class CleanGlassMoves : LevelMoves<CleanGlassController>
                 if (level.isCalledFinishLevel) break;
                 var at = patch.Transform.Position;
                 foreach (var dx in new[] { -0.25f, 0.25f })
-                    yield return WashingMoves.Bring(touch, () => mop.Transform.Position, at + new Vector3(dx, 0f, 0f), camera, 0.08f);
+                    yield return WashingMoves.Bring(touch, () => mop.Transform.Position, at + new Vector3(dx, 0f, 0f), camera, 0.05f, 1);
             }
         }
         yield return touch.Release();

@@ -22,19 +22,20 @@ public static class WashingMoves
     /// Moves the held finger so that <paramref name="point"/> (a point carried by the tool) comes to the x and y
     /// of <paramref name="target"/>, the tools working straight ahead along +z; a few frames over <paramref name="seconds"/>.
     /// </summary>
-    public static IEnumerator Bring(ScriptedTouch touch, Func<Vector3> point, Vector3 target, Camera camera, float seconds = 0.15f) =>
-        BringTo(touch, point, camera, p => ScriptedTouch.PointOf(new Vector3(target.X, target.Y, p.Z), 0, camera), seconds);
+    public static IEnumerator Bring(ScriptedTouch touch, Func<Vector3> point, Vector3 target, Camera camera, float seconds = 0.15f, int steps = 0) =>
+        BringTo(touch, point, camera, p => ScriptedTouch.PointOf(new Vector3(target.X, target.Y, p.Z), 0, camera), seconds, steps);
 
     /// <summary>Moves the held finger so that <paramref name="point"/> covers <paramref name="target"/> on screen (for tools that work away from the camera).</summary>
-    public static IEnumerator Cover(ScriptedTouch touch, Func<Vector3> point, Vector3 target, Camera camera, float seconds = 0.15f) =>
-        BringTo(touch, point, camera, _ => ScriptedTouch.PointOf(target, 0, camera), seconds);
+    public static IEnumerator Cover(ScriptedTouch touch, Func<Vector3> point, Vector3 target, Camera camera, float seconds = 0.15f, int steps = 0) =>
+        BringTo(touch, point, camera, _ => ScriptedTouch.PointOf(target, 0, camera), seconds, steps);
 
-    private static IEnumerator BringTo(ScriptedTouch touch, Func<Vector3> point, Camera camera, Func<Vector3, Vector2> where, float seconds)
+    // Steps of the move: given, or about one per 25 ms (a slow window then spends a frame on each).
+    private static IEnumerator BringTo(ScriptedTouch touch, Func<Vector3> point, Camera camera, Func<Vector3, Vector2> where, float seconds, int steps)
     {
         var p = point();
         var from = ScriptedTouch.PointOf(p, 0, camera);
         var to = where(p);
         var finger = touch.Position;
-        yield return touch.MoveOver(finger, finger + (to - from), seconds, Math.Max(1, (int)(seconds * 40)));
+        yield return touch.MoveOver(finger, finger + (to - from), seconds, steps > 0 ? steps : Math.Max(1, (int)(seconds * 40)));
     }
 }
