@@ -12,5 +12,6 @@ public static class LevelTemplates
         PullThePinLevels.Register();
         DropTheBottleLevels.Register();
         SmallAirportLevels.Register();
+        SortLuggageLevels.Register();
     }
 }

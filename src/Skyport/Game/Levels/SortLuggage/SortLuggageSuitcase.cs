@@ -1,0 +1,170 @@
+using System.Numerics;
+using Skyport.Engine;
+
+namespace Skyport.Game;
+
+/// <summary>
+/// A suitcase of the luggage hold. A draggable one follows the finger at the carrying depth; its corner probes
+/// look straight into the hold, and it fits only when every probe first meets the opening's wall trigger (a
+/// probe that meets another suitcase first does not count, so suitcases never overlap). A tapped one flies to
+/// its place on a tap.
+/// </summary>
+public sealed class SortLuggageSuitcase : Behaviour
+{
+    public const string WallTriggerName = "Wall_Trigger";
+    public const float LiftSeconds = 0.3f;
+    public const float SinkSeconds = 0.5f;
+    public const float UndoSeconds = 0.3f;
+    public const float TapSeconds = 0.3f;
+    public static readonly Color FitColor = Color.Hex("#2EE86B");
+    public static readonly Color MisfitColor = Color.Hex("#FF3B3B");
+
+    /// <summary>Raised after every drop or tap placement.</summary>
+    public Action<SortLuggageSuitcase>? OnFinishedAction;
+
+    // Set in the template.
+    public bool isClickableSuitcase;
+    public Vector3 destinationPosition;
+    public Vector3 destinationRotation;
+    public bool isDraggableSuitcase = true;
+    public List<Transform> corners = new();
+    public float correctPositionZ;
+    /// <summary>Where the suitcase packs in its compartment (local), for the moves.</summary>
+    public Vector3 packedPosition;
+
+    // Run time.
+    public bool isCorrected;
+    public Vector3 deltaPos;
+    public Vector3 startPosition;
+    public Tweener? tween;
+    public bool canDrag = true;
+    public float defaultZ;
+    public Outline? outline;
+    private bool recorded;
+    private bool dragging;
+    private bool placing;
+    private TouchGestures? gestures;
+
+    public bool IsCorrected => isCorrected;
+    public bool IsDragging => dragging;
+
+    /// <summary>True while it moves on its own (lifting, sinking, flying back or to its place).</summary>
+    public bool IsMoving => placing || (tween is { IsPlaying: true });
+
+    protected override void Awake()
+    {
+        outline = GetComponent<Outline>();
+        if (outline) outline!.Enabled = false;
+    }
+
+    protected override void OnEnable()
+    {
+        Record();
+        if (gestures is not null) return;
+        gestures = World.Current.Gestures;
+        gestures.DragStart += HandleDragStart;
+        gestures.Drag += HandleDrag;
+        gestures.DragEnd += HandleDragEnd;
+    }
+
+    protected override void OnDisable()
+    {
+        dragging = false;
+        if (gestures is null) return;
+        gestures.DragStart -= HandleDragStart;
+        gestures.Drag -= HandleDrag;
+        gestures.DragEnd -= HandleDragEnd;
+        gestures = null;
+    }
+
+    private void Record()
+    {
+        if (recorded) return;
+        recorded = true;
+        defaultZ = Transform.Position.Z;
+        startPosition = Transform.Position;
+    }
+
+    private bool IsMine(Finger finger) =>
+        isDraggableSuitcase && canDrag && finger.PickedObject is { } picked && picked == GameObject;
+
+    private void HandleDragStart(Finger finger)
+    {
+        if (!IsMine(finger)) return;
+        dragging = true;
+        deltaPos = finger.GetWorldPositionAtDepthOf(Transform.Position) - Transform.Position;
+        startPosition = Transform.Position;
+        tween?.Kill();
+        tween = Transform.TweenPositionZ(defaultZ, LiftSeconds);
+    }
+
+    private void HandleDrag(Finger finger)
+    {
+        if (!dragging || !IsMine(finger)) return;
+        // The finger moves the suitcase across the opening; its depth is left to the lift.
+        var p = finger.GetWorldPositionAtDepthOf(Transform.Position) - deltaPos;
+        Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
+        isCorrected = Probe();
+        if (outline)
+        {
+            outline!.Enabled = true;
+            outline.OutlineColor = isCorrected ? FitColor : MisfitColor;
+        }
+    }
+
+    private void HandleDragEnd(Finger finger)
+    {
+        if (!dragging || !IsMine(finger)) return;
+        dragging = false;
+        if (isCorrected)
+        {
+            tween?.Kill();
+            tween = Transform.TweenLocalPositionZ(correctPositionZ, SinkSeconds);
+        }
+        else UndoPosition();
+        OnFinishedAction?.Invoke(this);
+        if (outline) outline!.Enabled = false;
+    }
+
+    /// <summary>True when every corner looks straight into the opening with nothing in between.</summary>
+    public bool Probe()
+    {
+        Physics.SyncTransforms();
+        int count = 0;
+        foreach (var corner in corners)
+        {
+            if (!corner) continue;
+            if (Physics.Raycast(corner.Position, Vector3.UnitZ, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers, includeTriggers: true)
+                && hit.Collider.GameObject.Name.Contains(WallTriggerName, StringComparison.Ordinal))
+                count++;
+        }
+        return count == corners.Count;
+    }
+
+    protected override void OnPointerUp()
+    {
+        if (!isClickableSuitcase || !canDrag || placing || isCorrected || FlowInput.IsPointerOverInterface()) return;
+        placing = true;
+        tween?.Kill();
+        tween = Transform.TweenLocalPosition(destinationPosition, TapSeconds);
+        Transform.TweenLocalRotation(destinationRotation, TapSeconds).OnComplete(() =>
+        {
+            placing = false;
+            isCorrected = true;
+            OnFinishedAction?.Invoke(this);
+        });
+    }
+
+    /// <summary>Flies back to where the latest drag began.</summary>
+    public void UndoPosition()
+    {
+        tween?.Kill();
+        tween = Transform.TweenPosition(startPosition, UndoSeconds);
+    }
+
+    public void CanDrag(bool isCanDrag)
+    {
+        canDrag = isCanDrag;
+        if (!isCanDrag) dragging = false;
+    }
+}
