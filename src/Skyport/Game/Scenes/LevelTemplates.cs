@@ -13,5 +13,6 @@ public static class LevelTemplates
         DropTheBottleLevels.Register();
         SmallAirportLevels.Register();
         SortLuggageLevels.Register();
+        SortStuffLevels.Register();
     }
 }
