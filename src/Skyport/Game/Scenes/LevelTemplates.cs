@@ -14,5 +14,6 @@ public static class LevelTemplates
         SmallAirportLevels.Register();
         SortLuggageLevels.Register();
         SortStuffLevels.Register();
+        SuperMarketLevels.Register();
     }
 }
