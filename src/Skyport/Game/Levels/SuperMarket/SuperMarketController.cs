@@ -361,13 +361,18 @@ public class SuperMarketController : LevelMission
             Finish();
             return;
         }
-        var bill = billRTransform!;
+        StartRoutine(SlideReceipt(billRTransform!));
+    }
+
+    // In for a second, read for the rest of three, then out; the level is won when it has left.
+    private IEnumerator SlideReceipt(Transform bill)
+    {
         bill.GameObject.SetActive(true);
         bill.LocalPosition = billHiddenPosition;
         bill.TweenLocalPosition(billShownPosition, ReceiptInSeconds);
-        Tween.To(bill, () => bill.LocalPosition, v => bill.LocalPosition = v, billHiddenPosition, ReceiptOutSeconds)
-            .SetDelay(ReceiptStaySeconds)
-            .OnComplete(Finish);
+        yield return new WaitForSeconds(ReceiptStaySeconds);
+        yield return bill.TweenLocalPosition(billHiddenPosition, ReceiptOutSeconds).WaitForCompletion();
+        Finish();
     }
 
     private void Finish()
