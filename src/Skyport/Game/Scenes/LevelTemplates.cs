@@ -15,5 +15,6 @@ public static class LevelTemplates
         SortLuggageLevels.Register();
         SortStuffLevels.Register();
         SuperMarketLevels.Register();
+        FoodMachineLevels.Register();
     }
 }

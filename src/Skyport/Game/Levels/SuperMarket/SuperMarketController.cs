@@ -214,6 +214,7 @@ public class SuperMarketController : LevelMission
         {
             item.CorrectPosition(Local(checkPos), null);
             item.StopDrag(true);
+            SetActive(helpMoveToCheck, false);
             StartRoutine(Scan());
             return;
         }
