@@ -12,7 +12,7 @@ namespace Skyport.Game;
 public static class FoodMachineTemplate
 {
     public static readonly Vector3 StageOffset = new(0f, 1200f, 0f);
-    public static readonly Vector3 CameraStart = new(-0.2f, 5.4f, -17f);
+    public static readonly Vector3 CameraStart = new(-0.2f, 5.9f, -17f);
     public const float CameraPlayZ = -12.6f;
     public static readonly Vector3 CameraPay = new(1.6f, 3.2f, -9.4f);
     /// <summary>The notes' space: the slot zone (x 1.5 to 2.9, y −4.6 to −3.9) lies over the slot in it.</summary>

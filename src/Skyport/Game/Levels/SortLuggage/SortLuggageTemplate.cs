@@ -48,7 +48,7 @@ public static class SortLuggageTemplate
         level.SettingMode = LevelMission.CameraSettingMode.FOV;
         level.Setting19x9 = 68f;
         level.Setting16x9 = 60f;
-        level.Setting4x3 = 50f;
+        level.Setting4x3 = 56f;
 
         PuzzleKit.Sun(stage, new Vector3(35f, -25f, 0f));
         int n = layout.Holds.Length;
