@@ -14,6 +14,9 @@ public class StartupTests
         game.RunUntilReady();
         var expected = new[]
         {
+            "ZavoBehaviour: Initializing AppRater-RateBox",
+            // Our settings turn cross-promotion on.
+            "ZavoBehaviour: Initializing Cross Promotion...",
             "ZavoBehaviour: Initializing GDPR",
             "ZavoBehaviour: Set consent: True",
             "ZavoBehaviour: Initializing ZavoAnalytics",
