@@ -86,6 +86,19 @@ public sealed class SortLuggageTests
     }
 
     [Fact]
+    public void A_fitting_drop_a_little_off_its_place_is_straightened_onto_the_grid()
+    {
+        using var g = Play(SortLuggageLevels.Level1);
+        var level = g.Level;
+        Assert.True(g.RunUntil(() => level.IsSettled, 5));
+        var bag = level.CurrentQuest!.Suitcases[1];
+        Run(g, t => SortLuggageMoves.DragTo(t, level, bag, bag.packedPosition + new System.Numerics.Vector3(0.15f, -0.1f, 0f)));
+        g.RunFor(SortLuggageSuitcase.SinkSeconds + 0.05);
+        Assert.True(bag.IsCorrected);
+        Assert.True(Vector3.Distance(bag.packedPosition, bag.Transform.LocalPosition) < 1e-3f, $"it rests at {bag.Transform.LocalPosition}");
+    }
+
+    [Fact]
     public void A_door_tapped_too_early_bounces_and_flashes_and_ignores_taps_until_it_stands_open_again()
     {
         using var g = Play(SortLuggageLevels.Level1);

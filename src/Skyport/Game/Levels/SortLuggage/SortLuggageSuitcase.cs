@@ -31,6 +31,8 @@ public sealed class SortLuggageSuitcase : Behaviour
     public float correctPositionZ;
     /// <summary>Where the suitcase packs in its compartment (local), for the moves.</summary>
     public Vector3 packedPosition;
+    /// <summary>The grid a fitting drop is straightened onto (0: none).</summary>
+    public float snapStep = 0.5f;
 
     // Run time.
     public bool isCorrected;
@@ -118,12 +120,27 @@ public sealed class SortLuggageSuitcase : Behaviour
         dragging = false;
         if (isCorrected)
         {
+            SnapToGrid();
             tween?.Kill();
             tween = Transform.TweenLocalPositionZ(correctPositionZ, SinkSeconds);
         }
         else UndoPosition();
         OnFinishedAction?.Invoke(this);
         if (outline) outline!.Enabled = false;
+    }
+
+    /// <summary>
+    /// Straightens a fitting drop onto the hold's half-unit grid, so a slightly loose drop does not leave a gap
+    /// that the next suitcase can no longer use; kept only when it still fits there.
+    /// </summary>
+    private void SnapToGrid()
+    {
+        if (snapStep <= 0f) return;
+        var here = Transform.LocalPosition;
+        var snapped = new Vector3(MathF.Round(here.X / snapStep) * snapStep, MathF.Round(here.Y / snapStep) * snapStep, here.Z);
+        if (snapped == here) return;
+        Transform.LocalPosition = snapped;
+        if (!Probe()) Transform.LocalPosition = here;
     }
 
     /// <summary>True when every corner looks straight into the opening with nothing in between.</summary>
