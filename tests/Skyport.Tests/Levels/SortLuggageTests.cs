@@ -99,6 +99,22 @@ public sealed class SortLuggageTests
     }
 
     [Fact]
+    public void A_packed_suitcase_dragged_off_the_opening_flies_back_to_its_place_but_no_longer_counts_as_fitting()
+    {
+        using var g = Play(SortLuggageLevels.Level1);
+        var level = g.Level;
+        Assert.True(g.RunUntil(() => level.IsSettled, 5));
+        var bag = level.CurrentQuest!.Suitcases[0];
+        Run(g, t => SortLuggageMoves.Pack(t, level, bag));
+        var packed = bag.Transform.Position;
+
+        Run(g, t => SortLuggageMoves.DragTo(t, level, bag, new System.Numerics.Vector3(0f, -3f, 0f)));
+        g.RunFor(SortLuggageSuitcase.UndoSeconds + 0.05);
+        Assert.True(Vector3.Distance(packed, bag.Transform.Position) < 0.01f, $"it rests at {bag.Transform.Position}, not {packed}");
+        Assert.False(bag.IsCorrected);
+    }
+
+    [Fact]
     public void A_door_tapped_too_early_bounces_and_flashes_and_ignores_taps_until_it_stands_open_again()
     {
         using var g = Play(SortLuggageLevels.Level1);

@@ -82,6 +82,22 @@ public sealed class SuperMarketTests
         Assert.Equal("123", string.Concat(level.answerNumbers.Select(n => n.Value)));
     }
 
+    [Fact]
+    public void A_product_dropped_beside_the_scanner_slides_back_and_waits()
+    {
+        using var g = new DeskLevelGame<SuperMarketController>(SuperMarketLevels.Level1);
+        var level = g.Level;
+        var item = level.items[0];
+        Assert.True(g.RunUntil(() => item.CanDragNow && !item.IsMoving, 5));
+        var lying = item.Transform.LocalPosition;
+        var beside = level.checkPos!.Position + new System.Numerics.Vector3(0f, 0f, 2.2f);
+        Run(g, t => t.DragObject(item.GameObject, beside, 0.4f, 8, level.LevelCamera));
+        g.RunFor(SuperMarketItem.MoveSeconds + 0.05);
+        Assert.True(System.Numerics.Vector3.Distance(lying, item.Transform.LocalPosition) < 0.01f, $"it rests at {item.Transform.LocalPosition}");
+        Assert.Equal(SuperMarketController.ItemState.StayOnTheTable, level.itemState);
+        Assert.True(item.CanDragNow);
+    }
+
     private static IEnumerator PutOnScanner(ScriptedTouch t, SuperMarketController level, SuperMarketItem item)
     {
         yield return t.DragObject(item.GameObject, level.checkPos!.Position, 0.4f, 8, level.LevelCamera);
