@@ -89,7 +89,7 @@ public static class SortGroupTemplate
             }
         }
 
-        var timerGo = TerminalArt.Node("Timer", stage, new Vector3(0f, 0.2f, d / 2f + 2.2f), new Vector3(55f, 0f, 0f));
+        var timerGo = TerminalArt.Node("Timer", stage, new Vector3(0f, 1.8f, d / 2f + 3f), new Vector3(55f, 0f, 0f));
         var timer = timerGo.AddComponent<SortStuffTimer>();
         timer.txtTimer = TerminalArt.Label("Text", timerGo.Transform, Vector3.Zero, "", 1.3f, Color.White);
         timer.txtTimer.OutlineWidth = 0.14f;
