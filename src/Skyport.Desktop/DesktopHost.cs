@@ -38,9 +38,6 @@ public sealed class DesktopHost : GameHost
 
     public string DataFolder { get; }
 
-    /// <summary>Drawn after the canvas (the ad overlay hooks in here).</summary>
-    public Action<World>? Overlay { get; set; }
-
     /// <summary>Asks the loop to end after the current frame (safe from any thread).</summary>
     public void RequestQuit() => quitRequested = true;
 
@@ -52,6 +49,8 @@ public sealed class DesktopHost : GameHost
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
+        World.App.Identity = Program.Identity;
+        World.App.Version = AppServices.InformationalVersion(typeof(Program).Assembly) ?? "1.0.0";
         World.App.PersistentDataPath = DataFolder;
         World.App.ForceOffline = options.Offline;
         World.App.UrlOpener = AppServices.XdgOpen;
@@ -168,7 +167,6 @@ public sealed class DesktopHost : GameHost
         Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
         scene?.Render(World);
         canvas?.Render(World);
-        Overlay?.Invoke(World);
         TakeDueScreenshots();
         Raylib.EndDrawing();
     }

@@ -16,9 +16,6 @@ public sealed class HostOptions
     public const int MinSize = 64;
     public const int MaxSize = 16384;
 
-    /// <summary>The options this process was started with; the game's start-up reads them.</summary>
-    public static HostOptions Current { get; set; } = new();
-
     /// <summary>Data folder given with --profile; null means the default per-user folder.</summary>
     public string? Profile { get; set; }
     /// <summary>Level template to play straight away.</summary>

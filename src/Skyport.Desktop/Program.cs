@@ -10,6 +10,9 @@ public static class Program
 {
     public const int ExitUsage = 2;
 
+    /// <summary>The game's name to the platform: its store identifier and the name of its data folder.</summary>
+    public static readonly AppIdentity Identity = new("com.zavo.skyport", "skyport");
+
     public static int Main(string[] args)
     {
         var parsed = HostOptions.Parse(args);
@@ -25,9 +28,8 @@ public static class Program
             Console.Out.Write(HostOptions.Usage);
             return 0;
         }
-        HostOptions.Current = options;
 
-        var dataFolder = AppServices.ResolveDataFolder(options.Profile);
+        var dataFolder = AppServices.ResolveDataFolder(options.Profile, Identity.DataFolderName);
         using var log = new PlatformLog(dataFolder, Console.Error);
 
         if (options.DumpPrefs) return PrefsDump.Run(dataFolder, Console.Out);

@@ -109,7 +109,7 @@ public sealed class SettingScene : Singleton<SettingScene>
 
         static Switch Row(Transform card, string name, string label, float y)
         {
-            var row = ScreenKit.Panel(card, name + "Row", ScreenKit.Center, new Vector2(0, y), new Vector2(720, 150), ScreenKit.Hex("#EEF4FA"), 40f);
+            var row = ScreenKit.Panel(card, name + "Row", ScreenKit.Center, new Vector2(0, y), new Vector2(720, 150), Color.Hex("#EEF4FA"), 40f);
             var text = ScreenKit.Label(row.Transform, "Label", label, 60f, ScreenKit.Ink, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(400, 120));
             text.Alignment = TextAnchor.MiddleLeft;
             return Switch.Create(row.Transform, "Switch" + name, new Vector2(1f, 0.5f), new Vector2(-140, 0));
