@@ -9,7 +9,7 @@ namespace Skyport.Game;
 /// probe that meets another suitcase first does not count, so suitcases never overlap). A tapped one flies to
 /// its place on a tap.
 /// </summary>
-public sealed class SortLuggageSuitcase : Behaviour
+public sealed class SortLuggageSuitcase : LevelDraggable
 {
     public const string WallTriggerName = "Wall_Trigger";
     public const float LiftSeconds = 0.3f;
@@ -36,19 +36,12 @@ public sealed class SortLuggageSuitcase : Behaviour
 
     // Run time.
     public bool isCorrected;
-    public Vector3 deltaPos;
-    public Vector3 startPosition;
-    public Tweener? tween;
-    public bool canDrag = true;
     public float defaultZ;
     public Outline? outline;
-    private bool recorded;
-    private bool dragging;
+    private bool zRecorded;
     private bool placing;
-    private TouchGestures? gestures;
 
     public bool IsCorrected => isCorrected;
-    public bool IsDragging => dragging;
 
     /// <summary>True while it moves on its own (lifting, sinking, flying back or to its place).</summary>
     public bool IsMoving => placing || (tween is { IsPlaying: true });
@@ -57,55 +50,31 @@ public sealed class SortLuggageSuitcase : Behaviour
     {
         outline = GetComponent<Outline>();
         if (outline) outline!.Enabled = false;
+        // It follows the finger across the opening; its depth belongs to the lift and the sink.
+        dragAxis = InPlane;
+        undoToDragStart = true;
+        undoSeconds = UndoSeconds;
+        if (!isDraggableSuitcase) canDrag = false;
     }
 
     protected override void OnEnable()
     {
-        Record();
-        if (gestures is not null) return;
-        gestures = World.Current.Gestures;
-        gestures.DragStart += HandleDragStart;
-        gestures.Drag += HandleDrag;
-        gestures.DragEnd += HandleDragEnd;
+        if (!zRecorded)
+        {
+            zRecorded = true;
+            defaultZ = Transform.Position.Z;
+        }
+        base.OnEnable();
     }
 
-    protected override void OnDisable()
+    protected override void OnDragBegan()
     {
-        dragging = false;
-        if (gestures is null) return;
-        gestures.DragStart -= HandleDragStart;
-        gestures.Drag -= HandleDrag;
-        gestures.DragEnd -= HandleDragEnd;
-        gestures = null;
-    }
-
-    private void Record()
-    {
-        if (recorded) return;
-        recorded = true;
-        defaultZ = Transform.Position.Z;
-        startPosition = Transform.Position;
-    }
-
-    private bool IsMine(Finger finger) =>
-        isDraggableSuitcase && canDrag && finger.PickedObject is { } picked && picked == GameObject;
-
-    private void HandleDragStart(Finger finger)
-    {
-        if (!IsMine(finger)) return;
-        dragging = true;
-        deltaPos = finger.GetWorldPositionAtDepthOf(Transform.Position) - Transform.Position;
-        startPosition = Transform.Position;
         tween?.Kill();
         tween = Transform.TweenPositionZ(defaultZ, LiftSeconds);
     }
 
-    private void HandleDrag(Finger finger)
+    protected override void OnDragMoved()
     {
-        if (!dragging || !IsMine(finger)) return;
-        // The finger moves the suitcase across the opening; its depth is left to the lift.
-        var p = finger.GetWorldPositionAtDepthOf(Transform.Position) - deltaPos;
-        Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
         isCorrected = Probe();
         if (outline)
         {
@@ -114,10 +83,8 @@ public sealed class SortLuggageSuitcase : Behaviour
         }
     }
 
-    private void HandleDragEnd(Finger finger)
+    protected override void OnDragEnded()
     {
-        if (!dragging || !IsMine(finger)) return;
-        dragging = false;
         if (isCorrected)
         {
             SnapToGrid();
@@ -126,6 +93,11 @@ public sealed class SortLuggageSuitcase : Behaviour
         }
         else UndoPosition();
         OnFinishedAction?.Invoke(this);
+        if (outline) outline!.Enabled = false;
+    }
+
+    protected override void OnDragCancelled()
+    {
         if (outline) outline!.Enabled = false;
     }
 
@@ -160,7 +132,7 @@ public sealed class SortLuggageSuitcase : Behaviour
 
     protected override void OnPointerUp()
     {
-        if (!isClickableSuitcase || !canDrag || placing || isCorrected || FlowInput.IsPointerOverInterface()) return;
+        if (!isClickableSuitcase || placing || isCorrected || FlowInput.IsPointerOverInterface()) return;
         placing = true;
         tween?.Kill();
         tween = Transform.TweenLocalPosition(destinationPosition, TapSeconds);
@@ -170,18 +142,5 @@ public sealed class SortLuggageSuitcase : Behaviour
             isCorrected = true;
             OnFinishedAction?.Invoke(this);
         });
-    }
-
-    /// <summary>Flies back to where the latest drag began.</summary>
-    public void UndoPosition()
-    {
-        tween?.Kill();
-        tween = Transform.TweenPosition(startPosition, UndoSeconds);
-    }
-
-    public void CanDrag(bool isCanDrag)
-    {
-        canDrag = isCanDrag;
-        if (!isCanDrag) dragging = false;
     }
 }
