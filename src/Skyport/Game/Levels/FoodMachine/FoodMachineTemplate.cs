@@ -12,9 +12,6 @@ namespace Skyport.Game;
 public static class FoodMachineTemplate
 {
     public static readonly Vector3 StageOffset = new(0f, 1200f, 0f);
-    public static readonly Vector3 CameraStart = new(-0.2f, 5.9f, -17f);
-    public const float CameraPlayZ = -12.6f;
-    public static readonly Vector3 CameraPay = new(1.6f, 3.2f, -9.4f);
     /// <summary>The notes' space: the slot zone (x 1.5 to 2.9, y −4.6 to −3.9) lies over the slot in it.</summary>
     public static readonly Vector3 MoneySpace = new(0f, 8.5f, -1.3f);
     public static readonly Vector3 SlotPosition = new(2.2f, 4.25f, -1.02f);
@@ -32,10 +29,12 @@ public static class FoodMachineTemplate
         stage.LocalPosition = StageOffset;
         var level = root.AddComponent<FooodATMGameController>();
         level.LevelQuestion = layout.Question;
-        level.cameraPlayingZ = CameraPlayZ;
-        level.camEnterMoneyLocalPos = CameraPay;
+        level.cameraPlayingZ = layout.CameraPlayZ;
+        level.camEnterMoneyLocalPos = layout.CameraPay;
+        level.slotZoneMin = layout.SlotZoneMin;
+        level.slotZoneMax = layout.SlotZoneMax;
 
-        var camera = TerminalArt.Node("LevelCamera", stage, CameraStart, new Vector3(4f, 0f, 0f)).AddComponent<Camera>();
+        var camera = TerminalArt.Node("LevelCamera", stage, layout.CameraStart, new Vector3(4f, 0f, 0f)).AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 80f;

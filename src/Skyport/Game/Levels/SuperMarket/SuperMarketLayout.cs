@@ -19,6 +19,9 @@ public sealed record SuperMarketLayout(string Question, int Products)
     /// <summary>The keypad: the centre of the middle key, and the distance between keys.</summary>
     public Vector2 Keypad { get; init; } = new(0f, -4.6f);
     public float KeyPitch { get; init; } = 1.45f;
+    /// <summary>The till's camera, above and in front of the counter, looking down at it.</summary>
+    public Vector3 CameraPosition { get; init; } = new(0f, 13.2f, -9.6f);
+    public Vector3 CameraEuler { get; init; } = new(58f, 0f, 0f);
 
     public static readonly SuperMarketLayout Level1 = new("Scan, type the code, pack!", 3);
     public static readonly SuperMarketLayout Level2 = new("Scan, type the code, pack!", 5);

@@ -12,8 +12,6 @@ namespace Skyport.Game;
 public static class SuperMarketTemplate
 {
     public static readonly Vector3 StageOffset = new(0f, 1000f, 0f);
-    public static readonly Vector3 CameraPosition = new(0f, 13.2f, -9.6f);
-    public static readonly Vector3 CameraEuler = new(58f, 0f, 0f);
 
     /// <summary>Colours of the digits 1 to 9.</summary>
     public static readonly string[] DigitColours =
@@ -35,7 +33,7 @@ public static class SuperMarketTemplate
         level.checkZone = layout.CheckZone;
         level.cartZone = layout.CartZone;
 
-        var camera = TerminalArt.Node("LevelCamera", stage, CameraPosition, CameraEuler).AddComponent<Camera>();
+        var camera = TerminalArt.Node("LevelCamera", stage, layout.CameraPosition, layout.CameraEuler).AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 120f;
@@ -136,7 +134,7 @@ public static class SuperMarketTemplate
     // The code display stands behind the scanner, leaning back toward the till so it faces the camera.
     private static void BuildDisplay(Transform stage, SuperMarketController level, SuperMarketLayout layout)
     {
-        var display = TerminalArt.Node("Display", stage, new Vector3(layout.Check.X, 1.6f, layout.Check.Y + 3.2f), new Vector3(CameraEuler.X - 10f, 0f, 0f));
+        var display = TerminalArt.Node("Display", stage, new Vector3(layout.Check.X, 1.6f, layout.Check.Y + 3.2f), new Vector3(layout.CameraEuler.X - 10f, 0f, 0f));
         var d = display.Transform;
         TerminalArt.Place(new ToyMesh()
                 .Rounded(new Vector3(0f, 0f, 0.1f), new Vector3(4.6f, 2.6f, 0.2f), 0.15f, Color.Hex("#3B4250"))
