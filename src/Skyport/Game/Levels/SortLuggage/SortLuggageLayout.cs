@@ -31,6 +31,11 @@ public sealed record SortLuggageLayout(string Question, SortLuggageHold[] Holds)
     /// <summary>The local z the suitcases are carried at, in front of the hold's wall.</summary>
     public float CarryZ { get; init; } = -0.9f;
 
+    /// <summary>The camera's pose in play (looking straight at the first compartment) and where it comes from at the start.</summary>
+    public Vector3 CameraPlay { get; init; } = new(0f, -1.2f, -17.5f);
+    public Vector3 CameraStart { get; init; } = new(0f, 3f, -21f);
+    public Vector3 CameraStartEuler { get; init; } = new(10f, 0f, 0f);
+
     /// <summary>Gap left between neighbouring suitcases and around the edge of the opening.</summary>
     public float Gap { get; init; } = 0.12f;
 

@@ -12,9 +12,6 @@ namespace Skyport.Game;
 public static class SortLuggageTemplate
 {
     public static readonly Vector3 StageOffset = new(0f, 300f, 0f);
-    public static readonly Vector3 CameraPlayPosition = new(0f, -1.2f, -17.5f);
-    public static readonly Vector3 CameraStartPosition = new(0f, 3f, -21f);
-    public static readonly Vector3 CameraStartEuler = new(10f, 0f, 0f);
     public const float DoorHinge = 0.15f;
     public const float ShelfTop1 = -3.45f;
     public const float ShelfTop2 = -6.45f;
@@ -34,10 +31,10 @@ public static class SortLuggageTemplate
         var level = root.AddComponent<SortLuggageGameController>();
         level.LevelQuestion = layout.Question;
         level.spacing = layout.Spacing;
-        level.camPlayingPosition = CameraPlayPosition;
+        level.camPlayingPosition = layout.CameraPlay;
         level.camPlayingAngles = Vector3.Zero;
 
-        var camera = TerminalArt.Node("LevelCamera", stage, CameraStartPosition, CameraStartEuler).AddComponent<Camera>();
+        var camera = TerminalArt.Node("LevelCamera", stage, layout.CameraStart, layout.CameraStartEuler).AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 120f;
