@@ -16,6 +16,9 @@ public static class LevelTemplates
         PullThePinLevels.Register();
         DropTheBottleLevels.Register();
         SmallAirportLevels.Register();
+        ChatMasterLevels.Register();
+        GetTheGirlLevels.Register();
+        OverloadedLevels.Register();
         SortLuggageLevels.Register();
         SortStuffLevels.Register();
         SuperMarketLevels.Register();
