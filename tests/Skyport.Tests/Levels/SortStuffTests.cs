@@ -60,7 +60,7 @@ public sealed class SortStuffTests
             using var g = new DeskLevelGame<SortGroupController>(SortStuffLevels.Group1);
             var level = g.Level;
             var timer = level.timer!;
-            Assert.Equal("30.00", timer.txtTimer!.Text);
+            Assert.Equal("35.00", timer.txtTimer!.Text);
             Assert.False(timer.IsStarted);
 
             var corner = new Vector2(30f, 60f);

@@ -52,7 +52,7 @@ public sealed record SortGroupLayout(string Question, int Groups, int MatColumns
         0, 1, 2, -1,
         1, 2, 0, -1,
         2, 0, 1, -1,
-    ], 30f);
+    ], 35f);
 
     public static readonly SortGroupLayout Level2 = new("Gather each group on its mat!", 4, 2,
     [
@@ -60,5 +60,5 @@ public sealed record SortGroupLayout(string Question, int Groups, int MatColumns
         1, 2, 3, -1,
         2, 3, 0, -1,
         3, 0, 1, -1,
-    ], 30f);
+    ], 40f);
 }

@@ -29,7 +29,8 @@ public sealed class SortStuffMoves : LevelMoves<SortStuffController>
             var (item, slot) = move;
             yield return ScriptedTouch.WaitUntil(() => !item.IsMoving, 5, "the item to come to rest");
             var target = book.Position(slot) with { Y = item.defaultY };
-            yield return touch.DragObject(item.GameObject, target, 0.35f, 8, camera);
+            // Few steps: on a slow machine every step costs a frame, and the group board plays against the clock.
+            yield return touch.DragObject(item.GameObject, target, 0.3f, 4, camera);
             yield return ScriptedTouch.WaitUntil(() => !item.IsMoving, 5, "the item to settle on its slot");
         }
     }
