@@ -10,7 +10,7 @@ namespace Skyport.Desktop.Tests;
 /// </summary>
 public class AutoplayWindowTests
 {
-    private static readonly TimeSpan PerTemplate = TimeSpan.FromSeconds(150);
+    private static readonly TimeSpan PerTemplate = TimeSpan.FromSeconds(240);
 
     /// <summary>Every registered level template's name, as the game registers them.</summary>
     private static List<string> TemplateNames()
@@ -52,7 +52,9 @@ public class AutoplayWindowTests
         {
             var profile = dir[name];
             var analytics = Path.Combine(profile, "analytics.jsonl");
-            var r = DesktopProcess.Run(["--profile", profile, "--level", name, "--autoplay", "--seed", "7", "--quit-after", PerTemplate.TotalSeconds.ToString("0")],
+            // A small window: software GL draws it fast, so many run side by side at a steady frame rate.
+            var r = DesktopProcess.Run(["--profile", profile, "--level", name, "--autoplay", "--seed", "7", "--size", "360x640",
+                    "--quit-after", PerTemplate.TotalSeconds.ToString("0")],
                 window: true, PerTemplate + TimeSpan.FromSeconds(30), stopWhen: () => Done(name, analytics));
             var failed = r.StdErr.Split('\n').Where(l => l.Contains("Moves failed", StringComparison.Ordinal)).ToList();
             if (!r.Stopped || failed.Count > 0)

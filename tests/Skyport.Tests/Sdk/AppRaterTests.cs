@@ -213,7 +213,14 @@ public sealed class AppRaterTests
 
         game.Host.TypeInto(feedback.TxtContent!, "More \"landing\" days, please");
         game.Host.TapOn(feedback.BtnSend!);
-        Assert.True(game.RunUntil(() => !feedback.PopupAnimation!.IsShown, 3), "the popup stayed after sending");
+        // The file is written on the thread pool: frames run until it is done, bounded in real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (feedback.PopupAnimation!.IsShown && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            game.RunFrame();
+            if (feedback.isSendingFeedback) Thread.Yield();
+        }
+        Assert.False(feedback.PopupAnimation.IsShown, "the popup stayed after sending");
         var line = Assert.Single(File.ReadAllLines(file));
         var json = JObject.Parse(line);
         Assert.Equal("More \"landing\" days, please", (string?)json["text"]);

@@ -17,7 +17,7 @@ public sealed class CleanAirplaneMoves : LevelMoves<CleanAirplaneController>
         yield return ScriptedTouch.WaitFor(0.4f);
         yield return Spray(touch, level, camera);
         yield return Mop(touch, level, camera);
-        yield return ScriptedTouch.WaitUntil(() => level.isCalledFinishLevel, 5, "the airplane to be clean");
+        yield return ScriptedTouch.WaitUntil(() => level.isCalledFinishLevel, 10, "the airplane to be clean");
     }
 
     public static IEnumerator Spray(ScriptedTouch touch, CleanAirplaneController level, Camera camera)
@@ -40,7 +40,8 @@ public sealed class CleanAirplaneMoves : LevelMoves<CleanAirplaneController>
         var mop = level.mop!;
         yield return ScriptedTouch.WaitFor(0.2f);
         yield return WashingMoves.Grab(touch, mop.GameObject, camera);
-        for (int pass = 0; pass < 4 && !level.isCalledFinishLevel; pass++)
+        // Passes until every patch is gone: at a low frame rate the mop can jump past a bubble and a pass misses it.
+        for (int pass = 0; pass < 30 && !level.isCalledFinishLevel && level.soapBubbles.Any(p => p && p.ActiveSelf); pass++)
         {
             while (!level.isCalledFinishLevel && Nearest(level.soapBubbles.Where(p => p && p.ActiveSelf), mop.Transform.Position) is { } patch)
             {

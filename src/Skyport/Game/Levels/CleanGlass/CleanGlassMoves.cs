@@ -40,7 +40,8 @@ public sealed class CleanGlassMoves : LevelMoves<CleanGlassController>
         var mop = level.mop!;
         yield return ScriptedTouch.WaitFor(0.2f);
         yield return WashingMoves.Grab(touch, mop.GameObject, camera);
-        for (int pass = 0; pass < 4 && !level.isCalledFinishLevel; pass++)
+        // Passes until every patch is gone: at a low frame rate the mop can jump past a bubble and a pass misses it.
+        for (int pass = 0; pass < 30 && !level.isCalledFinishLevel && level.soapBubbles.Any(p => p && p.ActiveSelf); pass++)
         {
             foreach (var patch in level.soapBubbles.Where(p => p && p.ActiveSelf).OrderBy(p => -p.Transform.Position.Y).ThenBy(p => p.Transform.Position.X).ToList())
             {
