@@ -18,6 +18,7 @@ public sealed class DesktopHost : GameHost
     private FontLibrary? fonts;
     private SceneRenderer? scene;
     private CanvasRenderer? canvas;
+    private ViewPresenter? presenter;
     private RaylibAudio? audio;
     private bool windowOpen;
     private bool paused;
@@ -61,6 +62,7 @@ public sealed class DesktopHost : GameHost
         fonts = new FontLibrary();
         scene = new SceneRenderer();
         canvas = new CanvasRenderer(fonts, scene);
+        presenter = new ViewPresenter();
         audio = RaylibAudio.Open();
         if (audio.Ready) World.Audio.Backend = audio;
         World.Input.Source = new RaylibInput();
@@ -140,8 +142,7 @@ public sealed class DesktopHost : GameHost
 
     private void UpdateScreenSize()
     {
-        World.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
-        World.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+        World.Screen.SetWindow(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         var dpiScale = Raylib.GetWindowScaleDPI().X;
         World.Screen.Dpi = 96f * (dpiScale > 0 ? dpiScale : 1f);
     }
@@ -164,9 +165,12 @@ public sealed class DesktopHost : GameHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        presenter?.BeginView(World.Screen);
+        Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
         scene?.Render(World);
         canvas?.Render(World);
         Overlay?.Invoke(World);
+        presenter?.EndView(World.Screen);
         TakeDueScreenshots();
         Raylib.EndDrawing();
     }
@@ -232,6 +236,8 @@ public sealed class DesktopHost : GameHost
         audio?.Dispose();
         audio = null;
         canvas?.Dispose();
+        presenter?.Dispose();
+        presenter = null;
         scene?.Dispose();
         fonts?.Dispose();
         canvas = null;

@@ -17,10 +17,18 @@ public sealed class RaylibInput : IInputSource
         int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
         int screenW = Math.Max(1, Raylib.GetScreenWidth()), screenH = Math.Max(1, Raylib.GetScreenHeight());
         var scale = new Vector2((float)renderW / screenW, (float)renderH / screenH);
+        // The game is drawn in the window's drawable area; positions are measured from its corner.
+        var screen = World.Current.Screen;
+        viewOffset = new Vector2(screen.ViewX, screen.ViewY);
 
         var mouse = Raylib.GetMousePosition();
         frame.MousePosition = ToScreen(mouse, scale, renderH);
-        frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A press that begins on the bars beside the game is nobody's; one that began inside and slides out
+        // carries on.
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (left && !leftHeld) leftInView = InView(frame.MousePosition, screen);
+        leftHeld = left;
+        frame.MouseButtons[0] = left && leftInView;
         frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         frame.ScrollDelta = Raylib.GetMouseWheelMove();
@@ -53,8 +61,13 @@ public sealed class RaylibInput : IInputSource
         }
     }
 
-    private static Vector2 ToScreen(Vector2 windowPos, Vector2 scale, int renderHeight) =>
-        new(windowPos.X * scale.X, renderHeight - windowPos.Y * scale.Y);
+    private Vector2 viewOffset;
+    private bool leftHeld, leftInView;
+
+    private static bool InView(Vector2 p, ScreenState screen) => p.X >= 0 && p.Y >= 0 && p.X < screen.Width && p.Y < screen.Height;
+
+    private Vector2 ToScreen(Vector2 windowPos, Vector2 scale, int renderHeight) =>
+        new Vector2(windowPos.X * scale.X, renderHeight - windowPos.Y * scale.Y) - viewOffset;
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {

@@ -331,8 +331,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private (int x, int y, int w, int h) ToFramebuffer(Rect r, World world)
     {
-        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, world.Screen.Width);
-        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, world.Screen.Height);
+        float sx = RenderTarget.Width / (float)Math.Max(1, world.Screen.Width);
+        float sy = RenderTarget.Height / (float)Math.Max(1, world.Screen.Height);
         int x = (int)MathF.Round(r.X * sx), y = (int)MathF.Round(r.Y * sy);
         int w = (int)MathF.Round(r.Width * sx), h = (int)MathF.Round(r.Height * sy);
         return (x, y, w, h);
@@ -343,8 +343,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         const int Bands = 24;
         var rs = world.RenderSettings;
-        float screenH = Raylib.GetScreenHeight();
-        float sx = Raylib.GetScreenWidth() / (float)Math.Max(1, world.Screen.Width);
+        float screenH = RenderTarget.Height;
+        float sx = RenderTarget.Width / (float)Math.Max(1, world.Screen.Width);
         float sy = screenH / Math.Max(1, world.Screen.Height);
         var r = view.Pixels;
         int x = (int)MathF.Floor(r.X * sx), w = (int)MathF.Ceiling(r.Width * sx) + 1;
@@ -411,7 +411,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetMatrixModelView(savedModelView);
             restorePending = false;
         }
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, RenderTarget.Width, RenderTarget.Height);
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
