@@ -37,4 +37,16 @@ public class ScreenFitTests
         host.SetScreenSize(960, 540);
         Assert.Equal((0, 960, 540), (screen.ViewX, screen.Width, screen.Height));
     }
+
+    [Theory]
+    [InlineData(1080, 1920, 1f, 1080, 1920)]
+    [InlineData(600, 1300, 0.5556f, 1080, 2340)]
+    [InlineData(720, 960, 0.5f, 1440, 1920)]
+    public void An_expanding_canvas_always_holds_the_whole_reference_rectangle(int w, int h, float factor, int unitsW, int unitsH)
+    {
+        var f = Canvas.ComputeExpandFactor(new System.Numerics.Vector2(w, h), new System.Numerics.Vector2(1080, 1920));
+        Assert.Equal(factor, f, 3);
+        Assert.Equal(unitsW, (int)MathF.Round(w / f));
+        Assert.Equal(unitsH, (int)MathF.Round(h / f));
+    }
 }

@@ -54,6 +54,9 @@ public static class GameBoot
         // landscape desktop window) shows the game in a centred column with bars, a taller one with bars above
         // and below, so nothing is ever cut off or stretched.
         world.Screen.SetAspectLimits(MinAspect, MaxAspect);
+        // Screens are laid out on 1080 × 1920; within those shapes the whole of it always fits, so a tall
+        // window adds room above and below and a wide one at the sides instead of squeezing the layout.
+        world.Canvas.DefaultScaleMode = CanvasScaleMode.Expand;
 
         RegisterResources(world);
         MainScene.Build(world, options);
