@@ -12,6 +12,7 @@ public sealed class MovesRunner : Behaviour
 {
     private Routine? routine;
     private ScriptedTouch? touch;
+    private bool lifted;
 
     /// <summary>What stopped the moves, if they threw.</summary>
     public Exception? Failure { get; private set; }
@@ -33,10 +34,18 @@ public sealed class MovesRunner : Behaviour
     public void Stop()
     {
         StopRoutine(routine);
-        touch?.Pad.LetGo();
+        Lift();
     }
 
-    protected internal override void OnDestroy() => touch?.Pad.LetGo();
+    // Only moves cut short still hold the finger; lifting it again later would release someone else's press.
+    protected internal override void OnDestroy() => Lift();
+
+    private void Lift()
+    {
+        if (lifted) return;
+        lifted = true;
+        touch?.Pad.LetGo();
+    }
 
     private IEnumerator Guard(IEnumerator moves)
     {
@@ -63,6 +72,6 @@ public sealed class MovesRunner : Behaviour
             if (stack.Peek().Current is IEnumerator nested) stack.Push(nested);
             else yield return stack.Peek().Current;
         }
-        touch?.Pad.LetGo();
+        Lift();
     }
 }

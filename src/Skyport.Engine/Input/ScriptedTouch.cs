@@ -66,6 +66,33 @@ public sealed class ScriptedTouch(ITouchPad pad)
 
     public IEnumerator TapOn(Component element) => Tap((RectTransform)element.Transform);
 
+    /// <summary>Taps an object once no interface element covers where it shows (a banner sliding away, a popup closing).</summary>
+    public IEnumerator TapUncovered(GameObject gameObject, Camera? camera = null, float timeoutSeconds = 10f)
+    {
+        var canvas = World.Current.Canvas;
+        yield return WaitUntil(() => !canvas.IsScreenPointOverInterface(PointOf(gameObject, camera)), timeoutSeconds, $"{gameObject.Name} to be uncovered");
+        yield return Tap(gameObject, camera);
+    }
+
+    /// <summary>
+    /// Taps an interface element once a tap at its centre would reach it (it is shown and nothing lies over
+    /// it), as a player waits for a popup to settle.
+    /// </summary>
+    public IEnumerator TapWhenReachable(Component element, float timeoutSeconds = 5f)
+    {
+        var rect = (RectTransform)element.Transform;
+        yield return WaitUntil(() => IsReachable(rect), timeoutSeconds, $"{element.Name} to be reachable");
+        yield return Tap(rect);
+    }
+
+    /// <summary>True when a tap at the element's centre lands on it or on one of its children.</summary>
+    public static bool IsReachable(RectTransform rect)
+    {
+        if (!rect.GameObject || !rect.GameObject.ActiveInHierarchy) return false;
+        var hit = World.Current.Canvas.Raycast(PointOf(rect));
+        return hit is { } h && (h.GameObject == rect.GameObject || h.GameObject.Transform.IsChildOf(rect));
+    }
+
     /// <summary>Presses, keeps the pointer down for at least <paramref name="seconds"/> of game time, then releases.</summary>
     public IEnumerator Hold(Vector2 point, float seconds)
     {

@@ -5,7 +5,7 @@ namespace Skyport.Services;
 
 /// <summary>
 /// The outside services of one game (one world): analytics with remote configuration, attribution, social,
-/// haptics and the ad network. The host configures it before start-up; otherwise the defaults apply.
+/// haptics, the ad network and the rating prompt. The host configures it before start-up; otherwise the defaults apply.
 /// </summary>
 public sealed class ServiceHub
 {
@@ -23,6 +23,7 @@ public sealed class ServiceHub
         Social = new SocialService(world);
         Haptics = new HapticsService();
         Mediation = new MediationNetwork(world, options);
+        Rating = new RatePrompt(world);
     }
 
     public World World { get; }
@@ -36,6 +37,7 @@ public sealed class ServiceHub
     public SocialService Social { get; }
     public HapticsService Haptics { get; }
     public MediationNetwork Mediation { get; }
+    public RatePrompt Rating { get; }
     internal EventJournal Journal { get; }
 
     /// <summary>The services of the current world, created with default options on first use.</summary>

@@ -4,20 +4,27 @@ using Skyport.Game;
 
 namespace Skyport.Tests.Bots;
 
-/// <summary>Plays a drop-the-bottle room with scripted taps, dropping each bottle when it is over its spot.</summary>
+/// <summary>The drop-the-bottle room's own moves, played through the headless host's scripted input.</summary>
 public static class DropTheBottleBot
 {
-    /// <summary>A point of the screen where a tap drops the bottle (no interface element in the bare world).</summary>
-    public static Vector2 TapPoint(PhysicsLevelRun run) => new(run.World.Screen.Width * 0.5f, run.World.Screen.Height * 0.4f);
+    private static readonly DropTheBottleMoves Moves = new();
+
+    /// <summary>A point of the screen where a tap drops the bottle.</summary>
+    public static Vector2 TapPoint(PhysicsLevelRun run)
+    {
+        run.World.MakeCurrent();
+        return DropTheBottleMoves.TapPoint();
+    }
+
+    /// <summary>The room's layout: its safe spots and its bare floor.</summary>
+    public static DropTheBottleLayout Layout(PhysicsLevelRun run) => run.Level<DropTheBottleController>().layout;
 
     /// <summary>Waits for the bottle in play to be over <paramref name="x"/> (relative to the level) and taps.</summary>
     public static void DropOver(PhysicsLevelRun run, float x, double timeoutSeconds = 10)
     {
         run.World.MakeCurrent();
         var level = run.Level<DropTheBottleController>();
-        var autoplay = run.Root.GetComponent<DropTheBottleAutoplay>()!;
-        Assert.True(run.Host.RunUntil(() => autoplay.IsOver(level, x), timeoutSeconds), $"bottle {level.bottleIndex + 1} never came over x {x}");
-        run.Host.Tap(TapPoint(run));
+        Assert.True(run.Host.Play(t => DropTheBottleMoves.DropOver(t, level, x, (float)timeoutSeconds), timeoutSeconds + 5, run.Root.Transform), "the drop timed out");
     }
 
     /// <summary>Drops every bottle over its safe spot and waits for the outcome.</summary>
@@ -25,13 +32,7 @@ public static class DropTheBottleBot
     {
         run.World.MakeCurrent();
         var level = run.Level<DropTheBottleController>();
-        var autoplay = run.Root.GetComponent<DropTheBottleAutoplay>()!;
-        while (level.CurrentBottle is not null && run.Result is null)
-        {
-            var index = level.bottleIndex;
-            DropOver(run, autoplay.LandingFor(index));
-            Assert.True(run.Host.RunUntil(() => level.bottleIndex != index || run.Result is not null, 3), "the next bottle never came");
-        }
+        Assert.True(run.Host.Play(t => Moves.Win(t, level), 120, run.Root.Transform), "the winning moves timed out");
         run.RunUntilFinished(timeoutSeconds);
         return run.Result;
     }

@@ -3,28 +3,25 @@ using Skyport.Game;
 
 namespace Skyport.Tests.Bots;
 
-/// <summary>Plays a pull-the-pin board with scripted drags: the board's own winning moves, in order.</summary>
+/// <summary>A pull-the-pin board's own moves, played through the headless host's scripted input.</summary>
 public static class PullThePinBot
 {
+    private static readonly PullThePinMoves Moves = new();
+
     /// <summary>Drags the named pin out by <paramref name="offset"/> (world units), grabbing it by its rod.</summary>
     public static void Pull(PhysicsLevelRun run, string pinName, System.Numerics.Vector3 offset, double seconds = 0.4)
     {
         run.World.MakeCurrent();
-        var autoplay = run.Root.GetComponent<PullThePinAutoplay>() ?? throw new InvalidOperationException("the board has no moves");
-        var pin = autoplay.FindPin(pinName) ?? throw new InvalidOperationException($"no pin {pinName}");
-        run.Host.DragObject(pin.GameObject, pin.Transform.Position + offset, seconds, steps: 12);
+        var level = run.Level<PullThePinController>();
+        Assert.True(run.Host.Play(t => PullThePinMoves.Pull(t, level, pinName, offset, (float)seconds), 30, run.Root.Transform), "the pull timed out");
     }
 
     /// <summary>Plays every winning move and waits for the outcome (at most <paramref name="timeoutSeconds"/>).</summary>
     public static bool? Win(PhysicsLevelRun run, double timeoutSeconds = 20)
     {
         run.World.MakeCurrent();
-        var autoplay = run.Root.GetComponent<PullThePinAutoplay>() ?? throw new InvalidOperationException("the board has no moves");
-        foreach (var move in autoplay.moves)
-        {
-            run.Host.RunFor(move.WaitBefore);
-            Pull(run, move.Pin, move.Offset);
-        }
+        var level = run.Level<PullThePinController>();
+        Assert.True(run.Host.Play(t => Moves.Win(t, level), 60, run.Root.Transform), "the winning moves timed out");
         run.RunUntilFinished(timeoutSeconds);
         return run.Result;
     }

@@ -28,17 +28,15 @@ public static class SmallAirportBot
     /// <summary>Waits for the name box, types <paramref name="name"/> into it and taps OK.</summary>
     public static AirportNameGameController NameAirport(GameTestHost game, string name)
     {
-        var level = WaitForNameBox(game);
-        game.Host.TypeInto(level.ifAirportName!, name);
-        game.Host.TapOn(level.btnConfirm!);
+        var level = WaitForLevel<AirportNameGameController>(game);
+        Play(game, level, t => AirportNameMoves.Name(t, level, name));
         return level;
     }
 
     public static AirportNameGameController WaitForNameBox(GameTestHost game)
     {
         var level = WaitForLevel<AirportNameGameController>(game);
-        Assert.True(game.RunUntil(() => level.IsInputShown, 5), "the name box never came up");
-        game.RunFrame();
+        Play(game, level, _ => AirportNameMoves.WaitForNameBox(level));
         return level;
     }
 
@@ -46,9 +44,14 @@ public static class SmallAirportBot
     public static BuyFirstAirplaneGameController BuyFirstAirplane(GameTestHost game)
     {
         var level = WaitForLevel<BuyFirstAirplaneGameController>(game);
-        Assert.True(game.RunUntil(() => BuyFirstAirplaneAutoplay.BuyButton() is not null, 5), "the showroom's coins button never came up");
-        game.TapWhenReachable(BuyFirstAirplaneAutoplay.BuyButton()!);
+        Play(game, level, BuyFirstAirplaneMoves.Buy);
         return level;
+    }
+
+    private static void Play(GameTestHost game, LevelMission level, Func<ScriptedTouch, System.Collections.IEnumerator> moves)
+    {
+        game.World.MakeCurrent();
+        Assert.True(game.Host.Play(moves, 30, level.Transform), "the moves timed out");
     }
 }
 

@@ -1,50 +1,31 @@
-using System.Numerics;
 using Skyport.Engine;
 using Skyport.Game;
 
 namespace Skyport.Tests.Bots;
 
-/// <summary>Flies a take-off with scripted touches: engine on, the lever pulled up once it unlocks, gear up when it can.</summary>
+/// <summary>The take-off's own moves, played through the headless host's scripted input.</summary>
 public static class TakeOffAirplaneBot
 {
-    public static void StartEngine(PhysicsLevelRun run)
-    {
-        run.World.MakeCurrent();
-        var level = run.Level<TakeOffAirplaneGameController>();
-        Assert.True(run.Host.RunUntil(() => level.btnEngine!.CanClick, 5), "the engine button never became pressable");
-        run.Host.TapObject(level.btnEngine!.GameObject);
-        Assert.True(level.IsEngineStart, "the engine did not start");
-    }
+    private static readonly TakeOffAirplaneMoves Moves = new();
+
+    public static void StartEngine(PhysicsLevelRun run) => Play(run, t => TakeOffAirplaneMoves.StartEngine(t, run.Level<TakeOffAirplaneGameController>()));
 
     /// <summary>Drags the lever handle up to <paramref name="value"/> of its travel.</summary>
-    public static void PullLever(PhysicsLevelRun run, float value)
-    {
-        run.World.MakeCurrent();
-        var level = run.Level<TakeOffAirplaneGameController>();
-        var lever = level.controller!;
-        Assert.True(run.Host.RunUntil(() => lever.CanControl, 10), "the lever never unlocked");
-        var from = run.Host.ScreenPointOf(lever.GameObject, level.LevelCamera);
-        // One local unit of the handle is one screen height of pointer travel.
-        var travel = MathF.Abs(lever.maxLocalY) - MathF.Abs(lever.minLocalY);
-        var up = (value - lever.Value) * travel * run.World.Screen.Height;
-        run.Host.Drag(from, from + new Vector2(0f, up), seconds: 0.6, steps: 12);
-    }
+    public static void PullLever(PhysicsLevelRun run, float value) =>
+        Play(run, t => TakeOffAirplaneMoves.PullLever(t, run.Level<TakeOffAirplaneGameController>(), value));
 
-    public static void RetractGear(PhysicsLevelRun run)
-    {
-        run.World.MakeCurrent();
-        var level = run.Level<TakeOffAirplaneGameController>();
-        Assert.True(run.Host.RunUntil(() => level.btnLandingGear!.CanClick, 30), "the gear button never became pressable");
-        run.Host.TapObject(level.btnLandingGear!.GameObject);
-    }
+    public static void RetractGear(PhysicsLevelRun run) => Play(run, t => TakeOffAirplaneMoves.RetractGear(t, run.Level<TakeOffAirplaneGameController>()));
 
     public static bool? Win(PhysicsLevelRun run, double timeoutSeconds = 5)
     {
-        var autoplay = run.Root.GetComponent<TakeOffAirplaneAutoplay>()!;
-        StartEngine(run);
-        PullLever(run, autoplay.leverValue);
-        RetractGear(run);
+        Play(run, t => Moves.Win(t, run.Level<TakeOffAirplaneGameController>()));
         run.RunUntilFinished(timeoutSeconds);
         return run.Result;
+    }
+
+    private static void Play(PhysicsLevelRun run, Func<ScriptedTouch, System.Collections.IEnumerator> moves)
+    {
+        run.World.MakeCurrent();
+        Assert.True(run.Host.Play(moves, 60, run.Root.Transform), "the moves timed out");
     }
 }

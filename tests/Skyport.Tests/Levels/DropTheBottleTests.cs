@@ -44,7 +44,7 @@ public sealed class DropTheBottleRuleTests
 {
     private static PhysicsLevelRun Run(string name = DropTheBottleLevels.Level1, int seed = 1) => new(name, DropTheBottleLevels.Register, seed);
 
-    private static DropTheBottleAutoplay Spots(PhysicsLevelRun run) => run.Root.GetComponent<DropTheBottleAutoplay>()!;
+    private static DropTheBottleLayout Spots(PhysicsLevelRun run) => DropTheBottleBot.Layout(run);
 
     /// <summary>Drops the bottle in play over <paramref name="x"/> and waits until the next one is out (or the level ended).</summary>
     private static void DropAndWait(PhysicsLevelRun run, float x)
@@ -61,7 +61,7 @@ public sealed class DropTheBottleRuleTests
         var level = run.Level<DropTheBottleController>();
         var bottle = level.CurrentBottle!;
         var lives = level.lives;
-        DropAndWait(run, Spots(run).bareFloorX);
+        DropAndWait(run, Spots(run).BareFloorX);
         Assert.True(run.Host.RunUntil(() => bottle.HasHitFloor, 3), $"{bottle.Name} never reached the floor");
         Assert.Equal(lives - 1, level.lives);
         bottle.GameObject.SetActive(false);
@@ -73,7 +73,7 @@ public sealed class DropTheBottleRuleTests
         using var run = Run(DropTheBottleLevels.Level2);
         run.StartLevel();
         var level = run.Level<DropTheBottleController>();
-        var floor = Spots(run).bareFloorX;
+        var floor = Spots(run).BareFloorX;
         BreakOne(run);
         BreakOne(run);
         Assert.Equal(1, level.lives);
@@ -101,7 +101,7 @@ public sealed class DropTheBottleRuleTests
         run.StartLevel();
         var level = run.Level<DropTheBottleController>();
         var bottle = level.CurrentBottle!;
-        DropTheBottleBot.DropOver(run, Spots(run).bareFloorX);
+        DropTheBottleBot.DropOver(run, Spots(run).BareFloorX);
         Assert.True(run.Host.RunUntil(() => bottle.HasHitFloor, 3));
         var hitAt = run.Now;
         var heights = new List<float>();
@@ -155,7 +155,7 @@ public sealed class DropTheBottleRuleTests
         var last = level.CurrentBottle!;
         Assert.Same(level.bottles[^1], last);
         // The last bottle over the floor takes a little over a second to land: after the win.
-        DropTheBottleBot.DropOver(run, spots.bareFloorX);
+        DropTheBottleBot.DropOver(run, spots.BareFloorX);
         var droppedAt = run.Now;
         Assert.True(run.RunUntilFinished(2));
         Assert.True(run.Result);

@@ -97,7 +97,7 @@ public sealed class PullThePinTests
     {
         using var run = Run(PullThePinLevels.Level1);
         run.StartLevel();
-        var pin = run.Root.GetComponent<PullThePinAutoplay>()!.FindPin("PinRight")!;
+        var pin = run.Level<PullThePinController>().FindPin("PinRight")!;
         var start = pin.Transform.Position;
         Assert.Equal(new Vector3(1f, 0f, 0f), pin.dragAxis);
 

@@ -46,7 +46,7 @@ public sealed class TakeOffAirplaneTests
         // The lever was never touched, so the airplane never left the runway (the start-up shake tilts it a little).
         Assert.InRange(level.tfAirplane!.LocalPosition.Y, TakeOffAirplaneTemplate.RunwayHeight, TakeOffAirplaneTemplate.RunwayHeight + 0.2f);
         Assert.Equal(0f, level.UpSpeed);
-        var foot = TakeOffAirplaneTemplate.StartX - (name == TakeOffAirplaneLevels.Level1 ? TakeOffAirplaneTemplate.Level1 : TakeOffAirplaneTemplate.Level2).MountainDistance;
+        var foot = TakeOffAirplaneTemplate.StartX - (name == TakeOffAirplaneLevels.Level1 ? TakeOffAirplaneLayout.Level1 : TakeOffAirplaneLayout.Level2).MountainDistance;
         Assert.InRange(level.tfAirplane.LocalPosition.X, foot - 40f, foot + 10f);
 
         // The gear button pressed after the crash does nothing.
@@ -120,7 +120,7 @@ public sealed class TakeOffAirplaneTests
         Assert.Null(run.Result);
         Assert.InRange(level.ForwardSpeed, 600f, 601f);
         var parked = level.tfAirplane!.LocalPosition;
-        Assert.True(parked.X < TakeOffAirplaneTemplate.StartX - TakeOffAirplaneTemplate.Level2.MountainDistance - 400f, $"x {parked.X}");
+        Assert.True(parked.X < TakeOffAirplaneTemplate.StartX - TakeOffAirplaneLayout.Level2.MountainDistance - 400f, $"x {parked.X}");
         Assert.True(parked.Y > TakeOffAirplaneTemplate.MountainTop, $"height {parked.Y}");
         run.Host.RunFor(1);
         Assert.Equal(parked, level.tfAirplane.LocalPosition);

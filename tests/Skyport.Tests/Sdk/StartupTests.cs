@@ -14,6 +14,7 @@ public class StartupTests
         game.RunUntilReady();
         var expected = new[]
         {
+            "ZavoBehaviour: Initializing AppRater-RateBox",
             "ZavoBehaviour: Initializing GDPR",
             "ZavoBehaviour: Set consent: True",
             "ZavoBehaviour: Initializing ZavoAnalytics",

@@ -114,15 +114,8 @@ public sealed class AutoplayDriver : Behaviour
             }
             if (NextLevelMoves() is { } runner)
             {
-                yield return new WaitUntil(() => runner.IsDone || GameController.GameState != GameState.PLAY);
+                yield return new WaitUntil(() => runner.IsDone || GameController.GameState is not (GameState.PLAY or GameState.READY));
                 if (!runner.IsDone) runner.Stop();
-                continue;
-            }
-            var level = CurrentLanding();
-            var move = level is null ? null : NextLandingMove(level);
-            if (move is not null)
-            {
-                yield return move;
                 continue;
             }
             yield return null;
@@ -138,97 +131,16 @@ public sealed class AutoplayDriver : Behaviour
     // Starts the current level's moves once per level, as soon as it is in play; null when there is nothing to start.
     private MovesRunner? NextLevelMoves()
     {
-        if (GameController.GameState != GameState.PLAY || !GameController.Exists) return null;
+        if (!GameController.Exists) return null;
         if (GameController.Instance.LevelController is not { } lc || !lc || lc.CurrentLevel is not { } level || !level) return null;
+        // A level with a question is in play once its banner has gone; one without starts itself at the first touch.
+        var inPlay = GameController.GameState == GameState.PLAY
+            || (GameController.GameState == GameState.READY && string.IsNullOrEmpty(level.LevelQuestion) && !lc.IsLoading);
+        if (!inPlay) return null;
         if (ReferenceEquals(level, movesPlayedFor) || LevelMovesBook.For(level) is not { } moves) return null;
         movesPlayedFor = level;
         LastAction = $"play {level.GetType().Name}";
         return MovesRunner.Start(moves.Win(Touch, level), Touch, level.Transform);
-    }
-
-    private static LandingAirplaneGameController? CurrentLanding()
-    {
-        LevelMission? current = null;
-        if (GameController.Exists && GameController.Instance.LevelController is { } lc && lc) current = lc.CurrentLevel;
-        if (current is LandingAirplaneGameController landing) return landing;
-        if (current is not null) return null;
-        var found = GameObject.FindObjectOfType<LandingAirplaneGameController>();
-        return found && found!.IsActiveAndEnabled ? found : null;
-    }
-
-    // ---- the landing level ---------------------------------------------------------------------------------
-
-    private sealed class Flight
-    {
-        public LandingAirplaneGameController? Level;
-        public float GearReadySince = -1f;
-        public int LeverPasses;
-        public float LastLeverAt = -10f;
-    }
-
-    private readonly Flight flight = new();
-
-    /// <summary>The landing bot's next move for the level as it stands now, or null to wait.</summary>
-    private IEnumerator? NextLandingMove(LandingAirplaneGameController level)
-    {
-        if (!ReferenceEquals(flight.Level, level))
-        {
-            flight.Level = level;
-            flight.GearReadySince = -1f;
-            flight.LeverPasses = 0;
-            flight.LastLeverAt = -10f;
-        }
-        if (level.IsCallFinish) return null;
-        var cam = level.LevelCamera;
-
-        var gear = level.btnLandingGear;
-        if (gear && gear!.CanClick)
-        {
-            // The level has just started: give the banner's slide a moment.
-            if (flight.GearReadySince < 0f) flight.GearReadySince = clock;
-            if (clock - flight.GearReadySince < 0.3f) return null;
-            return Uncovered(gear.GameObject, cam, out var p) ? TapAt(p, "landing gear") : null;
-        }
-
-        var lever = level.controller;
-        if (lever && lever!.CanControl && !level.IsLanded && flight.LeverPasses < 2 && clock - flight.LastLeverAt >= 1f)
-        {
-            flight.LeverPasses++;
-            flight.LastLeverAt = clock;
-            var value = LandingPilot.ChooseLever(level);
-            if (value is { } v && MathF.Abs(v - level.ControllerValue) > 0.004f && Uncovered(lever.GameObject, cam, out var p))
-                return DragLever(level, p, v);
-            return null;
-        }
-
-        var stop = level.btnStopEngine;
-        if (level.IsLanded && stop && stop!.CanClick && Uncovered(stop.GameObject, cam, out var q)) return TapAt(q, "stop engine");
-        return null;
-    }
-
-    private IEnumerator DragLever(LandingAirplaneGameController level, Vector2 from, float value)
-    {
-        var lever = level.controller!;
-        var to = from + new Vector2(0f, LandingPilot.LeverDragPixels(lever, value));
-        LastAction = $"pitch lever to {value:0.###}";
-        Presses++;
-        yield return Press(from);
-        // Glide there over a few frames, as a finger would, then hold past the lever's grace period.
-        const int steps = 6;
-        for (int i = 1; i <= steps; i++)
-        {
-            input.Position = Vector2.Lerp(from, to, i / (float)steps);
-            yield return null;
-        }
-        yield return new WaitForSecondsRealtime(0.15f);
-        yield return Release();
-    }
-
-    /// <summary>Where an object shows through the camera, when no interface element covers that point.</summary>
-    private static bool Uncovered(GameObject target, Camera? camera, out Vector2 point)
-    {
-        if (!ScreenPoint(target, camera, out point)) return false;
-        return !World.Current.Canvas.IsScreenPointOverInterface(point);
     }
 
     // ---- screens -------------------------------------------------------------------------------------------
@@ -281,6 +193,12 @@ public sealed class AutoplayDriver : Behaviour
         if (AdOverlayOnScreen() is { } ad)
         {
             if (!ad.IsVideoRunning) yield return ad.CloseButton;
+            yield break;
+        }
+        // The rating question: an unattended run must not stall on it, nor rate or refuse for the player.
+        if (GameObject.FindObjectOfType<ZavoAppRaterCustomUI>() is { IsShown: true } rating)
+        {
+            yield return rating.neutralButton;
             yield break;
         }
         if (NoAdsPanel.Exists && NoAdsPanel.Instance.container is { IsShown: true })
@@ -531,6 +449,13 @@ public sealed class AutoplayDriver : Behaviour
         // One more frame with the pointer where it was, so the release is seen there.
         yield return null;
         input.Active = false;
+    }
+
+    /// <summary>Where an object shows through the camera, when no interface element covers that point.</summary>
+    private static bool Uncovered(GameObject target, Camera? camera, out Vector2 point)
+    {
+        if (!ScreenPoint(target, camera, out point)) return false;
+        return !World.Current.Canvas.IsScreenPointOverInterface(point);
     }
 
     /// <summary>Where an object shows on the screen through the camera: its collider's centre when it has one.</summary>

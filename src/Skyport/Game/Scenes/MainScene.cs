@@ -40,7 +40,7 @@ public static class MainScene
 
         var parked = AirportApron.Build(null);
 
-        new GameObject("ZavoSauce").AddComponent<ZavoBehaviour>();
+        var sdk = new GameObject("ZavoSauce").AddComponent<ZavoBehaviour>();
 
         var player = new GameObject("Player").AddComponent<PlayerController>();
         var levels = new GameObject("LevelController").AddComponent<LevelController>();
@@ -63,8 +63,10 @@ public static class MainScene
         OneTimeOfferController.Create(canvas);
         ChestTreasureController.Create(canvas);
         SettingScene.Create(canvas);
+        sdk.appRaterUI = AppRaterScreens.Create(canvas);
         TutorialController.Create(canvas);
         AirportTraffic.Build(parked, canvas);
+        BannerStrip(canvas);
         NoAdsPanel.Create(canvas);
         NoInternetPanel.Create(canvas);
         LoadingPanel.Create(canvas);
@@ -84,5 +86,19 @@ public static class MainScene
         // After the game controller, so the game is ready before the named level is asked for.
         if (levelName is not null) new GameObject("LevelOption").AddComponent<LevelOptionStarter>();
         if (options.Autoplay) AutoplayDriver.Create(null);
+    }
+
+    // The backing under the ad network's banner strip at the bottom, shown exactly while a banner is.
+    private static void BannerStrip(Transform canvas)
+    {
+        var strip = ScreenKit.Rect("BannerBackground", canvas, ScreenKit.Bottom, Vector2.Zero, new Vector2(0f, 60f));
+        strip.AnchorMin = Vector2.Zero;
+        strip.AnchorMax = new Vector2(1f, 0f);
+        strip.Pivot = new Vector2(0.5f, 0f);
+        strip.SizeDelta = new Vector2(0f, 60f);
+        var image = strip.GameObject.AddComponent<Image>();
+        image.Color = ScreenKit.Ink;
+        image.RaycastTarget = true;
+        strip.GameObject.AddComponent<BannerBackground>();
     }
 }

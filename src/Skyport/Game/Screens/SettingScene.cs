@@ -5,7 +5,7 @@ using Skyport.Services;
 
 namespace Skyport.Game;
 
-/// <summary>The settings popup with the sound and vibration switches.</summary>
+/// <summary>The settings popup with the sound and vibration switches and the way to rate the game.</summary>
 public sealed class SettingScene : Singleton<SettingScene>
 {
     public PopupContainer? container;
@@ -13,6 +13,7 @@ public sealed class SettingScene : Singleton<SettingScene>
     public Button? btnSettings;
     public Switch? switchSound;
     public Switch? switchVibration;
+    public Button? btnRateUs;
 
     protected override void Start()
     {
@@ -25,6 +26,13 @@ public sealed class SettingScene : Singleton<SettingScene>
         {
             ZavoSauce.PlayHaptic(HapticType.LightImpact);
             Hide();
+        });
+        // The player's own way to rate or send feedback, whenever they like.
+        btnRateUs?.OnClick.AddListener(() =>
+        {
+            ZavoSauce.PlayHaptic(HapticType.LightImpact);
+            Hide();
+            RatePopup.SharedInstance?.Show();
         });
         if (switchSound)
         {
@@ -74,9 +82,11 @@ public sealed class SettingScene : Singleton<SettingScene>
         gearIcon.Sprite = ScreenIcons.Gear();
         gearIcon.RaycastTarget = false;
 
-        var container = ScreenKit.Popup(root, "SETTINGS", ScreenKit.Sky, new Vector2(860, 800), out var card);
-        var sound = Row(card.Transform, "Sound", "SOUND", 110);
-        var vibration = Row(card.Transform, "Vibration", "VIBRATION", -70);
+        var container = ScreenKit.Popup(root, "SETTINGS", ScreenKit.Sky, new Vector2(860, 1000), out var card);
+        var sound = Row(card.Transform, "Sound", "SOUND", 190);
+        var vibration = Row(card.Transform, "Vibration", "VIBRATION", 10);
+        var rateUs = ScreenKit.Button(card.Transform, "BtnRateUs", "RATE US ★", ScreenKit.Orange, ScreenKit.Center, new Vector2(0, -170),
+            new Vector2(720, 130), 58f);
 
         var close = ScreenKit.Button(card.Transform, "BtnClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-20, -20), new Vector2(120, 120), 64f);
         close.Transform.Find("Face")!.GameObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
@@ -89,6 +99,7 @@ public sealed class SettingScene : Singleton<SettingScene>
         scene.btnSettings = gear;
         scene.switchSound = sound;
         scene.switchVibration = vibration;
+        scene.btnRateUs = rateUs;
         done.OnClick.AddListener(() =>
         {
             ZavoSauce.PlayHaptic(HapticType.LightImpact);

@@ -59,7 +59,10 @@ public sealed partial class ZavoBehaviour : Singleton<ZavoBehaviour>
         if (startedUp) return;
         startedUp = true;
         ZavoGameConfig.SetCurrent(Config);
-        // The loading panel's immediate show and hide have no visible effect in this game; they are left out.
+        Step("loading panel", static () =>
+        {
+            if (Game.LoadingPanel.Exists) Game.LoadingPanel.Instance.ShowImmediately();
+        });
         Step("rating prompt", InitAppRaterStep);
         Step("cross promotion", InitCrossPromoStep);
         var consent = InitGDPR();
@@ -127,6 +130,7 @@ public sealed partial class ZavoBehaviour : Singleton<ZavoBehaviour>
         var s = shared.Value;
         if (s.Raised) return;
         s.Raised = true;
+        if (Game.LoadingPanel.Exists) Game.LoadingPanel.Instance.HideImmediately();
         SdkCallbacks.Run(s.Ready, LogTag);
     }
 

@@ -65,8 +65,6 @@ public static class BuyFlightTicketTemplate
         BuildQueue(t, level, layout);
         BuildWalkers(t, layout.Walkers);
 
-        root.AddComponent<BuyFlightTicketAutoplay>().dropPoint = DropPoint;
-
         level.help1 = TerminalArt.HelpPointer("Help1", t, MonitorPosition + new Vector3(0.25f, -0.15f, -0.25f), scale: 0.9f);
         level.help2 = TerminalArt.HelpPointer("Help2", t, CardPosition + new Vector3(0.05f, 0.08f, -0.1f), scale: 0.9f);
         level.help3 = TerminalArt.HelpPointer("Help3", t, TicketPosition + new Vector3(0.1f, 0.1f, -0.1f),

@@ -13,6 +13,7 @@ public class DropTheBottleController : LevelMission
     public const float NEXT_BOTTLE_DELAY = 1f;
 
     // Set in the template.
+    public DropTheBottleLayout layout = DropTheBottleLayout.Level1;
     public float margin = 2.5f;
     public float moveSpeed = 3f;
     /// <summary>One icon per life, hidden as lives are lost.</summary>

@@ -13,7 +13,7 @@ public static class DropTheBottleLevels
     /// <summary>Registers both templates under "Levels/Prefabs/&lt;name&gt;" in the current world.</summary>
     public static void Register()
     {
-        Resources.RegisterTemplate(LevelController.LEVEL_TEMPLATE_PATH + Level1, root => DropTheBottleTemplate.Build(root, 1));
-        Resources.RegisterTemplate(LevelController.LEVEL_TEMPLATE_PATH + Level2, root => DropTheBottleTemplate.Build(root, 2));
+        Resources.RegisterTemplate(LevelController.LEVEL_TEMPLATE_PATH + Level1, root => DropTheBottleTemplate.Build(root, DropTheBottleLayout.Level1));
+        Resources.RegisterTemplate(LevelController.LEVEL_TEMPLATE_PATH + Level2, root => DropTheBottleTemplate.Build(root, DropTheBottleLayout.Level2));
     }
 }

@@ -19,25 +19,13 @@ public static class DropTheBottleTemplate
     public const float BottleHeight = 1.0f;
     public const float BottleWidth = 0.36f;
 
-    private sealed record Furniture(string Kind, float X, float Width, float Top);
-
-    private sealed record RoomLayout(float MoveSpeed, float Margin, int Bottles, Furniture[] Pieces, float[] Landings, float BareFloorX, string Question);
-
-    private static readonly RoomLayout Easy = new(2.4f, 2.55f, 4,
-        [new("Table", -1.55f, 2.2f, 1.5f), new("Crate", 1.45f, 1.5f, 1.1f)],
-        [-1.95f, 1.45f, -1.15f, 1.85f], 0.15f, "Drop every bottle safely!");
-
-    private static readonly RoomLayout Hard = new(3.4f, 2.6f, 6,
-        [new("Stool", -2.1f, 0.9f, 1.3f), new("Crate", -0.5f, 1.1f, 0.9f), new("Table", 1.4f, 1.9f, 1.6f)],
-        [-2.1f, -0.75f, 0.8f, 1.9f, -0.25f, 1.35f], -1.35f, "Don't let the bottles break!");
-
-    public static void Build(GameObject root, int variant)
+    public static void Build(GameObject root, DropTheBottleLayout layout)
     {
-        var layout = variant == 1 ? Easy : Hard;
         var stage = new GameObject("Stage", root.Transform).Transform;
         stage.LocalPosition = StageOffset;
 
         var level = root.AddComponent<DropTheBottleController>();
+        level.layout = layout;
         level.LevelQuestion = layout.Question;
         level.margin = layout.Margin;
         level.moveSpeed = layout.MoveSpeed;
@@ -63,10 +51,6 @@ public static class DropTheBottleTemplate
         var colors = new[] { "#3DBA6A", "#B8732E", "#4AA3E8", "#3DBA6A", "#E0574B", "#B8732E" };
         for (int i = 0; i < layout.Bottles; i++)
             Bottle(stage, $"Bottle {i + 1}", new Vector3(0f, SlideHeight, 0f), PuzzleKit.Hex(colors[i % colors.Length]));
-
-        var autoplay = root.AddComponent<DropTheBottleAutoplay>();
-        autoplay.landingX = layout.Landings;
-        autoplay.bareFloorX = layout.BareFloorX;
     }
 
     private static void Room(Transform stage)
@@ -101,7 +85,7 @@ public static class DropTheBottleTemplate
             PuzzleKit.Part(stage, "Plank line", PuzzleKit.Shared("room-plank", () => Primitives.Box(new Vector3(16f, 0.02f, 0.05f))), plank, new Vector3(0f, 0.005f, i * 0.9f));
     }
 
-    private static void BuildFurniture(Transform stage, Furniture piece)
+    private static void BuildFurniture(Transform stage, DropTheBottleFurniture piece)
     {
         var group = new GameObject(piece.Kind, stage).Transform;
         group.LocalPosition = new Vector3(piece.X, 0f, 0f);

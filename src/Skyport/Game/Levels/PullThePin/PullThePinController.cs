@@ -14,6 +14,7 @@ public class PullThePinController : LevelMission
     public const float WIN_PERCENT = 95f;
 
     // Set in the template.
+    public PullThePinLayout layout = PullThePinLayout.Level1;
     public TextLabel? txtPercent;
     public ColliderTrigger? triggerBalls;
     public Transform? coloredBallsContainer;
@@ -33,6 +34,14 @@ public class PullThePinController : LevelMission
     public float Percent => coloredBallsDic.Count == 0 ? 0f : (float)ballsHitMug / coloredBallsDic.Count * 100f;
 
     public bool IsCalledFinishLevel => isCalledFinishLevel;
+
+    /// <summary>The pin of that name on this board, or null.</summary>
+    public PullThePinDragable? FindPin(string name)
+    {
+        foreach (var pin in GetComponentsInChildren<PullThePinDragable>(true))
+            if (pin.Name == name) return pin;
+        return null;
+    }
 
     // The base hooks register and fit the level camera: the pins are picked through it.
     protected override void Awake()

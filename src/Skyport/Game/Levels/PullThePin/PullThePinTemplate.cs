@@ -26,13 +26,14 @@ public static class PullThePinTemplate
 
     private static readonly Color GreyBall = PuzzleKit.Hex("#9AA1AB");
 
-    public static void Build(GameObject root, int variant)
+    public static void Build(GameObject root, PullThePinLayout layout)
     {
         var stage = new GameObject("Stage", root.Transform).Transform;
         stage.LocalPosition = StageOffset;
 
         var level = root.AddComponent<PullThePinController>();
-        level.LevelQuestion = variant == 1 ? "Fill the mug with colour!" : "Colour every ball before it drops!";
+        level.layout = layout;
+        level.LevelQuestion = layout.Question;
         level.ballColors = Palette.Select(c => PuzzleKit.Lit(c, 0.55f)).ToArray();
 
         var camera = new GameObject("LevelCamera", stage).AddComponent<Camera>();
@@ -59,18 +60,16 @@ public static class PullThePinTemplate
         level.emptyBallsContainer = empty;
 
         var tube = PuzzleKit.Glass(PuzzleKit.Hex("#F4FBFF"), 0.8f);
-        var mugTop = variant == 1 ? -3.9f : -4.2f;
-        var (trigger, percent) = Mug(stage, new Vector3(0f, mugTop, 0f));
+        var (trigger, percent) = Mug(stage, new Vector3(0f, layout.MugTop, 0f));
         level.triggerBalls = trigger;
         level.txtPercent = percent;
 
-        var autoplay = root.AddComponent<PullThePinAutoplay>();
-        if (variant == 1) BuildEasy(stage, level, colored, empty, tube, autoplay);
-        else BuildMixing(stage, level, colored, empty, tube, autoplay);
+        if (layout.Board == PullThePinBoard.SideBySide) BuildSideBySide(stage, level, colored, empty, tube);
+        else BuildMixingBasin(stage, level, colored, empty, tube);
     }
 
     // Two chambers side by side: colour on the left, grey on the right, a funnel to the mug below.
-    private static void BuildEasy(Transform stage, PullThePinController level, Transform colored, Transform empty, Material tube, PullThePinAutoplay autoplay)
+    private static void BuildSideBySide(Transform stage, PullThePinController level, Transform colored, Transform empty, Material tube)
     {
         var board = new GameObject("Tubes", stage).Transform;
         Chamber(board, "Left", -2.2f, -0.1f, 1.87f, 6.6f, tube);
@@ -83,12 +82,10 @@ public static class PullThePinTemplate
 
         Balls(colored, "Colored", -2.05f, -0.25f, 2.05f, 12, level.ballColors, isColored: true);
         Balls(empty, "Grey", 0.25f, 2.05f, 2.05f, 8, null, isColored: false);
-        // Only the colour may fall.
-        autoplay.moves.Add(new PullThePinMove("PinLeft", new Vector3(-2.6f, 0f, 0f), 0.3f));
     }
 
     // Grey balls top left, colour top right, a mixing basin below both closed by a third pin.
-    private static void BuildMixing(Transform stage, PullThePinController level, Transform colored, Transform empty, Material tube, PullThePinAutoplay autoplay)
+    private static void BuildMixingBasin(Transform stage, PullThePinController level, Transform colored, Transform empty, Material tube)
     {
         var board = new GameObject("Tubes", stage).Transform;
         Chamber(board, "Left", -2.2f, -0.1f, 3.47f, 7.4f, tube);
@@ -103,10 +100,6 @@ public static class PullThePinTemplate
 
         Balls(empty, "Grey", -2.05f, -0.25f, 3.65f, 10, null, isColored: false);
         Balls(colored, "Colored", 0.25f, 2.05f, 3.65f, 10, level.ballColors, isColored: true);
-        // Colour first, then the grey on top of it; the basin opens once every ball has touched colour.
-        autoplay.moves.Add(new PullThePinMove("PinRight", new Vector3(2.6f, 0f, 0f), 0.3f));
-        autoplay.moves.Add(new PullThePinMove("PinLeft", new Vector3(-2.6f, 0f, 0f), 0.6f));
-        autoplay.moves.Add(new PullThePinMove("PinBottom", new Vector3(2.7f, 0f, 0f), 2.5f));
     }
 
     private static void Backdrop(Transform stage)

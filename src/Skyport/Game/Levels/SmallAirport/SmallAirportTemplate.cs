@@ -55,7 +55,6 @@ public static class SmallAirportTemplate
         level.canvas = canvas;
         level.ifAirportName = field;
         level.btnConfirm = confirm;
-        root.AddComponent<AirportNameAutoplay>();
     }
 
     // The terminal stands just beyond the main scene's runway (its far edge at z 55.5), on the lawn the main
@@ -130,7 +129,6 @@ public static class SmallAirportTemplate
             new Vector2(860f, 120f)), 4f);
         level.title = canvasGo;
         canvasGo.SetActive(false);
-        root.AddComponent<BuyFirstAirplaneAutoplay>();
     }
 
     // ---- ordering placeholder ------------------------------------------------------------------------------
@@ -153,6 +151,5 @@ public static class SmallAirportTemplate
             .HorizontalOverflow = HorizontalWrapMode.Overflow;
         ScreenKit.Label(card.Transform, "Body", "Cabin snacks and drinks are on their way.\nSkip this day to fly on!", 40f, ScreenKit.InkSoft,
             ScreenKit.Bottom, new Vector2(0f, 110f), new Vector2(800f, 140f), bold: false);
-        root.AddComponent<OrderInAirplaneAutoplay>();
     }
 }

@@ -43,6 +43,7 @@ public class TakeOffAirplaneGameController : LevelMission
     }
 
     // Set in the template.
+    public TakeOffAirplaneLayout layout = TakeOffAirplaneLayout.Level1;
     public TakeOffAirplaneController? controller;
     public Transform? tfAirplane;
     public TextLabel? txtSpeed;

@@ -26,15 +26,8 @@ public static class TakeOffAirplaneTemplate
     /// <summary>The airplane's local start on the runway.</summary>
     public const float StartX = 2000f;
 
-    /// <summary>What differs between the templates.</summary>
-    public sealed record Layout(float MountainDistance, float LeverValue, string Question, int Seed);
-
-    public static readonly Layout Level1 = new(2500f, 0.6f, "Can you take off?", 11);
-    public static readonly Layout Level2 = new(1900f, 0.8f, "Take off before the mountain!", 23);
-
-    public static void Build(GameObject root, int variant)
+    public static void Build(GameObject root, TakeOffAirplaneLayout layout)
     {
-        var layout = variant == 1 ? Level1 : Level2;
         var stage = new GameObject("Stage", root.Transform).Transform;
         stage.LocalPosition = StageOffset;
 
@@ -79,6 +72,7 @@ public static class TakeOffAirplaneTemplate
         parts.HintGear.AddComponent<HintPointer>();
 
         var level = root.AddComponent<TakeOffAirplaneGameController>();
+        level.layout = layout;
         level.LevelQuestion = layout.Question;
         level.LevelCamera = parts.Camera;
         level.SettingMode = LevelMission.CameraSettingMode.FOV;
@@ -96,9 +90,6 @@ public static class TakeOffAirplaneTemplate
         level.help1 = parts.HintStop;
         level.help2 = parts.HintLever;
         level.help3 = parts.HintGear;
-
-        var autoplay = root.AddComponent<TakeOffAirplaneAutoplay>();
-        autoplay.leverValue = layout.LeverValue;
     }
 
     private static void Relabel(Transform cockpit, string name, string text)
