@@ -40,19 +40,25 @@ public static class DesktopProcess
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll");
 
     /// <summary>Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display.</summary>
-    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null)
+    /// <remarks>
+    /// <paramref name="stopWhen"/> is asked with the standard error so far as lines arrive; once it holds, the run
+    /// is ended (the result then counts as exit code 0). <paramref name="screen"/> sizes the virtual screen.
+    /// </remarks>
+    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null,
+        Func<string, bool>? stopWhen = null, string screen = XvfbServerArgs)
     {
-        var result = RunOnce(args.ToList(), window, timeout, env);
+        var result = RunOnce(args.ToList(), window, timeout, env, stopWhen, screen);
         // Virtual screens started at the same moment by other runs can race for one server number (ours fails
         // to start, or another run's screen we connected to goes away); each retry searches from a new number.
         for (int attempt = 1; attempt < 4 && window && result.ExitCode != 0
             && (result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)
                 || result.StdErr.Contains("Failed to open display", StringComparison.Ordinal)); attempt++)
-            result = RunOnce(args.ToList(), window, timeout, env);
+            result = RunOnce(args.ToList(), window, timeout, env, stopWhen, screen);
         return result;
     }
 
-    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env)
+    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env,
+        Func<string, bool>? stopWhen, string screen)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -66,7 +72,7 @@ public static class DesktopProcess
             psi.ArgumentList.Add("-n");
             psi.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add(XvfbServerArgs);
+            psi.ArgumentList.Add(screen);
             psi.ArgumentList.Add(dotnet);
         }
         else psi.FileName = dotnet;
@@ -83,11 +89,29 @@ public static class DesktopProcess
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
+        using var stop = new ManualResetEventSlim();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (stderr)
+            {
+                stderr.AppendLine(e.Data);
+                if (stopWhen is not null && !stop.IsSet && stopWhen(stderr.ToString())) stop.Set();
+            }
+        };
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        bool timedOut = !p.WaitForExit(timeout);
+        var deadline = DateTime.UtcNow + timeout;
+        while (!p.HasExited && !stop.IsSet && DateTime.UtcNow < deadline) p.WaitForExit(100);
+        if (stop.IsSet && !p.HasExited)
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            lock (stdout) lock (stderr)
+                return new ProcessResult(0, stdout.ToString(), stderr.ToString(), false);
+        }
+        bool timedOut = !p.HasExited;
         if (timedOut)
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
