@@ -125,8 +125,8 @@ public static class SmallAirportTemplate
         canvasGo.AddComponent<Canvas>().SortingOrder = -1;
         var ribbon = ScreenKit.Panel(canvasGo.Transform, "Title", ScreenKit.Top, new Vector2(0f, -110f), new Vector2(900f, 130f), ScreenKit.Orange, 60f);
         ribbon.RaycastTarget = false;
-        ScreenKit.Outlined(ScreenKit.Label(ribbon.Transform, "Text", "BUY YOUR FIRST AIRPLANE!", 62f, Color.White, ScreenKit.Center, Vector2.Zero,
-            new Vector2(860f, 120f)), 4f);
+        level.titleText = ScreenKit.Outlined(ScreenKit.Label(ribbon.Transform, "Text", BuyFirstAirplaneGameController.FirstTitle, 62f, Color.White,
+            ScreenKit.Center, Vector2.Zero, new Vector2(860f, 120f)), 4f);
         level.title = canvasGo;
         canvasGo.SetActive(false);
     }
