@@ -201,6 +201,7 @@ public sealed partial class ChestTreasureController
         floating.key3d = keyRoot;
         floating.keyView = keyView.RectTransform;
         floating.imgBubble = bubble;
+        floating.imgGloss = gloss;
         floating.showParticle = show;
         floating.collectParticle = collect;
         floating.button = button;
