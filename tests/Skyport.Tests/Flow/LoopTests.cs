@@ -195,7 +195,7 @@ public sealed class LoopTests
     }
 
     [Fact]
-    public void The_in_game_skip_advances_the_number_and_both_counters_the_lose_screen_skip_does_not()
+    public void The_in_game_skip_and_the_lose_screen_skip_both_advance_the_number_and_both_counters()
     {
         using var game = ReadyGame();
         StartAndPlay(game);
@@ -215,8 +215,10 @@ public sealed class LoopTests
         Assert.True(game.RunUntil(() => loseSkip.IsActiveAndEnabled, 5));
         game.Host.TapOn(loseSkip);
         Assert.True(game.RunUntil(() => game.State == GameState.READY, 10));
-        Assert.Equal(1, game.Game.Level);
-        Assert.Equal(1, GameController.TrackLevelShowUnlockShopItem);
+        // A skip paid with a video skips the day, whichever button asked for it.
+        Assert.Equal(2, game.Game.Level);
+        Assert.Equal(2, GameController.TrackLevelShowUnlockShopItem);
+        Assert.Equal(2, GameController.TrackLevelShowOneTimeOffer);
     }
 
     [Fact]

@@ -276,7 +276,7 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
         bestTag.RaycastTarget = false;
         Outlined(Label(bestTag.Transform, "Label", "BEST DEAL", 42f, Color.White, Center, Vector2.Zero, new Vector2(240, 70)), 3f, PurpleDeep);
 
-        var noThanks = TextButton(show, "BtnNoThanks", "No, thanks", Color.White, Bottom, new Vector2(0, 200), new Vector2(420, 110), 56f);
+        var noThanks = BackKey.Closes(TextButton(show, "BtnNoThanks", "No, thanks", Color.White, Bottom, new Vector2(0, 200), new Vector2(420, 110), 56f));
 
         // The success view.
         var win = Stretch("WinContent", screen);

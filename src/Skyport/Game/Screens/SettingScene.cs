@@ -88,7 +88,7 @@ public sealed class SettingScene : Singleton<SettingScene>
         var rateUs = ScreenKit.Button(card.Transform, "BtnRateUs", "RATE US ★", ScreenKit.Orange, ScreenKit.Center, new Vector2(0, -170),
             new Vector2(720, 130), 58f);
 
-        var close = ScreenKit.Button(card.Transform, "BtnClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-20, -20), new Vector2(120, 120), 64f);
+        var close = BackKey.Closes(ScreenKit.Button(card.Transform, "BtnClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-20, -20), new Vector2(120, 120), 64f));
         close.Transform.Find("Face")!.GameObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
         close.GameObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
         var done = ScreenKit.Button(card.Transform, "BtnDone", "OK", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 120), new Vector2(400, 140), 66f);

@@ -71,7 +71,7 @@ public sealed partial class Shop3DController
 
         var prev = ScreenKit.Button(ui, "BtnShop3DPrev", "<", ScreenKit.Orange, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(160, 200), 110f);
         var next = ScreenKit.Button(ui, "BtnShop3DNext", ">", ScreenKit.Orange, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(160, 200), 110f);
-        var close = ScreenKit.Button(ui, "BtnShop3DClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-100, -110), new Vector2(140, 140), 80f);
+        var close = BackKey.Closes(ScreenKit.Button(ui, "BtnShop3DClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-100, -110), new Vector2(140, 140), 80f));
 
         var buy = ScreenKit.Button(ui, "BtnShop3DUnlockGem", "", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 380), new Vector2(560, 200));
         ScreenKit.Label(buy.Transform, "Caption", "BUY", 70f, Color.White, ScreenKit.Center, new Vector2(-120, 8), new Vector2(200, 120));

@@ -170,6 +170,7 @@ public static class PullThePinTemplate
         body.UseGravity = false;
         var pin = go.AddComponent<PullThePinDragable>();
         pin.dragAxis = new Vector3(dir, 0f, 0f);
+        pin.pullLength = length;
         return pin;
     }
 
