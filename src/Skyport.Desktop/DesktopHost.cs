@@ -57,6 +57,8 @@ public sealed class DesktopHost : GameHost
         World.App.ForceOffline = options.Offline;
         World.App.UrlOpener = AppServices.XdgOpen;
         World.App.QuitHandler = RequestQuit;
+        if (FfmpegVideoDecoder.IsAvailable()) World.App.VideoDecoderFactory = () => new FfmpegVideoDecoder();
+        else Log.Warning("ffmpeg is not installed: the cross-promotion videos cannot play (install the ffmpeg package)");
         World.Prefs.Open(DataFolder);
 
         fonts = new FontLibrary();

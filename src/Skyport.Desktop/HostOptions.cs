@@ -39,6 +39,8 @@ public sealed class HostOptions
     public AdsMode Ads { get; set; } = AdsMode.Normal;
     /// <summary>Open the ad test screen over the game.</summary>
     public bool AdTest { get; set; }
+    /// <summary>The cross-promotion server to use instead of the one the game runs itself.</summary>
+    public string? PromoServer { get; set; }
 
     /// <summary>One command-line option. <see cref="Value"/> is null for a switch without a value.</summary>
     public sealed record Definition(string Name, string? Value, string Description, Action<HostOptions, string> Apply);
@@ -75,6 +77,8 @@ public sealed class HostOptions
                 : throw new FormatException($"--ads takes normal, never or flaky, not '{v}'")),
         new("--ad-test", null, "open the ad test screen over the game",
             (o, _) => o.AdTest = true),
+        new("--promo-server", "URL", "cross-promotion server to use (http or https); by default the game runs its own on a loopback port",
+            (o, v) => o.PromoServer = ParseHttpUrl("--promo-server", v)),
         new("--help", null, "show this help and exit",
             (o, _) => o.Help = true),
     };
@@ -191,6 +195,15 @@ public sealed class HostOptions
             return (w, h);
         }
         throw new FormatException($"--size: '{text}' is not WxH (for example {DefaultWidth}x{DefaultHeight})");
+    }
+
+    public static string ParseHttpUrl(string option, string text)
+    {
+        var t = text.Trim();
+        if (Uri.TryCreate(t, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0
+            && string.IsNullOrEmpty(u.Query) && string.IsNullOrEmpty(u.Fragment) && string.IsNullOrEmpty(u.UserInfo))
+            return t.TrimEnd('/');
+        throw new FormatException($"{option}: '{text}' is not an http or https address (for example http://127.0.0.1:5080)");
     }
 
     private static string ParsePng(string option, string text)

@@ -38,10 +38,11 @@ public static class Program
         Log.Info($"Skyport starting (seed {seed})");
 
         RaylibLog.Install();
+        var promo = PromoServerHost.Start(options, dataFolder, Environment.GetEnvironmentVariable);
         try
         {
             using var host = new DesktopHost(options, dataFolder);
-            return host.Run(world => StartGame(world, options, dataFolder, seed));
+            return host.Run(world => StartGame(world, options, dataFolder, seed, promo.Settings));
         }
         catch (Exception e)
         {
@@ -49,12 +50,17 @@ public static class Program
             Log.Error($"Skyport stopped: {e}");
             return 1;
         }
+        finally
+        {
+            promo.Dispose();
+        }
     }
 
     /// <summary>The outside services first (the SDK start-up talks to them), then the game, then the ads over it.</summary>
-    internal static void StartGame(World world, HostOptions options, string dataFolder, int seed)
+    internal static void StartGame(World world, HostOptions options, string dataFolder, int seed, CrossPromoSettings? promo = null)
     {
         ServiceHub.Configure(world, new ServiceOptions { DataFolder = dataFolder, Ads = options.Ads, Seed = seed });
+        if (promo is not null) CrossPromoSettings.Set(world, promo);
         GameBoot.Boot(world, new GameBootOptions { LevelName = options.Level, Autoplay = options.Autoplay, Seed = seed });
         AdOverlay.Install();
         if (options.AdTest) TestAds.Create();

@@ -29,6 +29,13 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void PromoServerTakesAnHttpAddressWithoutItsLastSlash()
+    {
+        Assert.Equal("http://127.0.0.1:5080", Ok("--promo-server", "http://127.0.0.1:5080/").PromoServer);
+        Assert.Null(Ok().PromoServer);
+    }
+
+    [Fact]
     public void DefaultsWithoutArguments()
     {
         var o = Ok();
@@ -86,6 +93,9 @@ public class HostOptionsTests
     [InlineData("--every needs --capture DIR", "--every", "1")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--offline takes no value", "--offline=yes")]
+    [InlineData("--promo-server: 'ftp://127.0.0.1/' is not an http or https address", "--promo-server", "ftp://127.0.0.1/")]
+    [InlineData("--promo-server: 'file:///etc/passwd' is not an http or https address", "--promo-server", "file:///etc/passwd")]
+    [InlineData("--promo-server: 'http://127.0.0.1:5080/?x=1' is not an http or https address", "--promo-server", "http://127.0.0.1:5080/?x=1")]
     public void BadCommandLinesAreReported(string expected, params string[] args)
     {
         var r = HostOptions.Parse(args);

@@ -138,8 +138,24 @@ public sealed class AppServices
         set => world.Time.TargetFrameRate = value;
     }
 
-    /// <summary>Whether another app with that package identifier is installed: never, on the desktop.</summary>
-    public bool IsPackageInstalled(string packageName) => false;
+    /// <summary>Whether another app with that package identifier is installed: never on the desktop, unless a test says otherwise.</summary>
+    public bool IsPackageInstalled(string packageName)
+    {
+        var probe = PackageInstalledProbe;
+        if (probe is null || string.IsNullOrEmpty(packageName)) return false;
+        try
+        {
+            return probe(packageName);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Installed-app check failed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Replaces the installed-app check (tests).</summary>
+    public Func<string, bool>? PackageInstalledProbe { get; set; }
 
     // ---- network -------------------------------------------------------------------------------------------
 

@@ -35,11 +35,15 @@ public sealed class WebRequestOperation : IYieldInstruction
     private IReadOnlyDictionary<string, string> responseHeaders = new Dictionary<string, string>();
     private WebRequestResult result;
 
-    internal WebRequestOperation(string url, string? downloadPath)
+    internal WebRequestOperation(string url, string? downloadPath, long maxBytes = WebRequest.MaxBodyBytes)
     {
         Url = url;
         DownloadPath = downloadPath;
+        MaxBytes = maxBytes;
     }
+
+    /// <summary>The largest body kept in memory; a larger answer fails as a connection error.</summary>
+    public long MaxBytes { get; }
 
     public string Url { get; }
 
@@ -152,9 +156,13 @@ public static class WebRequest
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/>; <paramref name="timeoutSeconds"/> ≤ 0 means no limit.</summary>
-    public static WebRequestOperation Get(string url, IReadOnlyDictionary<string, string>? headers = null, float timeoutSeconds = 30f) =>
-        Start(url, headers, timeoutSeconds, null);
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/>; <paramref name="timeoutSeconds"/> ≤ 0 means no limit. A body over
+    /// <paramref name="maxBytes"/> (at most <see cref="MaxBodyBytes"/>) fails the request.
+    /// </summary>
+    public static WebRequestOperation Get(string url, IReadOnlyDictionary<string, string>? headers = null, float timeoutSeconds = 30f,
+        long maxBytes = MaxBodyBytes) =>
+        Start(url, headers, timeoutSeconds, null, Math.Clamp(maxBytes, 0, MaxBodyBytes));
 
     /// <summary>
     /// Downloads <paramref name="url"/> to <paramref name="filePath"/>. The body goes to a temporary file beside
@@ -177,9 +185,10 @@ public static class WebRequest
         return true;
     }
 
-    private static WebRequestOperation Start(string url, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, string? downloadPath)
+    private static WebRequestOperation Start(string url, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, string? downloadPath,
+        long maxBytes = MaxBodyBytes)
     {
-        var op = new WebRequestOperation(url ?? "", downloadPath);
+        var op = new WebRequestOperation(url ?? "", downloadPath, maxBytes);
         var world = World.CurrentOrNull;
         if (world is not null) world.StartRoutine(RaiseWhenDone(op));
 
@@ -235,7 +244,7 @@ public static class WebRequest
 
             if (op.DownloadPath is null || !ok)
             {
-                var body = await ReadCapped(response.Content, linked.Token).ConfigureAwait(false);
+                var body = await ReadCapped(response.Content, op.MaxBytes, linked.Token).ConfigureAwait(false);
                 op.Complete(ok ? WebRequestResult.Success : WebRequestResult.ProtocolError, code, status, body, response);
                 return;
             }
@@ -285,16 +294,16 @@ public static class WebRequest
         }
     }
 
-    private static async Task<byte[]> ReadCapped(HttpContent content, CancellationToken token)
+    private static async Task<byte[]> ReadCapped(HttpContent content, long maxBytes, CancellationToken token)
     {
-        if (content.Headers.ContentLength > MaxBodyBytes) throw new HttpRequestException($"answer larger than {MaxBodyBytes} bytes");
+        if (content.Headers.ContentLength > maxBytes) throw new HttpRequestException($"answer larger than {maxBytes} bytes");
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[81920];
         int n;
         while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + n > MaxBodyBytes) throw new HttpRequestException($"answer larger than {MaxBodyBytes} bytes");
+            if (buffer.Length + n > maxBytes) throw new HttpRequestException($"answer larger than {maxBytes} bytes");
             buffer.Write(chunk, 0, n);
         }
         return buffer.ToArray();
