@@ -50,10 +50,14 @@ public static class DesktopProcess
         var result = RunOnce(args.ToList(), window, timeout, env, stopWhen, screen);
         // Virtual screens started at the same moment by other runs can race for one server number (ours fails
         // to start, or another run's screen we connected to goes away); each retry searches from a new number.
-        for (int attempt = 1; attempt < 4 && window && result.ExitCode != 0
+        // A busy machine can refuse a fresh virtual screen for a moment, so the retries wait a little longer each time.
+        for (int attempt = 1; attempt < 6 && window && result.ExitCode != 0
             && (result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)
                 || result.StdErr.Contains("Failed to open display", StringComparison.Ordinal)); attempt++)
+        {
+            Thread.Sleep(500 * attempt);
             result = RunOnce(args.ToList(), window, timeout, env, stopWhen, screen);
+        }
         return result;
     }
 

@@ -1359,6 +1359,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fog;
         out vec4 finalColor;
+        // Highlights roll off instead of clipping: below 0.8 nothing changes, above it a lit white keeps its
+        // shading (sunlit tops, sides and specks stay apart) rather than burning to one flat white.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 k = 0.8 + 0.2 * (1.0 - exp(-(c - 0.8) * 5.0));
+            return mix(c, k, step(0.8, c));
+        }
         void main()
         {
             if (outlineWidth > 0.0) { finalColor = baseColor; return; }
@@ -1382,7 +1389,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float specular = pow(max(dot(n, h), 0.0), 24.0) * gloss * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
                 vec3 light = ambient * hemi * 0.78 + sunColor * diffuse * 0.5;
-                color = albedo.rgb * light + sunColor * specular * 0.5 + rim * (ambient + sunColor * 0.5) * albedo.rgb;
+                color = shoulder(albedo.rgb * light + sunColor * specular * 0.5 + rim * (ambient + sunColor * 0.5) * albedo.rgb);
             }
             color += emission;
             if (fog.x > 0.5)
