@@ -238,7 +238,8 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
         using var build = World.Current.BeginBuild();
         var root = Stretch("OneTimeOfferController", canvasRoot);
         var screen = Stretch("Container", root);
-        Dimmer(screen);
+        // A screen of its own over the win screen: the win screen's title and buttons must not read through.
+        Dimmer(screen).Color = Dim.WithAlpha(0.94f);
 
         var ribbon = Panel(screen, "Ribbon", Top, new Vector2(0, -250), new Vector2(900, 180), Orange, 64);
         Panel(ribbon.Transform, "RibbonLip", Bottom, new Vector2(0, 8), new Vector2(900, 16), Shade(Orange, 0.72f), 8).RaycastTarget = false;
