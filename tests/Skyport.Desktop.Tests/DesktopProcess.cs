@@ -3,12 +3,14 @@ using System.Text;
 
 namespace Skyport.Desktop.Tests;
 
-public sealed record ProcessResult(int ExitCode, string StdOut, string StdErr, bool TimedOut);
+/// <summary>How a run ended; <c>Stopped</c> when the caller's condition ended it early.</summary>
+public sealed record ProcessResult(int ExitCode, string StdOut, string StdErr, bool TimedOut, bool Stopped = false);
 
 /// <summary>Starts the real desktop executable (the copy built beside these tests) and waits for it.</summary>
 public static class DesktopProcess
 {
-    public const string XvfbServerArgs = "-screen 0 1280x1024x24";
+    // Tall enough for the tallest portrait window the tests open (600 × 1300).
+    public const string XvfbServerArgs = "-screen 0 1400x1400x24";
 
     private static readonly Lazy<string?> NoDisplayReason = new(FindNoDisplayReason);
 
@@ -40,29 +42,27 @@ public static class DesktopProcess
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll");
 
     /// <summary>Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display.</summary>
-    /// <remarks>
-    /// <paramref name="stopWhen"/> is asked with the standard error so far as lines arrive; once it holds, the run
-    /// is ended (the result then counts as exit code 0). <paramref name="screen"/> sizes the virtual screen.
-    /// </remarks>
-    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null,
-        Func<string, bool>? stopWhen = null, string screen = XvfbServerArgs)
+    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null) =>
+        Run(args, window, timeout, stopWhen: null, env);
+
+    /// <summary>As the other overload, ending the process early once <paramref name="stopWhen"/> holds (polled a few times a second).</summary>
+    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, Func<bool>? stopWhen, IDictionary<string, string?>? env = null)
     {
-        var result = RunOnce(args.ToList(), window, timeout, env, stopWhen, screen);
+        var result = RunOnce(args.ToList(), window, timeout, env, stopWhen);
         // Virtual screens started at the same moment by other runs can race for one server number (ours fails
         // to start, or another run's screen we connected to goes away); each retry searches from a new number.
-        // A busy machine can refuse a fresh virtual screen for a moment, so the retries wait a little longer each time.
+        // Under load the screen can fail several times in a row: retries wait a random moment so they spread out.
         for (int attempt = 1; attempt < 6 && window && result.ExitCode != 0
             && (result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)
                 || result.StdErr.Contains("Failed to open display", StringComparison.Ordinal)); attempt++)
         {
-            Thread.Sleep(500 * attempt);
-            result = RunOnce(args.ToList(), window, timeout, env, stopWhen, screen);
+            Thread.Sleep(Random.Shared.Next(200, 1500));
+            result = RunOnce(args.ToList(), window, timeout, env, stopWhen);
         }
         return result;
     }
 
-    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env,
-        Func<string, bool>? stopWhen, string screen)
+    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env, Func<bool>? stopWhen)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -76,7 +76,7 @@ public static class DesktopProcess
             psi.ArgumentList.Add("-n");
             psi.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add(screen);
+            psi.ArgumentList.Add(XvfbServerArgs);
             psi.ArgumentList.Add(dotnet);
         }
         else psi.FileName = dotnet;
@@ -93,37 +93,27 @@ public static class DesktopProcess
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
-        using var stop = new ManualResetEventSlim();
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data is null) return;
-            lock (stderr)
-            {
-                stderr.AppendLine(e.Data);
-                if (stopWhen is not null && !stop.IsSet && stopWhen(stderr.ToString())) stop.Set();
-            }
-        };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        var deadline = DateTime.UtcNow + timeout;
-        while (!p.HasExited && !stop.IsSet && DateTime.UtcNow < deadline) p.WaitForExit(100);
-        if (stop.IsSet && !p.HasExited)
+        var clock = Stopwatch.StartNew();
+        bool timedOut = false, stopped = false;
+        while (!p.WaitForExit(TimeSpan.FromMilliseconds(250)))
         {
-            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            p.WaitForExit();
-            lock (stdout) lock (stderr)
-                return new ProcessResult(0, stdout.ToString(), stderr.ToString(), false);
+            if (stopWhen?.Invoke() == true) stopped = true;
+            else if (clock.Elapsed > timeout) timedOut = true;
+            else continue;
+            break;
         }
-        bool timedOut = !p.HasExited;
-        if (timedOut)
+        if (timedOut || stopped)
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             p.WaitForExit();
         }
         else p.WaitForExit(); // drains the redirected streams
         lock (stdout) lock (stderr)
-            return new ProcessResult(timedOut ? -1 : p.ExitCode, stdout.ToString(), stderr.ToString(), timedOut);
+            return new ProcessResult(timedOut ? -1 : stopped ? 0 : p.ExitCode, stdout.ToString(), stderr.ToString(), timedOut, stopped);
     }
 }
 

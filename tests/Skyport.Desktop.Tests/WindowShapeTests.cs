@@ -19,11 +19,11 @@ public class WindowShapeTests
             var (w, h) = size;
             var name = $"{w}x{h}";
             var shot = dir[$"{name}.png"];
+            var profile = dir[$"profile-{name}"];
             var r = DesktopProcess.Run(
-                ["--profile", dir[$"profile-{name}"], "--size", name, "--autoplay", "--seed", "7", "--screenshot", shot, "--at", "3",
-                    "--quit-after", "75"],
-                window: true, TimeSpan.FromSeconds(110), stopWhen: err => err.Contains(SecondLevel, StringComparison.Ordinal),
-                screen: "-screen 0 1400x1400x24");
+                ["--profile", profile, "--size", name, "--autoplay", "--seed", "7", "--screenshot", shot, "--at", "3", "--quit-after", "170"],
+                // Generous for a loaded machine; a run normally ends early, when the second level loads.
+                window: true, TimeSpan.FromSeconds(200), stopWhen: () => LogSays(profile, SecondLevel));
             return (name, w, h, shot, r);
         })).ToArray();
         Task.WaitAll(runs);
@@ -31,7 +31,7 @@ public class WindowShapeTests
         var failures = new List<string>();
         foreach (var (name, w, h, shot, r) in runs.Select(t => t.Result))
         {
-            if (!r.StdErr.Contains(SecondLevel, StringComparison.Ordinal))
+            if (!r.StdErr.Contains(SecondLevel, StringComparison.Ordinal) && !LogSays(dir[$"profile-{name}"], SecondLevel))
             {
                 var tail = string.Join("\n", r.StdErr.Split('\n').TakeLast(15));
                 failures.Add($"{name}: never reached the second level (exit {r.ExitCode}{(r.TimedOut ? ", timed out" : "")})\n{tail}");
@@ -50,6 +50,23 @@ public class WindowShapeTests
                 failures.Add($"{name}: no bars beside the game column");
         }
         Assert.True(failures.Count == 0, string.Join("\n\n", failures));
+    }
+
+    /// <summary>Whether the game's log in <paramref name="profile"/> holds <paramref name="text"/> yet (read while it is written).</summary>
+    private static bool LogSays(string profile, string text)
+    {
+        var path = Path.Combine(profile, "log.txt");
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     private static (int, int, int) Pixel(PngImage png, int x, int y)

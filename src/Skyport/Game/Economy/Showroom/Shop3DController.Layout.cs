@@ -9,10 +9,10 @@ public sealed partial class Shop3DController
     public static readonly Vector3 RowOrigin = new(0f, 0f, -70f);
     public const float RowSpacing = 22f;
 
-    private static readonly Color Floor = ScreenKit.Hex("#D5DEEA");
-    private static readonly Color Pedestal = ScreenKit.Hex("#3A4356");
+    private static readonly Color Floor = Color.Hex("#D5DEEA");
+    private static readonly Color Pedestal = Color.Hex("#3A4356");
     // A mid-tone stage: the airplane, not the stage, is the brightest thing in view.
-    private static readonly Color PedestalTop = ScreenKit.Hex("#9DB2CC");
+    private static readonly Color PedestalTop = Color.Hex("#9DB2CC");
 
     /// <summary>The coin balance on the showroom's panel (optional).</summary>
     public Text? txtBalance;
