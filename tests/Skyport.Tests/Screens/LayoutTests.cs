@@ -66,8 +66,14 @@ public class LayoutTests
                 else problems.Add($"{name} at {size}: the question banner never came to rest");
                 game.RunUntil(() => started, 10);
             }
+            // Twice, a second apart: what stays wrong is the layout; what moved was a slide on its way.
             game.RunFor(1.5);
-            Check(game, $"{name} at {size}", problems, signs: true);
+            var first = new List<string>();
+            Check(game, $"{name} at {size}", first, signs: true);
+            game.RunFor(1.0);
+            var second = new List<string>();
+            Check(game, $"{name} at {size}", second, signs: true);
+            problems.AddRange(second.Where(first.Contains));
         }
 
         // The win and lose screens over the last level.
@@ -179,7 +185,10 @@ public class LayoutTests
         return buttons.Count;
     }
 
-    /// <summary>The level's written signs (text in the 3D scene) must not lie under the HUD's pills and buttons.</summary>
+    /// <summary>
+    /// The level's written signs (text in the 3D scene) and its 3D buttons lie wholly in the window and not
+    /// under the HUD's pills and buttons or the banner's strip.
+    /// </summary>
     private static void CheckSigns(GameTestHost game, string where, List<Element> drawn, List<string> problems)
     {
         var level = game.Levels.CurrentLevel;
@@ -188,18 +197,39 @@ public class LayoutTests
         if (camera is null) return;
         var hud = GameScene.Instance;
         if (hud is null) return;
-        var covers = drawn.Where(e => e.Graphic.Transform.IsChildOf(hud.Transform) && e.Graphic is Image && e.Rect.Width < game.World.Screen.Width * 0.6f).ToList();
+        var screen = new Rect(0, 0, game.World.Screen.Width, game.World.Screen.Height);
+        var covers = drawn.Where(e => e.Graphic is Image && (e.Graphic.Name == "BannerBackground"
+            || (e.Graphic.Transform.IsChildOf(hud.Transform) && e.Rect.Width < screen.Width * 0.6f))).ToList();
+
+        var things = new List<(string What, Rect Rect)>();
         foreach (var label in game.Levels.GameObject.GetComponentsInChildren<TextLabel>())
         {
             if (!label.Enabled || string.IsNullOrWhiteSpace(label.Text) || label.Color.A < 0.5f) continue;
             if ((camera.CullingMask & (1 << label.GameObject.Layer)) == 0) continue;
-            if (ProjectedRect(camera, label.Bounds) is not { } rect) continue;
-            var screen = new Rect(0, 0, game.World.Screen.Width, game.World.Screen.Height);
+            if (ProjectedRect(camera, label.Bounds) is { } rect) things.Add(($"sign \"{label.Text}\"", rect));
+        }
+        // Also the buttons that switch on later in the same view (a verdict's keys after the scan).
+        foreach (var button in game.Levels.GameObject.GetComponentsInChildren<LevelTapButton>(true))
+        {
+            if (!button.GameObject.ActiveInHierarchy && button.Transform.Parent is { } parent && !parent.GameObject.ActiveInHierarchy) continue;
+            var renderers = button.GameObject.GetComponentsInChildren<Renderer>(true).Where(r => r.Enabled && r is not TextLabel).ToList();
+            if (renderers.Count == 0) continue;
+            var bounds = renderers[0].Bounds;
+            foreach (var r in renderers.Skip(1)) bounds.Encapsulate(r.Bounds);
+            if (ProjectedRect(camera, bounds) is { } rect) things.Add(($"3D button {button.Name}", rect));
+        }
+
+        foreach (var (what, rect) in things)
+        {
             var shown = Intersect(rect, screen);
             if (shown.Width * shown.Height < 1f) continue;
-            if (shown.Width < rect.Width - 2 || shown.Height < rect.Height - 2)
+            // A sign must show whole; a big 3D prop may lose a sliver at the edge (a quarter at most).
+            bool cut = what.StartsWith("sign", StringComparison.Ordinal)
+                ? shown.Width < rect.Width - 2 || shown.Height < rect.Height - 2
+                : shown.Width * shown.Height < 0.75f * rect.Width * rect.Height;
+            if (cut)
             {
-                problems.Add($"{where}: sign \"{label.Text}\" {Show(rect)} is cut by the window's edge {screen.Width:0}x{screen.Height:0}");
+                problems.Add($"{where}: {what} {Show(rect)} is cut by the window's edge {screen.Width:0}x{screen.Height:0}");
                 continue;
             }
             foreach (var c in covers)
@@ -207,7 +237,7 @@ public class LayoutTests
                 var overlap = Intersect(rect, c.Rect);
                 if (overlap.Width * overlap.Height > 0.1f * rect.Width * rect.Height)
                 {
-                    problems.Add($"{where}: sign \"{label.Text}\" {Show(rect)} is covered by {c.Path} {Show(c.Rect)}");
+                    problems.Add($"{where}: {what} {Show(rect)} is covered by {c.Path} {Show(c.Rect)}");
                     break;
                 }
             }

@@ -53,7 +53,8 @@ public static class SecurityCheckTemplate
         level.SettingMode = LevelMission.CameraSettingMode.FOV;
         level.Setting19x9 = 77f;
         level.Setting16x9 = 66f;
-        level.Setting4x3 = 52f;
+        // A 4:3 window is short for its width: the wider view keeps the verdict keys above the banner.
+        level.Setting4x3 = 68f;
 
         BuildHall(t);
         BuildDesk(t);
