@@ -38,5 +38,9 @@ public static class LevelTemplates
         ChatMasterLevels.Register();
         GetTheGirlLevels.Register();
         OverloadedLevels.Register();
+        CleanerLevels.Register();
+        CleanGlassLevels.Register();
+        CleanAirplaneLevels.Register();
+        DrawMatchingLevels.Register();
     }
 }
