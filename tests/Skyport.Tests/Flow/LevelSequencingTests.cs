@@ -51,7 +51,7 @@ public sealed class LevelSequencingTests
     {
         using var game = new GameTestHost();
         game.World.MakeCurrent();
-        var registered = Resources.LoadAll<Template>(LevelController.LEVEL_TEMPLATE_PATH.TrimEnd('/')).Select(t => t.Name).ToList();
+        var registered = Skyport.Tests.Screens.LayoutTests.LevelTemplateNames();
         var lists = new List<List<string>>();
         var problems = new List<string>();
         for (int v = 0; v < 2; v++)

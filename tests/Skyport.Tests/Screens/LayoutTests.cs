@@ -43,8 +43,7 @@ public class LayoutTests
         game.RunFor(1.0);
 
         game.World.MakeCurrent();
-        var templates = Resources.LoadAll<Template>(LevelController.LEVEL_TEMPLATE_PATH.TrimEnd('/'))
-            .Select(t => t.Name).ToList();
+        var templates = LevelTemplateNames();
         Assert.NotEmpty(templates);
         foreach (var name in templates)
         {
@@ -93,6 +92,15 @@ public class LayoutTests
 
         Assert.True(problems.Count == 0, $"{problems.Count} layout problems:\n" + string.Join("\n", problems));
     }
+
+    /// <summary>
+    /// Every level template of the registry: those directly under the level folder (product and item
+    /// templates of a level live in folders below it).
+    /// </summary>
+    public static List<string> LevelTemplateNames() =>
+        Resources.LoadAll<Template>(LevelController.LEVEL_TEMPLATE_PATH.TrimEnd('/'))
+            .Where(t => ReferenceEquals(Resources.Load<Template>(LevelController.LEVEL_TEMPLATE_PATH + t.Name), t))
+            .Select(t => t.Name).ToList();
 
     /// <summary>Loads a template as the current level; null when no new level came.</summary>
     private static LevelMission? Play(GameTestHost game, string name)

@@ -42,5 +42,9 @@ public static class LevelTemplates
         CleanGlassLevels.Register();
         CleanAirplaneLevels.Register();
         DrawMatchingLevels.Register();
+        SortLuggageLevels.Register();
+        SortStuffLevels.Register();
+        SuperMarketLevels.Register();
+        FoodMachineLevels.Register();
     }
 }
