@@ -18,6 +18,7 @@ public sealed class DesktopHost : GameHost
     private FontLibrary? fonts;
     private SceneRenderer? scene;
     private CanvasRenderer? canvas;
+    private ViewPresenter? presenter;
     private RaylibAudio? audio;
     private RaylibInput? input;
     private bool windowOpen;
@@ -72,6 +73,7 @@ public sealed class DesktopHost : GameHost
         fonts = new FontLibrary();
         scene = new SceneRenderer();
         canvas = new CanvasRenderer(fonts, scene);
+        presenter = new ViewPresenter();
         audio = RaylibAudio.Open();
         if (audio.Ready) World.Audio.Backend = audio;
         World.Input.Source = input = new RaylibInput();
@@ -165,14 +167,14 @@ public sealed class DesktopHost : GameHost
     // A replay's window takes the size the recording had, so the game is laid out as it was.
     private void FollowRecordedSize()
     {
-        if (Raylib.GetRenderWidth() != World.Screen.Width || Raylib.GetRenderHeight() != World.Screen.Height)
-            Raylib.SetWindowSize(World.Screen.Width, World.Screen.Height);
+        var screen = World.Screen;
+        if (Raylib.GetRenderWidth() != screen.WindowWidth || Raylib.GetRenderHeight() != screen.WindowHeight)
+            Raylib.SetWindowSize(screen.WindowWidth, screen.WindowHeight);
     }
 
     private void UpdateScreenSize()
     {
-        World.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
-        World.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+        World.Screen.SetWindow(Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()));
         var dpiScale = Raylib.GetWindowScaleDPI().X;
         World.Screen.Dpi = 96f * (dpiScale > 0 ? dpiScale : 1f);
     }
@@ -195,8 +197,11 @@ public sealed class DesktopHost : GameHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        presenter?.BeginView(World.Screen);
+        Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
         scene?.Render(World);
         canvas?.Render(World);
+        presenter?.EndView(World.Screen);
         TakeDueScreenshots();
         Raylib.EndDrawing();
     }
@@ -265,6 +270,8 @@ public sealed class DesktopHost : GameHost
         input?.Dispose();
         input = null;
         canvas?.Dispose();
+        presenter?.Dispose();
+        presenter = null;
         scene?.Dispose();
         fonts?.Dispose();
         canvas = null;

@@ -18,7 +18,10 @@ public class AutoplayWindowTests
         using var host = new HeadlessHost(64, 64);
         host.World.MakeCurrent();
         LevelTemplates.Register();
-        return Resources.LoadAll<Template>(LevelController.LEVEL_TEMPLATE_PATH).Select(t => t.Name).ToList();
+        // Only the level templates themselves: a level's own item templates live in folders below.
+        return Resources.LoadAll<Template>(LevelController.LEVEL_TEMPLATE_PATH)
+            .Where(t => ReferenceEquals(Resources.Load<Template>(LevelController.LEVEL_TEMPLATE_PATH + t.Name), t))
+            .Select(t => t.Name).ToList();
     }
 
     // The placeholder never ends on its own: the run gets past it by the skip button, to day 2.

@@ -9,7 +9,8 @@ public sealed record ProcessResult(int ExitCode, string StdOut, string StdErr, b
 /// <summary>Starts the real desktop executable (the copy built beside these tests) and waits for it.</summary>
 public static class DesktopProcess
 {
-    public const string XvfbServerArgs = "-screen 0 1280x1024x24";
+    // Tall enough for the tallest portrait window the tests open (600 × 1300).
+    public const string XvfbServerArgs = "-screen 0 1400x1400x24";
 
     private static readonly Lazy<string?> NoDisplayReason = new(FindNoDisplayReason);
 

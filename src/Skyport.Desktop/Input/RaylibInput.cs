@@ -36,11 +36,20 @@ public sealed class RaylibInput : IInputSource, IDisposable
         int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
         int screenW = Math.Max(1, Raylib.GetScreenWidth()), screenH = Math.Max(1, Raylib.GetScreenHeight());
         var scale = new Vector2((float)renderW / screenW, (float)renderH / screenH);
+        // The game is drawn in the window's drawable area; positions are measured from its corner.
+        var screen = World.Current.Screen;
+        viewOffset = new Vector2(screen.ViewX, screen.ViewY);
 
         var mouse = Raylib.GetMousePosition();
         frame.MousePosition = ToScreen(mouse, scale, renderH);
         buttonEvents?.Drain(OnButtonEdge);
         for (int b = 0; b < 3; b++) frame.MouseButtons[b] = buttons[b].Next(Raylib.IsMouseButtonDown(Buttons[b]));
+        // A press that begins on the bars beside the game is nobody's; one that began inside and slides out
+        // carries on.
+        bool left = frame.MouseButtons[0];
+        if (left && !leftHeld) leftInView = InView(frame.MousePosition, screen);
+        leftHeld = left;
+        frame.MouseButtons[0] = left && leftInView;
         frame.ScrollDelta = Raylib.GetMouseWheelMove();
 
         // On desktop the window library mirrors the mouse into touch point 0; only points that are not that
@@ -79,6 +88,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
         }
     }
 
+    private Vector2 viewOffset;
+    private bool leftHeld, leftInView;
+
+    private static bool InView(Vector2 p, ScreenState screen) => p.X >= 0 && p.Y >= 0 && p.X < screen.Width && p.Y < screen.Height;
+
     private void OnButtonEdge(int xButton, bool down)
     {
         int b = EngineButtonOfX[xButton];
@@ -87,8 +101,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
         else if (!down) buttons[b].Release();
     }
 
-    private static Vector2 ToScreen(Vector2 windowPos, Vector2 scale, int renderHeight) =>
-        new(windowPos.X * scale.X, renderHeight - windowPos.Y * scale.Y);
+    private Vector2 ToScreen(Vector2 windowPos, Vector2 scale, int renderHeight) =>
+        new Vector2(windowPos.X * scale.X, renderHeight - windowPos.Y * scale.Y) - viewOffset;
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {

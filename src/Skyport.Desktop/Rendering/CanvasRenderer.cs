@@ -54,8 +54,8 @@ public sealed class CanvasRenderer : IDisposable
         if (items.Count == 0) return;
 
         screenH = world.Screen.Height;
-        sx = Raylib.GetScreenWidth() / (float)Math.Max(1, world.Screen.Width);
-        sy = Raylib.GetScreenHeight() / (float)Math.Max(1, world.Screen.Height);
+        sx = RenderTarget.Width / (float)Math.Max(1, world.Screen.Width);
+        sy = RenderTarget.Height / (float)Math.Max(1, world.Screen.Height);
 
         BeginState();
         try

@@ -331,8 +331,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private (int x, int y, int w, int h) ToFramebuffer(Rect r, World world)
     {
-        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, world.Screen.Width);
-        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, world.Screen.Height);
+        float sx = RenderTarget.Width / (float)Math.Max(1, world.Screen.Width);
+        float sy = RenderTarget.Height / (float)Math.Max(1, world.Screen.Height);
         int x = (int)MathF.Round(r.X * sx), y = (int)MathF.Round(r.Y * sy);
         int w = (int)MathF.Round(r.Width * sx), h = (int)MathF.Round(r.Height * sy);
         return (x, y, w, h);
@@ -343,8 +343,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         const int Bands = 24;
         var rs = world.RenderSettings;
-        float screenH = Raylib.GetScreenHeight();
-        float sx = Raylib.GetScreenWidth() / (float)Math.Max(1, world.Screen.Width);
+        float screenH = RenderTarget.Height;
+        float sx = RenderTarget.Width / (float)Math.Max(1, world.Screen.Width);
         float sy = screenH / Math.Max(1, world.Screen.Height);
         var r = view.Pixels;
         int x = (int)MathF.Floor(r.X * sx), w = (int)MathF.Ceiling(r.Width * sx) + 1;
@@ -411,7 +411,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetMatrixModelView(savedModelView);
             restorePending = false;
         }
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, RenderTarget.Width, RenderTarget.Height);
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
@@ -1359,6 +1359,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fog;
         out vec4 finalColor;
+        // Highlights roll off instead of clipping: below 0.8 nothing changes, above it a lit white keeps its
+        // shading (sunlit tops, sides and specks stay apart) rather than burning to one flat white.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 k = 0.8 + 0.2 * (1.0 - exp(-(c - 0.8) * 5.0));
+            return mix(c, k, step(0.8, c));
+        }
         void main()
         {
             if (outlineWidth > 0.0) { finalColor = baseColor; return; }
@@ -1382,7 +1389,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float specular = pow(max(dot(n, h), 0.0), 24.0) * gloss * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
                 vec3 light = ambient * hemi * 0.78 + sunColor * diffuse * 0.5;
-                color = albedo.rgb * light + sunColor * specular * 0.5 + rim * (ambient + sunColor * 0.5) * albedo.rgb;
+                color = shoulder(albedo.rgb * light + sunColor * specular * 0.5 + rim * (ambient + sunColor * 0.5) * albedo.rgb);
             }
             color += emission;
             if (fog.x > 0.5)

@@ -446,12 +446,73 @@ internal sealed class BehaviourList
     }
 }
 
-/// <summary>The drawable area in pixels (origin bottom-left), set by the host.</summary>
+/// <summary>
+/// The drawable area in pixels (origin bottom-left), set by the host. The host reports its window through
+/// <see cref="SetWindow"/>; when the game limits the aspect ratio it plays at (<see cref="SetAspectLimits"/>),
+/// the drawable area is the largest centred rectangle of the window within those limits and the host fills
+/// the rest with bars. Everything above the host sees only the drawable area: <see cref="Width"/>,
+/// <see cref="Height"/>, input positions and the canvas.
+/// </summary>
 public sealed class ScreenState
 {
+    private float minAspect, maxAspect = float.PositiveInfinity;
+
+    /// <summary>Width of the drawable area in pixels.</summary>
     public int Width { get; set; } = 540;
+
+    /// <summary>Height of the drawable area in pixels.</summary>
     public int Height { get; set; } = 960;
+
     public float Dpi { get; set; } = 96f;
+
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+
+    /// <summary>Left edge of the drawable area inside the window, in pixels.</summary>
+    public int ViewX { get; private set; }
+
+    /// <summary>Bottom edge of the drawable area inside the window, in pixels.</summary>
+    public int ViewY { get; private set; }
+
+    /// <summary>Sets the window's size and fits the drawable area into it.</summary>
+    public void SetWindow(int width, int height)
+    {
+        WindowWidth = Math.Max(1, width);
+        WindowHeight = Math.Max(1, height);
+        var (x, y, w, h) = Fit(WindowWidth, WindowHeight, minAspect, maxAspect);
+        ViewX = x;
+        ViewY = y;
+        Width = w;
+        Height = h;
+    }
+
+    /// <summary>
+    /// Limits the drawable area's width / height to [<paramref name="min"/>, <paramref name="max"/>]; a window
+    /// outside them gets bars. Non-positive or reversed limits are ignored and logged.
+    /// </summary>
+    public void SetAspectLimits(float min, float max)
+    {
+        if (!(min > 0) || !(max >= min) || float.IsNaN(max))
+        {
+            Log.Warning($"Screen: aspect limits {min}..{max} ignored; the whole window is drawn");
+            min = 0;
+            max = float.PositiveInfinity;
+        }
+        minAspect = min;
+        maxAspect = max;
+        SetWindow(WindowWidth, WindowHeight);
+    }
+
+    /// <summary>The largest centred rectangle of a window whose width / height lies within the limits.</summary>
+    public static (int X, int Y, int Width, int Height) Fit(int windowWidth, int windowHeight, float minAspect, float maxAspect)
+    {
+        int w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
+        float aspect = w / (float)h;
+        // Half a pixel of slack, so a window of exactly the limiting shape gets no one-pixel bar.
+        if (aspect > maxAspect && w - h * maxAspect >= 1f) w = Math.Max(1, (int)MathF.Round(h * maxAspect));
+        else if (aspect < minAspect && h - w / minAspect >= 1f) h = Math.Max(1, (int)MathF.Round(w / minAspect));
+        return ((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+    }
 }
 
 public static class Screen

@@ -17,11 +17,8 @@ public sealed partial class HeadlessHost : GameHost
     /// <summary>Seconds of time per frame.</summary>
     public double Step { get; set; }
 
-    public void SetScreenSize(int width, int height)
-    {
-        World.Screen.Width = width;
-        World.Screen.Height = height;
-    }
+    /// <summary>Sets the window's size; the drawable area follows the aspect limits the game set, if any.</summary>
+    public void SetScreenSize(int width, int height) => World.Screen.SetWindow(width, height);
 
     public void RunFrame() => Frame(Step);
 

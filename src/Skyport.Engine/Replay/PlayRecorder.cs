@@ -76,8 +76,9 @@ public sealed class PlayRecorder : IDisposable
     public void BeginFrame(double dt)
     {
         current.Dt = dt;
-        current.Width = world.Screen.Width;
-        current.Height = world.Screen.Height;
+        // The window, not the drawable area inside it: a replay fits the area again the same way.
+        current.Width = world.Screen.WindowWidth;
+        current.Height = world.Screen.WindowHeight;
         current.Dpi = world.Screen.Dpi;
         current.Paused = world.App.IsPaused;
         if (++sinceProbe >= NetworkEvery)

@@ -50,8 +50,7 @@ public sealed class PlayReplayer : IInputSource, IDisposable
         dt = current.Dt;
         if (current.Width > 0 && current.Height > 0)
         {
-            world.Screen.Width = current.Width;
-            world.Screen.Height = current.Height;
+            world.Screen.SetWindow(current.Width, current.Height);
             world.Screen.Dpi = current.Dpi;
         }
         if (world.App.IsPaused != current.Paused) world.App.SetPaused(current.Paused);

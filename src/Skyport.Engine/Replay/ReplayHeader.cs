@@ -32,8 +32,8 @@ public sealed class ReplayHeader
         {
             Seed = seed,
             Args = args.ToList(),
-            Width = world.Screen.Width,
-            Height = world.Screen.Height,
+            Width = world.Screen.WindowWidth,
+            Height = world.Screen.WindowHeight,
             Game = game,
             GameVersion = world.App.Version,
         };

@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace Skyport.Engine;
 
+/// <summary>How an overlay canvas fits its reference resolution into the window.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Blend between matching the width and the height by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+    /// <summary>The whole reference rectangle always fits: the canvas is at least as wide and as tall as the reference.</summary>
+    Expand,
+}
+
 public enum RenderMode
 {
     /// <summary>Drawn over the 3D picture, filling the window; the canvas is scaled from its reference resolution.</summary>
@@ -32,6 +41,9 @@ public sealed class Canvas : Behaviour
 
     /// <summary>0 matches the width, 1 the height, values between blend logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>How the reference resolution fits the window; null follows <see cref="CanvasSystem.DefaultScaleMode"/>.</summary>
+    public CanvasScaleMode? ScaleMode { get; set; }
 
     /// <summary>The camera of a world-space canvas; null uses the main camera.</summary>
     public Camera? WorldCamera { get; set; }
@@ -88,6 +100,13 @@ public sealed class Canvas : Behaviour
         return MathF.Pow(2f, logW + (logH - logW) * m);
     }
 
+    /// <summary>The scale factor at which the whole reference rectangle fits into a window of this size.</summary>
+    public static float ComputeExpandFactor(Vector2 screen, Vector2 reference)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+    }
+
     /// <summary>Brings an overlay root canvas's rectangle in line with the window; world canvases keep their size.</summary>
     internal void UpdateScaling()
     {
@@ -100,7 +119,10 @@ public sealed class Canvas : Behaviour
         }
         var world = World.CurrentOrNull;
         var screen = world is null ? new Vector2(1080, 1920) : new Vector2(world.Screen.Width, world.Screen.Height);
-        scaleFactor = ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
+        var mode = ScaleMode ?? world?.Canvas.DefaultScaleMode ?? CanvasScaleMode.MatchWidthOrHeight;
+        scaleFactor = mode == CanvasScaleMode.Expand
+            ? ComputeExpandFactor(screen, ReferenceResolution)
+            : ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
         var size = screen / scaleFactor;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;

@@ -44,6 +44,9 @@ public sealed class CanvasSystem
     /// <summary>The current world's interface.</summary>
     public static CanvasSystem Current => World.Current.Canvas;
 
+    /// <summary>How overlay canvases without a scale mode of their own fit the window.</summary>
+    public CanvasScaleMode DefaultScaleMode { get; set; } = CanvasScaleMode.MatchWidthOrHeight;
+
     /// <summary>Measures text for layout; the desktop host installs the real font's measurer.</summary>
     public ITextMeasurer TextMeasurer
     {

@@ -323,6 +323,12 @@ public sealed class ChestTests
         Assert.InRange(game.Now - pressed, 1.28, 1.34);
         Assert.Equal(3, room.ChestTreasureKeys);
         room.Hide();
+        game.RunFor(1);
+        // Nothing of the taken bubble stays drawn: not its rim, not its highlight.
+        game.World.Canvas.UpdateLayout();
+        var left = game.World.Canvas.DrawList.Where(i => i.Graphic.Transform.IsChildOf(bubble.Transform) && i.Kind == UiDrawKind.Image && i.Color.A > 0.02f)
+            .Select(i => i.Graphic.Name).ToList();
+        Assert.True(left.Count == 0, "still drawn: " + string.Join(", ", left));
 
         // Not again on the level where it was collected.
         room.ShowFloatingKey(true);

@@ -20,16 +20,61 @@ public sealed class LevelSequencingTests
     }
 
     [Theory]
-    [InlineData(0, 40, 0)]
-    [InlineData(39, 40, 39)]
-    [InlineData(40, 40, 2)]
-    [InlineData(41, 40, 2)]
-    [InlineData(1000, 40, 2)]
-    [InlineData(-3, 40, 0)] // a damaged stored number
-    [InlineData(5, 2, 1)] // a list shorter than three names repeats its last
-    public void Level_numbers_map_onto_the_list_and_past_its_end_onto_the_third_name(int level, int count, int index)
+    [InlineData(0, 0)]
+    [InlineData(6, 6)]
+    [InlineData(-3, 0)] // a damaged stored number
+    // Past the end: the replayable names from the third on, in turn; the one-time ones never again.
+    [InlineData(7, 3)]
+    [InlineData(8, 5)]
+    [InlineData(9, 6)]
+    [InlineData(10, 3)]
+    [InlineData(1000, 3)]
+    public void Level_numbers_map_onto_the_list_and_past_its_end_cycle_its_replayable_names(int level, int index)
     {
-        Assert.Equal(index, LevelController.IndexFor(level, count));
+        using var game = new GameTestHost();
+        string[] list = ["LandingAirplane_1", "LandingAirplane_2", SmallAirportLevels.Name, "BuyFlightTicket_1", SmallAirportLevels.FirstAirplane,
+            "PullThePin_1", "SecurityCheck_1"];
+        Assert.Equal(index, LevelController.IndexFor(level, list));
+    }
+
+    [Theory]
+    [InlineData(5, new[] { "A", "B" }, 1)] // a list of two cycles what it has
+    [InlineData(9, new[] { SmallAirportLevels.Name, SmallAirportLevels.FirstAirplane }, 1)] // only one-time names: the last
+    public void Short_or_one_time_only_lists_still_give_a_level(int level, string[] list, int index)
+    {
+        using var game = new GameTestHost();
+        Assert.Equal(index, LevelController.IndexFor(level, list));
+    }
+
+    [Fact]
+    public void Both_shipped_lists_hold_every_registered_replayable_template_once_each_in_its_own_order()
+    {
+        using var game = new GameTestHost();
+        game.World.MakeCurrent();
+        var registered = Skyport.Tests.Screens.LayoutTests.LevelTemplateNames();
+        var lists = new List<List<string>>();
+        var problems = new List<string>();
+        for (int v = 0; v < 2; v++)
+        {
+            var list = Newtonsoft.Json.JsonConvert.DeserializeObject<List<string>>(Resources.LoadText(LevelController.LEVEL_LIST_PATH + v) ?? "[]")!;
+            lists.Add(list);
+            var missing = registered.Where(n => !LevelController.IsOneTime(n) && !list.Contains(n)).ToList();
+            var unknown = list.Where(n => !registered.Contains(n)).ToList();
+            var twice = list.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+            if (missing.Count > 0) problems.Add($"variant {v} lacks {string.Join(", ", missing)}");
+            if (unknown.Count > 0) problems.Add($"variant {v} names unregistered {string.Join(", ", unknown)}");
+            if (twice.Count > 0) problems.Add($"variant {v} repeats {string.Join(", ", twice)}");
+            // Within a kind the days rise in difficulty: Kind_1 before Kind_2 before Kind_3.
+            foreach (var kind in list.Select((n, i) => (n, i)).Where(p => p.n.Contains('_'))
+                         .GroupBy(p => p.n[..p.n.LastIndexOf('_')]))
+            {
+                var numbers = kind.Select(p => int.TryParse(p.n[(p.n.LastIndexOf('_') + 1)..], out var k) ? k : 0).ToList();
+                if (!numbers.SequenceEqual(numbers.Order()))
+                    problems.Add($"variant {v} plays {kind.Key} in the order {string.Join(", ", kind.Select(p => p.n))}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.NotEqual(lists[0], lists[1]);
     }
 
     [Fact]
@@ -95,15 +140,15 @@ public sealed class LevelSequencingTests
     [Fact]
     public void A_change_of_difficulty_reloads_the_list_at_the_next_load()
     {
-        using var game = ReadyGame();
-        game.Levels.LoadLevel(0, true);
+        using var game = ReadyGame(level: 1);
+        game.Levels.LoadLevel(1, true);
         Assert.True(game.RunUntil(() => game.Mission()?.StartedAt is not null, 5));
-        Assert.Equal("LandingAirplane_1", game.Levels.CurrentLevel!.Name);
+        Assert.Equal("LandingAirplane_2", game.Levels.CurrentLevel!.Name);
 
         ZavoABTest.Source = new FixedRemote(new() { ["difficulty"] = "1" });
-        game.Levels.LoadLevel(0, true);
-        Assert.True(game.RunUntil(() => game.Levels.CurrentLevel?.Name == "LandingAirplane_2", 5));
-        Assert.Contains("GAME: LOAD LEVEL:0 DIFFICULTY: 1", game.Log);
+        game.Levels.LoadLevel(1, true);
+        Assert.True(game.RunUntil(() => game.Levels.CurrentLevel?.Name == "PullThePin_1", 5));
+        Assert.Contains("GAME: LOAD LEVEL:1 DIFFICULTY: 1", game.Log);
     }
 
     [Theory]

@@ -77,7 +77,8 @@ public sealed class LoopTests
         Assert.Equal(1, game.Game.Level);
         Assert.Equal(1, GameController.TrackLevelShowUnlockShopItem);
         Assert.Equal(1, GameController.TrackLevelShowOneTimeOffer);
-        Assert.Equal("DAY 2", game.Component<GameScene>().txtLevel!.Content);
+        // The overlay shows the day just won under its win screen, and the next one once that closes.
+        Assert.Equal("DAY 1", game.Component<GameScene>().txtLevel!.Content);
         // The finish report carries the number of the level just won.
         Assert.Contains(game.AnalyticsLines(), l => l.Contains("\"complete\"") && l.Contains("00000"));
 
@@ -90,6 +91,7 @@ public sealed class LoopTests
         Assert.True(game.RunUntil(() => game.State == GameState.READY, 5));
         Assert.InRange(game.Now - paidAt, 2.15, 2.25);
         Assert.Null(game.Levels.CurrentLevel);
+        Assert.Equal("DAY 2", game.Component<GameScene>().txtLevel!.Content);
         game.RunFor(1);
         Assert.Equal(100, GameController.Gem);
         Assert.True(game.Component<StartScene>().btnStart!.IsActiveAndEnabled, "back on the start screen");
@@ -195,7 +197,7 @@ public sealed class LoopTests
     }
 
     [Fact]
-    public void The_in_game_skip_advances_the_number_and_both_counters_the_lose_screen_skip_does_not()
+    public void The_in_game_skip_and_the_lose_screen_skip_both_advance_the_number_and_both_counters()
     {
         using var game = ReadyGame();
         StartAndPlay(game);
@@ -215,8 +217,10 @@ public sealed class LoopTests
         Assert.True(game.RunUntil(() => loseSkip.IsActiveAndEnabled, 5));
         game.Host.TapOn(loseSkip);
         Assert.True(game.RunUntil(() => game.State == GameState.READY, 10));
-        Assert.Equal(1, game.Game.Level);
-        Assert.Equal(1, GameController.TrackLevelShowUnlockShopItem);
+        // A skip paid with a video skips the day, whichever button asked for it.
+        Assert.Equal(2, game.Game.Level);
+        Assert.Equal(2, GameController.TrackLevelShowUnlockShopItem);
+        Assert.Equal(2, GameController.TrackLevelShowOneTimeOffer);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class LandingAirplaneTests
 
         Assert.Equal(new[] { true }, l.Results);
         Assert.True(l.Level.IsLanded);
-        Assert.Equal("LANDING SUCESSFULLY", l.Status);
+        Assert.Equal("LANDING SUCCESSFUL", l.Status);
         Assert.Equal("0 km/h", l.Speed);
         var x = l.Airplane.LocalPosition.X;
         Assert.InRange(x, LandingPilot.MountainX(l.Level)!.Value, LandingAirplaneGameController.RUNWAY_START_X);

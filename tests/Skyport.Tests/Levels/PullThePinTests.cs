@@ -18,6 +18,36 @@ public sealed class PullThePinTests
         return $"{level.ballsHitMug}/{level.coloredBallsDic.Count} in the mug, text {level.txtPercent!.Text}; outside: {string.Join(", ", left)}";
     }
 
+    // A pin is pulled by its ring as well as its rod, and a drag that stays inside the window is enough,
+    // on the tallest window too, where the board is seen from further away.
+    [Theory]
+    [InlineData(PullThePinLevels.Level1, 1920)]
+    [InlineData(PullThePinLevels.Level1, 2340)]
+    [InlineData(PullThePinLevels.Level2, 1920)]
+    [InlineData(PullThePinLevels.Level2, 2340)]
+    public void Every_pin_comes_out_when_its_ring_is_dragged_within_the_window(string name, int height)
+    {
+        using var run = new PhysicsLevelRun(name, PullThePinLevels.Register, 1, 1080, height);
+        run.StartLevel();
+        var level = run.Level<PullThePinController>();
+        var camera = level.LevelCamera!;
+        foreach (var pin in run.Root.GetComponentsInChildren<PullThePinDragable>())
+        {
+            run.World.MakeCurrent();
+            var ring = pin.Transform.Find("Handle")!.GameObject;
+            var from = run.Host.ScreenPointOf(ring, camera);
+            // Outwards to 4 % short of the window's edge.
+            var margin = 0.04f * run.World.Screen.Width;
+            var to = new Vector2(pin.dragAxis.X > 0 ? run.World.Screen.Width - margin : margin, from.Y);
+            Assert.InRange(from.X, 0, run.World.Screen.Width);
+            var start = pin.Transform.Position;
+            run.Host.Drag(from, to, 0.4, 12);
+            run.Host.RunFor(PullThePinDragable.SlideOutSeconds + 0.2);
+            var moved = MathF.Abs(pin.Transform.Position.X - start.X);
+            Assert.True(moved >= pin.pullLength, $"{name} at 1080x{height}: {pin.Name} moved {moved:0.00} of {pin.pullLength:0.00}");
+        }
+    }
+
     // The bot must win on every run, whatever the random spread of the balls in the mug.
     [Theory]
     [InlineData(PullThePinLevels.Level1, 1)]
@@ -107,9 +137,17 @@ public sealed class PullThePinTests
         Assert.Equal(start.X, pin.Transform.Position.X, 3);
         Assert.Equal(start.Y, pin.Transform.Position.Y, 3);
 
-        // Pulled outwards and down: only x follows, y keeps to the start.
-        run.Host.DragObject(pin.GameObject, start + new Vector3(1.2f, -0.8f, 0f));
-        Assert.InRange(pin.Transform.Position.X, start.X + 1.15f, start.X + 1.25f);
+        // Pulled outwards and down a little: only x follows, y keeps to the start.
+        run.Host.DragObject(pin.GameObject, start + new Vector3(0.5f, -0.8f, 0f));
+        Assert.InRange(pin.Transform.Position.X, start.X + 0.45f, start.X + 0.55f);
+        Assert.Equal(start.Y, pin.Transform.Position.Y, 3);
+        Assert.False(pin.IsReleased);
+
+        // Past a third of its length it slides the rest of the way out by itself, and stays out.
+        run.Host.DragObject(pin.GameObject, start + new Vector3(1.2f, 0f, 0f));
+        Assert.True(pin.IsReleased);
+        run.Host.RunFor(PullThePinDragable.SlideOutSeconds + 0.1);
+        Assert.InRange(pin.Transform.Position.X, start.X + pin.pullLength, start.X + pin.pullLength * 1.2f);
         Assert.Equal(start.Y, pin.Transform.Position.Y, 3);
     }
 

@@ -51,6 +51,30 @@ public sealed class SecurityCheckTests
     }
 
     [Fact]
+    public void The_verdict_hint_points_at_the_right_key_for_every_passport()
+    {
+        using var g = Play(SecurityCheckLevels.Level2);
+        var level = g.Level;
+        var passport = level.scanPassport!;
+        bool sawForged = false, sawGenuine = false;
+        for (int i = 0; i < level.LevelQuests.Count; i++)
+        {
+            SecurityCheckLevelBot.Scan(g.Host, level);
+            var quest = level.CurrentQuest!;
+            var right = quest.IsFake ? passport.btnFail! : passport.btnPass!;
+            var wrong = quest.IsFake ? passport.btnPass! : passport.btnFail!;
+            var hint = level.help2!.Transform.Position;
+            Assert.True(System.Numerics.Vector3.Distance(hint, right.Transform.Position) < System.Numerics.Vector3.Distance(hint, wrong.Transform.Position),
+                $"passenger {i} ({(quest.IsFake ? "forged" : "genuine")}): the hint points at the wrong key");
+            sawForged |= quest.IsFake;
+            sawGenuine |= !quest.IsFake;
+            SecurityCheckLevelBot.Judge(g.Host, level, pass: !quest.IsFake);
+            if (i + 1 < level.LevelQuests.Count) Assert.True(g.RunUntil(() => level.CurrentQuestIndex > i && !passport.AwaitsVerdict, 10));
+        }
+        Assert.True(sawForged);
+    }
+
+    [Fact]
     public void Passing_a_forged_passport_loses_at_once()
     {
         using var g = Play(SecurityCheckLevels.Level1);

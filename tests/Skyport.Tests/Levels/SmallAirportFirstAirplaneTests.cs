@@ -38,6 +38,7 @@ public sealed class SmallAirportFirstAirplaneTests
         Assert.False(game.BannerShown());
         Assert.True(game.RunUntil(() => shop.IsOpen && shop.uiContainer!.ActiveSelf, 3));
         Assert.Equal(0, level.OfferedIndex);
+        Assert.Equal(BuyFirstAirplaneGameController.FirstTitle, level.titleText!.Content);
         Assert.Equal(ZavoGameConfig.RewardsPerLevel, shop.GetAllShopItems()[0].UnlockPrice);
         Assert.False(GameScene.Instance!.container!.ActiveSelf, "the overlay is hidden while the showroom is open");
         Assert.False(TrafficController.Instance.IsShown, "the traffic is hidden while the level plays");
@@ -78,6 +79,7 @@ public sealed class SmallAirportFirstAirplaneTests
         using var game = Boot(coins: 100, owned: "[0]");
         var level = SmallAirportBot.BuyFirstAirplane(game);
         Assert.Equal(1, level.OfferedIndex);
+        Assert.Equal(BuyFirstAirplaneGameController.NextTitle, level.titleText!.Content);
         Assert.Equal("[0,1]", Owned(game));
         game.World.MakeCurrent();
         Assert.Equal(0, GameController.Gem);

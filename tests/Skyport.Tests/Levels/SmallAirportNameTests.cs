@@ -23,6 +23,15 @@ public sealed class SmallAirportNameTests
         var level = SmallAirportBot.WaitForNameBox(game);
         // Nothing is reported before the first keystroke.
         Assert.Equal(GameState.READY, game.State);
+        // The waiting caret stands before the placeholder, not inside its words.
+        var field = level.ifAirportName!;
+        Assert.True(game.RunUntil(() => field.TryGetCaret(out _), 2));
+        field.TryGetCaret(out var caret);
+        var hint = (Text)field.Placeholder!;
+        var words = hint.GetLayout().Lines[0];
+        var caretX = caret.XMax + field.TextComponent!.RectTransform.LocalPosition.X;
+        var wordsX = words.X + hint.RectTransform.LocalPosition.X;
+        Assert.True(caretX <= wordsX, $"caret ends at {caretX:0}, the placeholder starts at {wordsX:0}");
 
         game.Host.TypeInto(level.ifAirportName!, "s");
         Assert.Equal(GameState.PLAY, game.State);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyport.Engine;
 using Skyport.Game;
+using Skyport.Game.Art;
 using Skyport.Tests.Bots;
 
 namespace Skyport.Tests.Levels;
@@ -28,6 +29,18 @@ public sealed class TakeOffAirplaneTests
         Assert.True(level.tfAirplane!.LocalPosition.Y > TakeOffAirplaneTemplate.RunwayHeight + 20f, $"height {level.tfAirplane.LocalPosition.Y}");
         Assert.False(level.brokenOverlay!.GameObject.ActiveSelf);
         Assert.DoesNotContain(run.Log, l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase));
+
+        // By the time the win screen is up (1.6 s later) it has climbed clear of the mountains, looking at sky.
+        run.Host.RunFor(1.6);
+        Assert.Equal(TakeOffAirplaneGameController.TEXT_SUCCESS, level.txtStatus!.Text);
+        Assert.True(level.tfAirplane.LocalPosition.Y > LandingApproachModel.GroundHeight + TakeOffAirplaneTemplate.MountainTop,
+            $"{name}: height {level.tfAirplane.LocalPosition.Y} at x {level.tfAirplane.LocalPosition.X}");
+        // The windscreen's upper part (the panel fills the lower one).
+        var sight = level.LevelCamera!.ViewportPointToRay(new System.Numerics.Vector3(0.5f, 0.85f, 0f));
+        bool facesMountain = Physics.Raycast(sight.Origin, sight.Direction, out var seen, 5000f, Physics.DefaultRaycastLayers, includeTriggers: true)
+            && seen.Collider.GameObject.Name.Contains(TakeOffAirplaneGameController.MOUNTAIN_NAME, StringComparison.Ordinal);
+        Assert.False(facesMountain, $"{name}: the windscreen faces the mountain");
+        Assert.False(level.brokenOverlay.GameObject.ActiveSelf);
     }
 
     [Theory]

@@ -150,4 +150,21 @@ public sealed class LoseAndSecondChanceTests
         Assert.True(lose.container!.GameObject.ActiveSelf);
         Assert.Equal(0, retries);
     }
+
+    [Fact]
+    public void A_watched_skip_video_on_the_lose_popup_moves_on_to_the_next_day()
+    {
+        using var game = Ready();
+        var day = game.Game.Level;
+        var lose = game.Component<LoseScene>();
+        int retries = 0;
+        lose.Show(() => retries++);
+        game.RunFor(0.6);
+        game.Host.TapOn(lose.btnSkip!);
+        Assert.True(game.RunUntil(() => !lose.IsOpen, 15), "the watched video did not close the lose popup");
+        game.RunFor(0.5);
+        Assert.Equal(day + 1, game.Game.Level);
+        Assert.Equal(GameState.READY, game.State);
+        Assert.Equal(0, retries);
+    }
 }

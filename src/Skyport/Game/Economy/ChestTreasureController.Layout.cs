@@ -90,8 +90,8 @@ public sealed partial class ChestTreasureController
         var caption = Label(moreFace, "TxtChancesWhenWatchRV", "+ 5", 80f, Color.White, Center, new Vector2(20, 0), new Vector2(220, 100));
         caption.ShadowOffset = new Vector2(0, -4);
         Key(moreFace, "Key", Center, new Vector2(190, 0), 120);
-        var noThanks = TextButton(room, "BtnNoThanks", "No, thanks", new Color(1, 1, 1, 0.85f), Bottom, new Vector2(0, 110), new Vector2(420, 100));
-        var close = Button(room, "BtnClose", "CONTINUE", Green, Bottom, new Vector2(0, 200), new Vector2(600, 180), 72f);
+        var noThanks = BackKey.Closes(TextButton(room, "BtnNoThanks", "No, thanks", new Color(1, 1, 1, 0.85f), Bottom, new Vector2(0, 110), new Vector2(420, 100)));
+        var close = BackKey.Closes(Button(room, "BtnClose", "CONTINUE", Green, Bottom, new Vector2(0, 200), new Vector2(600, 180), 72f));
 
         var coins = MoneyRunningAnimation.Create(root, balanceCoin.Transform);
 
@@ -201,6 +201,7 @@ public sealed partial class ChestTreasureController
         floating.key3d = keyRoot;
         floating.keyView = keyView.RectTransform;
         floating.imgBubble = bubble;
+        floating.imgGloss = gloss;
         floating.showParticle = show;
         floating.collectParticle = collect;
         floating.button = button;

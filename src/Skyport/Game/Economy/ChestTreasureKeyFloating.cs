@@ -23,6 +23,9 @@ public sealed class ChestTreasureKeyFloating : Behaviour
     /// <summary>The rectangle drawing the key; it is what flies to the overlay's key icon.</summary>
     public RectTransform? keyView;
     public Image? imgBubble;
+
+    /// <summary>The bubble's highlight; it goes with the bubble when the key is taken.</summary>
+    public Image? imgGloss;
     public UiParticles? showParticle;
     public UiParticles? collectParticle;
     public Button? button;
@@ -82,6 +85,7 @@ public sealed class ChestTreasureKeyFloating : Behaviour
             keyView.GameObject.SetActive(true);
         }
         if (imgBubble) imgBubble!.Enabled = true;
+        if (imgGloss) imgGloss!.Enabled = true;
         scaleTween?.Kill();
         scaleTween = null;
         GameObject.SetActive(true);
@@ -159,6 +163,7 @@ public sealed class ChestTreasureKeyFloating : Behaviour
         collectedLevel = ChestTreasureController.CurrentLevel();
         EconomyKit.PlaySound("treasure_found");
         if (imgBubble) imgBubble!.Enabled = false;
+        if (imgGloss) imgGloss!.Enabled = false;
         collectParticle?.Play();
         rotateTween?.Rewind();
         rotateTween?.Kill();

@@ -242,7 +242,8 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
         using var build = World.Current.BeginBuild();
         var root = Stretch("OneTimeOfferController", canvasRoot);
         var screen = Stretch("Container", root);
-        Dimmer(screen);
+        // A screen of its own over the win screen: the win screen's title and buttons must not read through.
+        Dimmer(screen).Color = Dim.WithAlpha(0.94f);
 
         var ribbon = Panel(screen, "Ribbon", Top, new Vector2(0, -250), new Vector2(900, 180), Orange, 64);
         Panel(ribbon.Transform, "RibbonLip", Bottom, new Vector2(0, 8), new Vector2(900, 16), Shade(Orange, 0.72f), 8).RaycastTarget = false;
@@ -280,7 +281,7 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
         bestTag.RaycastTarget = false;
         Outlined(Label(bestTag.Transform, "Label", "BEST DEAL", 42f, Color.White, Center, Vector2.Zero, new Vector2(240, 70)), 3f, PurpleDeep);
 
-        var noThanks = TextButton(show, "BtnNoThanks", "No, thanks", Color.White, Bottom, new Vector2(0, 200), new Vector2(420, 110), 56f);
+        var noThanks = BackKey.Closes(TextButton(show, "BtnNoThanks", "No, thanks", Color.White, Bottom, new Vector2(0, 200), new Vector2(420, 110), 56f));
 
         // The success view.
         var win = Stretch("WinContent", screen);

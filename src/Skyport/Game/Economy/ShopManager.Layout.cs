@@ -36,7 +36,7 @@ public sealed partial class ShopManager
         header.RaycastTarget = false;
         Panel(header.Transform, "HeaderLip", Bottom, new Vector2(0, 6), new Vector2(1400, 12), SkyDeep, 0).RaycastTarget = false;
         Outlined(Label(header.Transform, "Title", "SKIN SHOP", 80f, Color.White, Center, new Vector2(-52, 10), new Vector2(560, 140)), 6f, SkyDeep);
-        var home = Button(panel, "BtnHome", "", Orange, TopLeft, new Vector2(115, -125), new Vector2(150, 150));
+        var home = BackKey.Closes(Button(panel, "BtnHome", "", Orange, TopLeft, new Vector2(115, -125), new Vector2(150, 150)));
         Icon(FaceOf(home), "Icon", EconomyIcons.HouseIcon, Center, Vector2.Zero, 84, Color.White);
         var balance = Panel(panel, "Balance", TopRight, new Vector2(-170, -125), new Vector2(270, 104), new Color(0.05f, 0.2f, 0.4f, 0.35f), 52);
         balance.RaycastTarget = false;

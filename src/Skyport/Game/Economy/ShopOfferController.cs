@@ -169,7 +169,7 @@ public sealed class ShopOfferController : Singleton<ShopOfferController>
         badge.RaycastTarget = false;
         Icon(badge.Transform, "Play", EconomyIcons.PlayIcon, Center, new Vector2(6, 0), 66, Green);
         Label(face, "Label", "GET IT FREE", 66f, Color.White, Center, new Vector2(70, 0), new Vector2(500, 90)).ShadowOffset = new Vector2(0, -4);
-        var noThanks = TextButton(card.Transform, "BtnNoThanks", "No, thanks", InkSoft, Bottom, new Vector2(0, 80), new Vector2(420, 100));
+        var noThanks = BackKey.Closes(TextButton(card.Transform, "BtnNoThanks", "No, thanks", InkSoft, Bottom, new Vector2(0, 80), new Vector2(420, 100)));
 
         var offer = root.GameObject.AddComponent<ShopOfferController>();
         offer.container = screen.GameObject;

@@ -69,7 +69,9 @@ public sealed class GameController : Singleton<GameController>
         set
         {
             Prefs.SetInt(LEVEL_KEY, value);
-            if (GameScene) GameScene!.SetLevel(value);
+            // While the win screen celebrates a day, the overlay keeps showing that day; it turns to the next
+            // one when the win screen is done (NextLevel).
+            if (GameScene && GameState != GameState.WIN) GameScene!.SetLevel(value);
             if (StartScene) StartScene!.ShowLevelProgress(true, value);
         }
     }
@@ -208,6 +210,7 @@ public sealed class GameController : Singleton<GameController>
     {
         gateOpen = false;
         score = 0;
+        if (GameScene) GameScene!.SetLevel(Level);
         if (LevelController) LevelController!.Reset();
         if (PlayerController) PlayerController!.Reset();
         if (StartScene) StartScene!.Show(true);

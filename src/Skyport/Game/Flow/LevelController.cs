@@ -121,7 +121,7 @@ public sealed class LevelController : Behaviour
                 GiveUp(showsPanel);
                 yield break;
             }
-            index = IndexFor(levelId, list.Count, ignoreLevels);
+            index = IndexFor(levelId, list, ignoreLevels);
             name = list[index];
         }
 
@@ -173,15 +173,40 @@ public sealed class LevelController : Behaviour
         }
     }
 
-    /// <summary>The list index of a level number: past the end every level plays the third name.</summary>
-    public static int IndexFor(int levelId, int count, int ignoreLevels = ignoreLevelsDefault)
+    /// <summary>
+    /// The list index of a level number. Past the end of the list the days cycle through its replayable names
+    /// from the third on (the first ones introduce the game), never through the one-time levels (naming the
+    /// airport, buying the first airplane), which would otherwise ask the same thing again every day.
+    /// </summary>
+    public static int IndexFor(int levelId, IReadOnlyList<string> list, int ignoreLevels = ignoreLevelsDefault)
     {
+        int count = list.Count;
         if (count <= 0) return 0;
         // A damaged stored level number must not index before the list.
         if (levelId < 0) return 0;
         if (levelId < count) return levelId;
-        // Lists are meant to hold at least three names; a shorter one repeats its last.
-        return Math.Min(ignoreLevels, count - 1);
+        var cycle = new List<int>(count);
+        for (int i = Math.Max(0, ignoreLevels); i < count; i++)
+            if (!IsOneTime(list[i])) cycle.Add(i);
+        if (cycle.Count == 0)
+            for (int i = 0; i < count; i++)
+                if (!IsOneTime(list[i])) cycle.Add(i);
+        // A list of one-time levels only repeats its last.
+        if (cycle.Count == 0) return Math.Min(ignoreLevels, count - 1);
+        return cycle[(int)((levelId - (long)count) % cycle.Count)];
+    }
+
+    private static readonly HashSet<string> oneTimeLevels = new(StringComparer.Ordinal);
+
+    /// <summary>Marks a template as played once in a run: it is left out when the days cycle past the list's end.</summary>
+    public static void RegisterOneTime(string templateName)
+    {
+        lock (oneTimeLevels) oneTimeLevels.Add(templateName);
+    }
+
+    public static bool IsOneTime(string templateName)
+    {
+        lock (oneTimeLevels) return oneTimeLevels.Contains(templateName);
     }
 
     /// <summary>The level list of a difficulty variant, cached until the variant changes.</summary>

@@ -30,6 +30,12 @@ public static class GameBoot
     /// <summary>True once the current world has been booted.</summary>
     public static bool IsBooted => state.ValueOrDefault.Options is not null;
 
+    /// <summary>Narrowest width / height the game is drawn at (19.5:9 portrait).</summary>
+    public const float MinAspect = 9f / 19.5f;
+
+    /// <summary>Widest width / height the game is drawn at (4:3 portrait).</summary>
+    public const float MaxAspect = 3f / 4f;
+
     /// <summary>
     /// Registers the game's resources, templates, scenes and sounds into <paramref name="world"/> and builds the
     /// main scene. A second boot of the same world is refused.
@@ -47,6 +53,13 @@ public static class GameBoot
         }
         s.Options = options;
         if (options.Seed is { } seed) Rng.Seed(seed);
+        // Every screen and level is laid out for portrait, from tall 19.5:9 to 4:3; a wider window (a
+        // landscape desktop window) shows the game in a centred column with bars, a taller one with bars above
+        // and below, so nothing is ever cut off or stretched.
+        world.Screen.SetAspectLimits(MinAspect, MaxAspect);
+        // Screens are laid out on 1080 × 1920; within those shapes the whole of it always fits, so a tall
+        // window adds room above and below and a wide one at the sides instead of squeezing the layout.
+        world.Canvas.DefaultScaleMode = CanvasScaleMode.Expand;
 
         RegisterResources(world);
         world.App.StateChecksum = GameStateChecksum.Compute;

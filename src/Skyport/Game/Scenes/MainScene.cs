@@ -72,6 +72,7 @@ public static class MainScene
         NoInternetPanel.Create(canvas);
         LoadingPanel.Create(canvas);
         ClickBubble.Create(canvas);
+        BackKey.Create();
 
         var game = new GameObject("GameController").AddComponent<GameController>();
         game.LevelController = levels;

@@ -277,7 +277,7 @@ public static class MiniGameScene
         var amount = ScreenKit.Label(balance.Transform, "Amount", "0", 58f, Color.White, ScreenKit.Center, new Vector2(40, 2), new Vector2(220, 90));
         amount.GameObject.AddComponent<MoneyUpdater>().text = amount;
 
-        close = ScreenKit.Button(root, "BtnClose", "X", ScreenKit.Red, ScreenKit.TopLeft, new Vector2(110, -250), new Vector2(130, 130), 72f);
+        close = BackKey.Closes(ScreenKit.Button(root, "BtnClose", "X", ScreenKit.Red, ScreenKit.TopLeft, new Vector2(110, -250), new Vector2(130, 130), 72f));
         shop = ScreenKit.Button(root, "BtnShop", "SKINS", ScreenKit.Orange, ScreenKit.Bottom, new Vector2(-300, 170), new Vector2(300, 160), 60f);
         collectAll = ScreenKit.Button(root, "BtnCollectAll", "", ScreenKit.Green, ScreenKit.Bottom, new Vector2(160, 170), new Vector2(520, 160));
         caption = ScreenKit.Label(collectAll.Transform, "TxtMultiply", "Collect all x2", 54f, Color.White, ScreenKit.Center, new Vector2(30, 8),

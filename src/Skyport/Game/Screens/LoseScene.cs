@@ -95,7 +95,8 @@ public sealed class LoseScene : Behaviour
             if (!watched || !IsOpen) return;
             IsOpen = false;
             finishCallback = null;
-            if (GameController.Exists) GameController.Instance.NextLevel();
+            // The player paid for a skip with the video: the next day, not the same one again.
+            if (GameController.Exists) GameController.Instance.SkipLevel();
             if (container)
             {
                 Tween.Kill(container!);

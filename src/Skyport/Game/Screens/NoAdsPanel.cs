@@ -40,7 +40,7 @@ public sealed class NoAdsPanel : Singleton<NoAdsPanel>
         var container = ScreenKit.Popup(root, "OOPS!", ScreenKit.Orange, new Vector2(860, 700), out var card);
         ScreenKit.Label(card.Transform, "Message", "No video available right now.\nPlease try again later.", 54f, ScreenKit.Ink,
             ScreenKit.Center, new Vector2(0, 40), new Vector2(760, 260), bold: false);
-        var close = ScreenKit.Button(card.Transform, "BtnClose", "OK", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 130), new Vector2(420, 150), 70f);
+        var close = BackKey.Closes(ScreenKit.Button(card.Transform, "BtnClose", "OK", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 130), new Vector2(420, 150), 70f));
         var panel = root.GameObject.AddComponent<NoAdsPanel>();
         panel.container = container;
         panel.btnClose = close;

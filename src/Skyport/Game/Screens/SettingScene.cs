@@ -97,7 +97,7 @@ public sealed class SettingScene : Singleton<SettingScene>
         var report = ScreenKit.Button(card.Transform, "BtnReportProblem", "REPORT A PROBLEM", ScreenKit.InkSoft, ScreenKit.Center,
             new Vector2(0, -250), new Vector2(720, 120), 52f);
 
-        var close = ScreenKit.Button(card.Transform, "BtnClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-20, -20), new Vector2(120, 120), 64f);
+        var close = BackKey.Closes(ScreenKit.Button(card.Transform, "BtnClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-20, -20), new Vector2(120, 120), 64f));
         close.Transform.Find("Face")!.GameObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
         close.GameObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
         var done = ScreenKit.Button(card.Transform, "BtnDone", "OK", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 120), new Vector2(400, 140), 66f);

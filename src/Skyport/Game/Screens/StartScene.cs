@@ -166,8 +166,11 @@ public sealed class StartScene : Behaviour
         var dots = LevelProgress.Create(containerRt, ScreenKit.Top, new Vector2(0, -690));
 
         var start = ScreenKit.Button(containerRt, "BtnStart", "PLAY", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 360), new Vector2(620, 210), 110f);
-        var hint = ScreenKit.Outlined(ScreenKit.Label(containerRt, "TapHint", "Tap PLAY to start your shift", 46f, Color.White, ScreenKit.Bottom,
-            new Vector2(0, 205), new Vector2(900, 70)), 3f);
+        // On a dark pill: the apron below is pale concrete, where white text alone does not read.
+        var hintPill = ScreenKit.Panel(containerRt, "TapHintPill", ScreenKit.Bottom, new Vector2(0, 205), new Vector2(720, 76), ScreenKit.Ink.WithAlpha(0.62f), 38f);
+        hintPill.RaycastTarget = false;
+        var hint = ScreenKit.Label(hintPill.Transform, "TapHint", "Tap PLAY to start your shift", 44f, Color.White, ScreenKit.Center,
+            Vector2.Zero, new Vector2(700, 70));
         hint.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
         var shop = ScreenKit.Button(containerRt, "BtnShop", "SHOP", ScreenKit.Orange, ScreenKit.Bottom, new Vector2(-360, 600), new Vector2(250, 150), 56f);

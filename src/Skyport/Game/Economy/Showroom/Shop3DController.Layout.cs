@@ -9,9 +9,10 @@ public sealed partial class Shop3DController
     public static readonly Vector3 RowOrigin = new(0f, 0f, -70f);
     public const float RowSpacing = 22f;
 
-    private static readonly Color Floor = Color.Hex("#E9EDF3");
+    private static readonly Color Floor = Color.Hex("#D5DEEA");
     private static readonly Color Pedestal = Color.Hex("#3A4356");
-    private static readonly Color PedestalTop = Color.Hex("#F4F6FA");
+    // A mid-tone stage: the airplane, not the stage, is the brightest thing in view.
+    private static readonly Color PedestalTop = Color.Hex("#9DB2CC");
 
     /// <summary>The coin balance on the showroom's panel (optional).</summary>
     public Text? txtBalance;
@@ -29,8 +30,8 @@ public sealed partial class Shop3DController
         for (int i = 0; i < designs.Count; i++)
         {
             var at = first + new Vector3(i * RowSpacing, 0f, 0f);
-            Part(container, "Pedestal", Primitives.Cylinder(7.4f, 0.5f, 40), Pedestal, at + new Vector3(0f, 0.25f, 0f));
-            Part(container, "Pedestal top", Primitives.Cylinder(7f, 0.08f, 40), PedestalTop, at + new Vector3(0f, 0.54f, 0f));
+            Part(container, "Pedestal", Primitives.Cylinder(5.6f, 0.5f, 40), Pedestal, at + new Vector3(0f, 0.25f, 0f));
+            Part(container, "Pedestal top", Primitives.Cylinder(5.25f, 0.08f, 40), PedestalTop, at + new Vector3(0f, 0.54f, 0f));
             var (model, _) = AirplaneModels.Build(designs[i], container);
             model.Transform.Position = at + new Vector3(0f, 0.58f, 0f);
             model.Transform.Rotation = Mathf.Euler(0f, 145f, 0f);
@@ -71,7 +72,7 @@ public sealed partial class Shop3DController
 
         var prev = ScreenKit.Button(ui, "BtnShop3DPrev", "<", ScreenKit.Orange, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(160, 200), 110f);
         var next = ScreenKit.Button(ui, "BtnShop3DNext", ">", ScreenKit.Orange, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(160, 200), 110f);
-        var close = ScreenKit.Button(ui, "BtnShop3DClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-100, -110), new Vector2(140, 140), 80f);
+        var close = BackKey.Closes(ScreenKit.Button(ui, "BtnShop3DClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-100, -110), new Vector2(140, 140), 80f));
 
         var buy = ScreenKit.Button(ui, "BtnShop3DUnlockGem", "", ScreenKit.Green, ScreenKit.Bottom, new Vector2(0, 380), new Vector2(560, 200));
         ScreenKit.Label(buy.Transform, "Caption", "BUY", 70f, Color.White, ScreenKit.Center, new Vector2(-120, 8), new Vector2(200, 120));

@@ -160,6 +160,8 @@ public sealed partial class Shop3DController : Singleton<Shop3DController>
         }
         shopItems[itemIndex].UnlockPrice = forcePrice;
         Show(itemIndex, null);
+        // A task opens the day: it starts on the airplane itself instead of flying over empty ground to it.
+        if (Camera is { } cam) Tween.Kill(cam, complete: true);
         ScreenKit.SetActive(btnPrev, false);
         ScreenKit.SetActive(btnNext, false);
         ScreenKit.SetActive(btnClose, false);
@@ -174,7 +176,6 @@ public sealed partial class Shop3DController : Singleton<Shop3DController>
     {
         ZavoSauce.PlayHaptic(HapticType.LightImpact);
         if (!IsOpen) return;
-        if (container) container!.LocalScale = Vector3.Zero;
         if (uiContainer) uiContainer!.SetActive(false);
         var cam = Camera;
         if (cam is null)
@@ -189,6 +190,8 @@ public sealed partial class Shop3DController : Singleton<Shop3DController>
 
     private void Closed()
     {
+        // The row stays in sight while the camera flies back, so the way back is not over an empty field.
+        if (container) container!.LocalScale = Vector3.Zero;
         IsOpen = false;
         taskFinishCallback = null;
         var callback = closeCallback;

@@ -27,7 +27,7 @@ public class BuyFlightTicketGameController : LevelMission
     public static readonly IReadOnlyList<KeyValuePair<string, int>> DestinationTable =
     [
         new("Vietnam", 1200), new("Japan", 3200), new("Taiwan", 2800), new("Canada", 1200),
-        new("Singapore", 3500), new("Thailand", 1900), new("HongKong", 2150), new("France", 3230),
+        new("Singapore", 3500), new("Thailand", 1900), new("Hong Kong", 2150), new("France", 3230),
         new("Germany", 3900), new("Austria", 2100), new("Denmark", 2670), new("Russia", 2300),
         new("India", 2200), new("US", 4300), new("Hawaii", 3300), new("Maldives", 4700),
     ];

@@ -101,7 +101,7 @@ public static class BuyFlightTicketTemplate
         var sign = TerminalArt.Place(new ToyMesh()
                 .Rounded(Vector3.Zero, new Vector3(4.2f, 0.8f, 0.2f), 0.2f, TerminalArt.Brand)
                 .Box(new Vector3(-1.55f, 0f, -0.11f), new Vector3(0.6f, 0.5f, 0.02f), TerminalArt.Accent),
-            "CounterSign", t, new Vector3(6f, 2.4f, 8f), gloss: 0.4f);
+            "CounterSign", t, new Vector3(2.4f, -2.2f, 8f), gloss: 0.4f);
         TerminalArt.Label("Text", sign.Transform, new Vector3(0.35f, 0f, -0.12f), "TICKETS", 0.5f, Color.White);
         TerminalArt.Place(CounterArt.AirplaneBadge(0.45f, TerminalArt.Brand), "Icon", sign.Transform, new Vector3(-1.55f, 0f, -0.13f));
     }

@@ -28,7 +28,7 @@ public class LandingAirplaneGameController : LevelMission
     public const string TEXT_OPEN_GEAR = "OPEN LANDING GEAR";
     public const string TEXT_CONTROL_PITCH = "CONTROL THE PITCH";
     public const string TEXT_STOP_ENGINE = "STOP THE ENGINE";
-    public const string TEXT_LANDED = "LANDING SUCESSFULLY";
+    public const string TEXT_LANDED = "LANDING SUCCESSFUL";
 
     public enum HelpState
     {
@@ -270,7 +270,20 @@ public class LandingAirplaneGameController : LevelMission
             helpState = HelpState.None;
             isCallFinish = true;
             FinishLevel(true);
+            LookAtRunway();
         }
+    }
+
+    /// <summary>Degrees the pilot looks down once stopped: the runway fills the windscreen, not the hills beyond.</summary>
+    public const float LandedLookDown = 30f;
+
+    /// <summary>Stopped on the runway, the pilot looks down at it, so the day ends on the runway view.</summary>
+    private void LookAtRunway()
+    {
+        var cockpit = tfAirplane ? tfAirplane!.Find("Cockpit") : null;
+        if (cockpit is null) return;
+        var e = cockpit.LocalEulerAngles;
+        cockpit.TweenLocalRotation(new Vector3(LandedLookDown, e.Y, e.Z), 1.2f).SetEase(Ease.InOutQuad);
     }
 
     /// <summary>The crash: the windscreen cracks, the camera shakes, and the loss is reported.</summary>

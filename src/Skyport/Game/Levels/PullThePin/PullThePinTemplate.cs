@@ -170,6 +170,7 @@ public static class PullThePinTemplate
         body.UseGravity = false;
         var pin = go.AddComponent<PullThePinDragable>();
         pin.dragAxis = new Vector3(dir, 0f, 0f);
+        pin.pullLength = length;
         return pin;
     }
 
@@ -255,7 +256,9 @@ public static class PullThePinTemplate
         var trigger = mouth.AddComponent<ColliderTrigger>();
 
         var label = new GameObject("PercentText", mug);
-        label.Transform.LocalPosition = new Vector3(0f, -height * 0.55f, -radius - 0.3f);
+        // Beside the mug (the handle is on the other side), not across its glass, so it never covers the balls
+        // that fall in.
+        label.Transform.LocalPosition = new Vector3(-radius - 1.45f, -height * 0.5f, -0.3f);
         var text = label.AddComponent<TextLabel>();
         text.FontSize = 1.1f;
         text.Color = Color.White;

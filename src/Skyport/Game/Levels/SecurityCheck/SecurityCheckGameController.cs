@@ -42,6 +42,9 @@ public class SecurityCheckGameController : LevelMission
     public int numberOfCustomers = 1;
     public GameObject? help1;
     public GameObject? help2;
+
+    /// <summary>How far above a verdict key its hint's fingertip rests.</summary>
+    private const float HelpAboveKey = 0.1f;
     public List<SecurityCheckCustomer> polices = new();
     public SecurityCheckScanPassport? scanPassport;
     public List<Quest> quests = new();
@@ -135,7 +138,20 @@ public class SecurityCheckGameController : LevelMission
         timeSinceLastMouseDown = 0f;
     }
 
-    private void OnScaned() => helpState = HelpState.Help2;
+    private void OnScaned()
+    {
+        helpState = HelpState.Help2;
+        PointHelpAtVerdict();
+    }
+
+    /// <summary>The verdict hint points at the key that is right for this passport: FAIL for a forged one.</summary>
+    private void PointHelpAtVerdict()
+    {
+        if (!help2 || !scanPassport || CurrentQuest is not { } quest) return;
+        var key = quest.IsFake ? scanPassport!.btnFail : scanPassport!.btnPass;
+        if (!key) return;
+        help2!.Transform.Position = key!.Transform.Position + new Vector3(0f, HelpAboveKey, 0f);
+    }
 
     private void OnFinished(bool didScan, bool isPass)
     {

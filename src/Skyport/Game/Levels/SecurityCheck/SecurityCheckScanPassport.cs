@@ -9,9 +9,10 @@ namespace Skyport.Game;
 public sealed class SecurityCheckScanPassport : Behaviour
 {
     public const float SlideSeconds = 0.5f;
-    public const float HiddenX = -10f;
-    public const float PassX = 8f;
-    public const float FailX = -8f;
+    // Far enough to the side to stay out of sight in the widest view (a 4:3 window).
+    public const float HiddenX = -14f;
+    public const float PassX = 14f;
+    public const float FailX = -14f;
 
     public Action? OnScaned;
     public Action? OnScanning;

@@ -53,7 +53,8 @@ public static class SecurityCheckTemplate
         level.SettingMode = LevelMission.CameraSettingMode.FOV;
         level.Setting19x9 = 77f;
         level.Setting16x9 = 66f;
-        level.Setting4x3 = 52f;
+        // A 4:3 window is short for its width: the wider view keeps the verdict keys above the banner.
+        level.Setting4x3 = 68f;
 
         BuildHall(t);
         BuildDesk(t);
@@ -78,7 +79,7 @@ public static class SecurityCheckTemplate
         var sign = TerminalArt.Place(new ToyMesh()
                 .Rounded(Vector3.Zero, new Vector3(5.2f, 0.8f, 0.2f), 0.2f, TerminalArt.BrandDark)
                 .Box(new Vector3(-2.0f, 0f, -0.11f), new Vector3(0.55f, 0.5f, 0.02f), TerminalArt.Accent),
-            "SecuritySign", t, new Vector3(0f, 6.3f, 2f), gloss: 0.4f);
+            "SecuritySign", t, new Vector3(0f, 4.4f, 2f), gloss: 0.4f);
         TerminalArt.Label("Text", sign.Transform, new Vector3(0.3f, 0f, -0.12f), "PASSPORT CONTROL", 0.42f, Color.White);
     }
 

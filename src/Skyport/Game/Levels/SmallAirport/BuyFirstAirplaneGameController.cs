@@ -15,6 +15,12 @@ public sealed class BuyFirstAirplaneGameController : LevelMission
     /// <summary>The title over the showroom while the task is open; set in the template.</summary>
     public GameObject? title;
 
+    /// <summary>The title's text: it asks for the first airplane only of a player who owns none.</summary>
+    public Text? titleText;
+
+    public const string FirstTitle = "BUY YOUR FIRST AIRPLANE!";
+    public const string NextTitle = "BUY YOUR NEXT AIRPLANE!";
+
     private bool finished;
     private bool bought;
 
@@ -49,6 +55,7 @@ public sealed class BuyFirstAirplaneGameController : LevelMission
             ZavoLog.LogW(LogTag, $"Balance {GameController.Gem} is short of the first airplane's {price}; the difference is given");
             GameController.Gem = price;
         }
+        if (titleText) titleText!.Content = shop.GetAllShopItems().Any(i => i.IsUnlocked) ? NextTitle : FirstTitle;
         shop.ShowForTask(index, price, OnBought, OnClosed);
         ShowHud(false);
         if (title) title!.SetActive(true);

@@ -19,5 +19,9 @@ public static class SmallAirportLevels
         Resources.RegisterTemplate(LevelController.LEVEL_TEMPLATE_PATH + Name, SmallAirportTemplate.BuildName);
         Resources.RegisterTemplate(LevelController.LEVEL_TEMPLATE_PATH + FirstAirplane, SmallAirportTemplate.BuildFirstAirplane);
         Resources.RegisterTemplate(LevelController.LEVEL_TEMPLATE_PATH + Order, SmallAirportTemplate.BuildOrder);
+        // Each asks its question once in a run.
+        LevelController.RegisterOneTime(Name);
+        LevelController.RegisterOneTime(FirstAirplane);
+        LevelController.RegisterOneTime(Order);
     }
 }

@@ -99,10 +99,14 @@ public static class SmallAirportTemplate
         var box = ScreenKit.Panel(c, "NameField", ScreenKit.Center, new Vector2(0f, -10f), new Vector2(820f, 150f), Color.White, 40f);
         box.OutlineThickness = 6f;
         box.OutlineColor = ScreenKit.Grey;
+        // Typed from the left, like any text box: the caret waits at the start, just before the placeholder
+        // rather than in the middle of it.
         var text = ScreenKit.Label(box.Transform, "Text", "", 64f, ScreenKit.Ink, ScreenKit.Center, Vector2.Zero, new Vector2(760f, 130f));
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var placeholder = ScreenKit.Label(box.Transform, "Placeholder", "TYPE A NAME", 60f, ScreenKit.Grey, ScreenKit.Center, Vector2.Zero,
+        text.Alignment = TextAnchor.MiddleLeft;
+        var placeholder = ScreenKit.Label(box.Transform, "Placeholder", "TYPE A NAME", 60f, ScreenKit.Grey, ScreenKit.Center, new Vector2(24f, 0f),
             new Vector2(760f, 130f));
+        placeholder.Alignment = TextAnchor.MiddleLeft;
         var field = box.GameObject.AddComponent<InputField>();
         field.TargetGraphic = box;
         field.TextComponent = text;
@@ -125,8 +129,8 @@ public static class SmallAirportTemplate
         canvasGo.AddComponent<Canvas>().SortingOrder = -1;
         var ribbon = ScreenKit.Panel(canvasGo.Transform, "Title", ScreenKit.Top, new Vector2(0f, -110f), new Vector2(900f, 130f), ScreenKit.Orange, 60f);
         ribbon.RaycastTarget = false;
-        ScreenKit.Outlined(ScreenKit.Label(ribbon.Transform, "Text", "BUY YOUR FIRST AIRPLANE!", 62f, Color.White, ScreenKit.Center, Vector2.Zero,
-            new Vector2(860f, 120f)), 4f);
+        level.titleText = ScreenKit.Outlined(ScreenKit.Label(ribbon.Transform, "Text", BuyFirstAirplaneGameController.FirstTitle, 62f, Color.White,
+            ScreenKit.Center, Vector2.Zero, new Vector2(860f, 120f)), 4f);
         level.title = canvasGo;
         canvasGo.SetActive(false);
     }

@@ -44,7 +44,8 @@ public static class SuperMarketTemplate
         level.SettingMode = LevelMission.CameraSettingMode.FOV;
         level.Setting19x9 = 68f;
         level.Setting16x9 = 60f;
-        level.Setting4x3 = 50f;
+        // As tall a view as 16:9: a 4:3 window keeps the signs clear of the HUD and the keys above the banner.
+        level.Setting4x3 = 60f;
         PuzzleKit.Sun(stage, new Vector3(55f, -25f, 0f));
 
         BuildShop(stage);

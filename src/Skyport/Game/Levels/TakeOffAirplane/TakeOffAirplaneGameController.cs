@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Skyport.Engine;
+using Skyport.Game.Art;
 
 namespace Skyport.Game;
 
@@ -18,6 +19,13 @@ public class TakeOffAirplaneGameController : LevelMission
     public const string TEXT_SPEED_UP = "SPEED UP";
     public const string TEXT_READY = "READY FOR TAKEOFF";
     public const string TEXT_CLOSE_GEAR = "CLOSE LANDING GEAR";
+    public const string TEXT_SUCCESS = "TAKEOFF SUCCESSFUL";
+
+    /// <summary>Height a won take-off climbs to: clear above the mountains' top, into open sky.</summary>
+    public const float ClearHeight = LandingApproachModel.GroundHeight + TakeOffAirplaneTemplate.MountainTop + 150f;
+
+    /// <summary>Physics steps within which a won take-off reaches <see cref="ClearHeight"/> at the latest.</summary>
+    private const int ClimbOutSteps = 110;
 
     /// <summary>Forward speed gained every physics step.</summary>
     public const float ACCELERATION = 0.3f;
@@ -62,6 +70,8 @@ public class TakeOffAirplaneGameController : LevelMission
     protected bool isCallFinish;
     protected float controllerValue;
     protected RaycastHit hit;
+    protected bool isClimbingOut;
+    private float climbRate;
     protected HelpState helpState;
     protected float timeSinceLastMouseDown;
 
@@ -69,6 +79,9 @@ public class TakeOffAirplaneGameController : LevelMission
     public float UpSpeed => upSpeed;
     public bool IsEngineStart => isEngineStart;
     public bool IsCallFinish => isCallFinish;
+
+    /// <summary>True once the gear is up: the airplane climbs out over the mountains by itself.</summary>
+    public bool IsClimbingOut => isClimbingOut;
     public float ControllerValue => controllerValue;
     public HelpState CurrentHelpState => helpState;
 
@@ -172,6 +185,9 @@ public class TakeOffAirplaneGameController : LevelMission
         helpState = HelpState.None;
         isEngineStart = false;
         isCallFinish = true;
+        isClimbingOut = true;
+        climbRate = MathF.Max(upSpeed, 0f);
+        SetStatus(TEXT_SUCCESS);
         if (controller) controller!.SetControlValueWithAnimation(0.5f, 1f);
         // The nose comes up as the wheels fold away.
         if (tfAirplane)
@@ -182,10 +198,39 @@ public class TakeOffAirplaneGameController : LevelMission
         Invoke(Win, 1f);
     }
 
-    protected void Win() => FinishLevel(true);
+    protected void Win()
+    {
+        FinishLevel(true);
+        // On into the sky behind the win screen, nose up.
+        if (tfAirplane) tfAirplane!.TweenLocalRotation(new Vector3(0f, 0f, 12f), 1.5f).SetEase(Ease.InOutQuad);
+    }
+
+    /// <summary>
+    /// After a won take-off: the airplane keeps flying and climbs at the rate that brings it above the
+    /// mountains before it reaches them (and within a couple of seconds in any case), so the windscreen ends
+    /// on open sky rather than on the mountain wall.
+    /// </summary>
+    private void ClimbOut(Transform plane)
+    {
+        forwardSpeed = MathF.Min(MathF.Max(forwardSpeed, 120f) + ACCELERATION, MAX_SPEED);
+        var p = plane.LocalPosition;
+        float step = Time.FixedDeltaTime * forwardSpeed;
+        float foot = TakeOffAirplaneTemplate.StartX - layout.MountainDistance;
+        float stepsToFoot = MathF.Max(p.X - foot, 0f) / MathF.Max(step, 0.01f);
+        float steps = MathF.Max(MathF.Min(stepsToFoot * 0.8f, ClimbOutSteps), 1f);
+        if (p.Y < ClearHeight) climbRate = MathF.Max(climbRate, (ClearHeight - p.Y) / steps);
+        else climbRate = MathF.Max(climbRate * 0.98f, 0.4f);
+        plane.Translate(new Vector3(-step, climbRate, 0f), worldSpace: false);
+        if (txtSpeed) txtSpeed!.Text = SpeedText(forwardSpeed);
+    }
 
     protected override void FixedUpdate()
     {
+        if (isClimbingOut && tfAirplane)
+        {
+            ClimbOut(tfAirplane!);
+            return;
+        }
         if (!isEngineStart || !tfAirplane) return;
         var plane = tfAirplane!;
 
