@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyport.Desktop.Audio;
 using Skyport.Desktop.Input;
+using Skyport.Desktop.Platform;
 using Skyport.Desktop.Rendering;
 using Skyport.Engine;
 
@@ -28,6 +30,8 @@ public sealed class DesktopHost : GameHost
     private int captureIndex;
     private bool captureStopped;
     private double nextCapture;
+    private FrameStats? stats;
+    private long sceneTicks, uiTicks, presentTicks;
 
     public DesktopHost(HostOptions options, string dataFolder)
     {
@@ -81,9 +85,14 @@ public sealed class DesktopHost : GameHost
         if (options.ScreenshotAt is { } at && options.QuitAfter is { } quit && at > quit)
             Log.Warning($"--at {at} is later than --quit-after {quit}: the screenshot will not be taken");
 
+        if (options.FrameStatsFile is { } statsFile) stats = FrameStats.Open(statsFile);
         bool first = true;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
+            long start = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            sceneTicks = uiTicks = presentTicks = 0;
+            DrawCounters.Reset();
             // The first frame has no previous frame to measure.
             double dt = first ? 0 : Raylib.GetFrameTime();
             first = false;
@@ -91,8 +100,17 @@ public sealed class DesktopHost : GameHost
             UpdatePause();
             Frame(dt);
             audio?.Update();
+            if (stats is not null)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                long total = Stopwatch.GetTimestamp() - start;
+                stats.Write(World.Time.RealTime, total - sceneTicks - uiTicks - presentTicks, sceneTicks, uiTicks, presentTicks,
+                    allocated, DrawCounters.DrawCalls, DrawCounters.Triangles);
+            }
             if (options.QuitAfter is { } after && World.Time.RealTime >= after) break;
         }
+        stats?.Dispose();
+        stats = null;
 
         if (options.ScreenshotFile is not null && !screenshotTaken)
         {
@@ -116,7 +134,8 @@ public sealed class DesktopHost : GameHost
             Log.Error($"Could not open the game window: {reason}.");
             return false;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Skyport");
         if (!Raylib.IsWindowReady())
@@ -133,7 +152,7 @@ public sealed class DesktopHost : GameHost
         }
         windowOpen = true;
         Raylib.SetWindowMinSize(Math.Min(180, options.Width), Math.Min(320, options.Height));
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         // Escape belongs to the game (back), not to the window library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} open; data folder {DataFolder}");
@@ -166,11 +185,18 @@ public sealed class DesktopHost : GameHost
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        long t0 = Stopwatch.GetTimestamp();
         scene?.Render(World);
+        long t1 = Stopwatch.GetTimestamp();
         canvas?.Render(World);
         Overlay?.Invoke(World);
+        long t2 = Stopwatch.GetTimestamp();
         TakeDueScreenshots();
+        long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        sceneTicks = t1 - t0;
+        uiTicks = t2 - t1;
+        presentTicks = Stopwatch.GetTimestamp() - t3;
     }
 
     private void TakeDueScreenshots()
@@ -226,6 +252,8 @@ public sealed class DesktopHost : GameHost
 
     public override void Dispose()
     {
+        stats?.Dispose();
+        stats = null;
         World.MakeCurrent();
         base.Dispose();
         // After the quit hooks, which may still write preferences.

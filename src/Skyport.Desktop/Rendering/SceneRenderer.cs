@@ -622,6 +622,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else material.Maps[0].Texture = whiteTexture;
         Raylib.DrawMesh(part, material, Matrix4x4.Transpose(model));
+        DrawCounters.DrawCalls++;
+        DrawCounters.Triangles += part.TriangleCount;
         if (!outline && mat.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -704,6 +706,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void BeginImmediate(uint textureId, bool depthTest, bool additive)
     {
+        DrawCounters.DrawCalls++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (depthTest) Rlgl.EnableDepthTest();
@@ -724,6 +727,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, EColor ca, EColor cb, EColor cc, EColor cd)
     {
         Rlgl.CheckRenderBatchLimit(4);
+        DrawCounters.Triangles += 2;
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Vertex(a, ua, ca);
         Vertex(b, ub, cb);
@@ -763,6 +767,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 SetVec4(loc.UvTransform, new Vector4(1, 1, 0, 0));
                 material.Maps[0].Texture = whiteTexture;
                 Raylib.DrawMesh(gpu.Parts[0], material, Matrix4x4.Transpose(m));
+                DrawCounters.DrawCalls++;
+                DrawCounters.Triangles += gpu.Parts[0].TriangleCount;
             }
             Rlgl.DisableDepthMask();
             return;
