@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Skyport.Desktop.Tests;
+
+/// <summary>The frame statistics of the real window: their format, and no garbage once a level has settled.</summary>
+public class FrameStatsTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    private static readonly string[] Templates =
+    [
+        "LandingAirplane_1", "LandingAirplane_2", "SmallAirport_Name", "SmallAirport_FirstAirplane", "BuyFlightTicket_1",
+        "BuyFlightTicket_2", "PullThePin_1", "PullThePin_2", "SecurityCheck_1", "SecurityCheck_2", "TakeOffAirplane_1",
+        "TakeOffAirplane_2", "DropTheBottle_1", "DropTheBottle_2",
+    ];
+
+    private sealed record Line(int Frame, double Time, double[] Millis, long Allocated, int DrawCalls, long Triangles);
+
+    private static List<Line> Read(string path)
+    {
+        var lines = File.ReadAllLines(path);
+        Assert.Equal("frame,time_s,update_ms,scene_ms,ui_ms,present_ms,alloc_bytes,draw_calls,triangles", lines[0]);
+        var result = new List<Line>();
+        foreach (var l in lines.Skip(1))
+        {
+            var f = l.Split(',');
+            Assert.Equal(9, f.Length);
+            double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+            result.Add(new Line(int.Parse(f[0], CultureInfo.InvariantCulture), D(1), [D(2), D(3), D(4), D(5)],
+                long.Parse(f[6], CultureInfo.InvariantCulture), int.Parse(f[7], CultureInfo.InvariantCulture),
+                long.Parse(f[8], CultureInfo.InvariantCulture)));
+        }
+        return result;
+    }
+
+    private static (ProcessResult Run, List<Line> Lines) RunLevel(string level, double seconds, params string[] extra)
+    {
+        using var dir = new TempFolder();
+        var stats = dir["stats.csv"];
+        var args = new List<string> { "--profile", dir["profile"], "--seed", "5", "--level", level, "--uncapped",
+            "--frame-stats", stats, "--quit-after", seconds.ToString(CultureInfo.InvariantCulture) };
+        args.AddRange(extra);
+        var r = DesktopProcess.Run(args, window: true, Timeout);
+        Assert.True(r.ExitCode == 0, $"{level}: exit {r.ExitCode}\n{r.StdErr}");
+        return (r, Read(stats));
+    }
+
+    [WindowFact]
+    public void EachFrameGetsOneLineOfTimingsAllocationsAndDrawCounts()
+    {
+        var (_, lines) = RunLevel("LandingAirplane_1", 2.5);
+        Assert.True(lines.Count >= 3, $"{lines.Count} lines");
+        Assert.Equal(Enumerable.Range(0, lines.Count), lines.Select(l => l.Frame));
+        Assert.True(lines.Zip(lines.Skip(1)).All(p => p.Second.Time >= p.First.Time), "time goes back");
+        Assert.All(lines, l => Assert.All(l.Millis, ms => Assert.True(ms >= 0, $"frame {l.Frame}: {ms} ms")));
+        // The level's scene and interface reach the GPU in every frame after the first.
+        Assert.All(lines.Skip(1), l => Assert.True(l.DrawCalls > 10 && l.Triangles > 1000, $"frame {l.Frame}: {l.DrawCalls} calls, {l.Triangles} triangles"));
+        // Start-up allocates; that is what the column must show.
+        Assert.True(lines[0].Allocated > 0);
+    }
+
+    [WindowFact]
+    public void SettledLevelsAllocateNothingPerFrame()
+    {
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(Templates, new ParallelOptions { MaxDegreeOfParallelism = 4 }, level =>
+        {
+            // Offline, so the promotion square's one-off video start stays out of the figures.
+            var (_, lines) = RunLevel(level, 6, "--offline");
+            // Warm-up: loading, the first uploads and the opening tweens.
+            var steady = lines.Where(l => l.Frame >= 10 && l.Time >= 3).ToList();
+            if (steady.Count < 3)
+            {
+                failures.Add($"{level}: only {steady.Count} steady frames");
+                return;
+            }
+            // A settled frame makes no garbage; what is left belongs to game events (an airplane dispatched, an
+            // animation changing state), so only the odd frame may allocate and never much.
+            var garbage = steady.Where(l => l.Allocated != 0).ToList();
+            long total = garbage.Sum(l => l.Allocated);
+            if (garbage.Count * 10 > steady.Count + 9 || total > 4096 * (1 + steady.Count / 30))
+                failures.Add($"{level}: {garbage.Count} of {steady.Count} steady frames allocate {total} B: "
+                    + string.Join(", ", garbage.Take(8).Select(l => $"#{l.Frame} {l.Allocated} B")));
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.OrderBy(f => f)));
+    }
+}
