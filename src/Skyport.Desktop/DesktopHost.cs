@@ -31,6 +31,7 @@ public sealed class DesktopHost : GameHost
     private bool captureStopped;
     private double nextCapture;
     private FrameStats? stats;
+    private bool firstFrameLogged;
     private long sceneTicks, uiTicks, presentTicks;
 
     public DesktopHost(HostOptions options, string dataFolder)
@@ -65,7 +66,7 @@ public sealed class DesktopHost : GameHost
         World.Prefs.Open(DataFolder);
 
         fonts = new FontLibrary();
-        scene = new SceneRenderer();
+        scene = new SceneRenderer(fonts);
         canvas = new CanvasRenderer(fonts, scene);
         audio = RaylibAudio.Open();
         if (audio.Ready) World.Audio.Backend = audio;
@@ -100,6 +101,11 @@ public sealed class DesktopHost : GameHost
             UpdatePause();
             Frame(dt);
             audio?.Update();
+            if (!firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                Log.Info($"First frame shown {SinceProcessStart():0.000} s after the process started");
+            }
             if (stats is not null)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -118,6 +124,12 @@ public sealed class DesktopHost : GameHost
             return 1;
         }
         return screenshotFailed ? 1 : 0;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private void OnSignal(PosixSignalContext context)

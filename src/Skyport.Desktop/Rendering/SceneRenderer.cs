@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Skyport.Engine;
@@ -30,7 +29,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const uint GlDepthBufferBit = 0x100;
-    private const float LabelFontPixels = 64f;
 
     private readonly RlShader shader;
     private RlMaterial material;
@@ -63,8 +61,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool warnedNoDepthClear;
     private bool disposed;
 
-    /// <summary>Create after the window exists.</summary>
-    public SceneRenderer()
+    /// <summary>Create after the window exists. Labels use the bold face of <paramref name="fonts"/> (the built-in font without one).</summary>
+    public SceneRenderer(FontLibrary? fonts = null)
     {
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!Raylib.IsShaderValid(shader)) Log.Error("SceneRenderer: the lighting shader did not compile; meshes draw unlit");
@@ -80,7 +78,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
         };
         glClear = LoadGlClear();
-        LoadLabelFont();
+        font = fonts is { IsBuiltIn: false } ? fonts.Bold : Raylib.GetFontDefault();
+        ownsFont = false;
+        BuildGlyphTable();
     }
 
     /// <summary>Number of camera passes drawn in the last frame (for tests and diagnostics).</summary>
@@ -873,63 +873,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(t.Position);
 
     // ---- labels --------------------------------------------------------------------------------------------
-
-    private void LoadLabelFont()
-    {
-        var path = FindFontFile();
-        if (path is not null)
-        {
-            var codepoints = LabelCodepoints();
-            var f = Raylib.LoadFontEx(path, (int)LabelFontPixels, codepoints, codepoints.Length);
-            if (f.Texture.Id != 0 && f.GlyphCount > 0)
-            {
-                font = f;
-                ownsFont = true;
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
-                BuildGlyphTable();
-                return;
-            }
-            Log.Warning($"SceneRenderer: could not load the font {path}; labels use the built-in font");
-        }
-        font = Raylib.GetFontDefault();
-        ownsFont = false;
-        BuildGlyphTable();
-    }
-
-    private static string? FindFontFile()
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "DejaVu Sans:bold"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (p is not null)
-            {
-                var output = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(3000);
-                if (output.Length > 0 && File.Exists(output)) return output;
-            }
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            // No fontconfig: fall through to the usual place.
-        }
-        const string Usual = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-        return File.Exists(Usual) ? Usual : null;
-    }
-
-    private static int[] LabelCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
-        return list.ToArray();
-    }
 
     private void BuildGlyphTable()
     {
