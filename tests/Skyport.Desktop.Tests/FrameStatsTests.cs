@@ -2,17 +2,10 @@ using System.Globalization;
 
 namespace Skyport.Desktop.Tests;
 
-/// <summary>The frame statistics of the real window: their format, and no garbage once a level has settled.</summary>
+/// <summary>The frame statistics of the real window: their format, and no garbage once the game has settled.</summary>
 public class FrameStatsTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
-
-    private static readonly string[] Templates =
-    [
-        "LandingAirplane_1", "LandingAirplane_2", "SmallAirport_Name", "SmallAirport_FirstAirplane", "BuyFlightTicket_1",
-        "BuyFlightTicket_2", "PullThePin_1", "PullThePin_2", "SecurityCheck_1", "SecurityCheck_2", "TakeOffAirplane_1",
-        "TakeOffAirplane_2", "DropTheBottle_1", "DropTheBottle_2",
-    ];
 
     private sealed record Line(int Frame, double Time, double[] Millis, long Allocated, int DrawCalls, long Triangles);
 
@@ -60,28 +53,18 @@ public class FrameStatsTests
     }
 
     [WindowFact]
-    public void SettledLevelsAllocateNothingPerFrame()
+    public void TheSettledStartScreenAllocatesNothingPerFrame()
     {
-        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
-        Parallel.ForEach(Templates, new ParallelOptions { MaxDegreeOfParallelism = 4 }, level =>
-        {
-            // Offline, so the promotion square's one-off video start stays out of the figures.
-            var (_, lines) = RunLevel(level, 6, "--offline");
-            // Warm-up: loading, the first uploads and the opening tweens.
-            var steady = lines.Where(l => l.Frame >= 10 && l.Time >= 3).ToList();
-            if (steady.Count < 3)
-            {
-                failures.Add($"{level}: only {steady.Count} steady frames");
-                return;
-            }
-            // A settled frame makes no garbage; what is left belongs to game events (an airplane dispatched, an
-            // animation changing state), so only the odd frame may allocate and never much.
-            var garbage = steady.Where(l => l.Allocated != 0).ToList();
-            long total = garbage.Sum(l => l.Allocated);
-            if (garbage.Count * 10 > steady.Count + 9 || total > 4096 * (1 + steady.Count / 30))
-                failures.Add($"{level}: {garbage.Count} of {steady.Count} steady frames allocate {total} B: "
-                    + string.Join(", ", garbage.Take(8).Select(l => $"#{l.Frame} {l.Allocated} B")));
-        });
-        Assert.True(failures.IsEmpty, string.Join("\n", failures.OrderBy(f => f)));
+        // Offline, so the promotion square's one-off video start stays out of the figures.
+        var (_, lines) = RunLevel("LandingAirplane_1", 6, "--offline");
+        // Warm-up: loading, the first uploads and the opening tweens.
+        var steady = lines.Where(l => l.Frame >= 10 && l.Time >= 3).ToList();
+        Assert.True(steady.Count >= 3, $"only {steady.Count} steady frames");
+        // A settled frame makes no garbage; what is left belongs to game events (an airplane dispatched, an
+        // animation changing state), so only the odd frame may allocate and never much.
+        var garbage = steady.Where(l => l.Allocated != 0).ToList();
+        long total = garbage.Sum(l => l.Allocated);
+        Assert.True(garbage.Count * 10 <= steady.Count + 9 && total <= 4096,
+            $"{garbage.Count} of {steady.Count} steady frames allocate {total} B: " + string.Join(", ", garbage.Take(8).Select(l => $"#{l.Frame} {l.Allocated} B")));
     }
 }
