@@ -43,8 +43,14 @@ public sealed class DesktopHost : GameHost
 
     public string DataFolder { get; }
 
-    /// <summary>Drawn after the canvas (the ad overlay hooks in here).</summary>
-    public Action<World>? Overlay { get; set; }
+    /// <summary>Runs once the world is set up (data folder, input, window size) and before the game starts.</summary>
+    public Action<World>? BeforeStart { get; set; }
+
+    /// <summary>While set, frames come from this recording instead of the clock, the window and the mouse.</summary>
+    public PlayReplayer? Replayer { get; set; }
+
+    /// <summary>Set when a replay left its recording: where and what differed.</summary>
+    public string? ReplayDivergence { get; private set; }
 
     /// <summary>Asks the loop to end after the current frame (safe from any thread).</summary>
     public void RequestQuit() => quitRequested = true;
@@ -57,6 +63,8 @@ public sealed class DesktopHost : GameHost
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
+        World.App.Identity = Program.Identity;
+        World.App.Version = AppServices.InformationalVersion(typeof(Program).Assembly) ?? "1.0.0";
         World.App.PersistentDataPath = DataFolder;
         World.App.ForceOffline = options.Offline;
         World.App.UrlOpener = AppServices.XdgOpen;
@@ -76,6 +84,7 @@ public sealed class DesktopHost : GameHost
         World.MakeCurrent();
         try
         {
+            BeforeStart?.Invoke(World);
             startScene(World);
         }
         catch (Exception e)
@@ -94,12 +103,24 @@ public sealed class DesktopHost : GameHost
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             sceneTicks = uiTicks = presentTicks = 0;
             DrawCounters.Reset();
-            // The first frame has no previous frame to measure.
-            double dt = first ? 0 : Raylib.GetFrameTime();
-            first = false;
-            UpdateScreenSize();
-            UpdatePause();
-            Frame(dt);
+            if (Replayer is { } replayer)
+            {
+                if (!ReplayFrame(replayer))
+                {
+                    ReplayDivergence = replayer.Divergence;
+                    break;
+                }
+                FollowRecordedSize();
+            }
+            else
+            {
+                // The first frame has no previous frame to measure.
+                double dt = first ? 0 : Raylib.GetFrameTime();
+                first = false;
+                UpdateScreenSize();
+                UpdatePause();
+                Frame(dt);
+            }
             audio?.Update();
             if (!firstFrameLogged)
             {
@@ -117,6 +138,8 @@ public sealed class DesktopHost : GameHost
         }
         stats?.Dispose();
         stats = null;
+        Recorder?.Dispose();
+        Recorder = null;
 
         if (options.ScreenshotFile is not null && !screenshotTaken)
         {
@@ -171,6 +194,13 @@ public sealed class DesktopHost : GameHost
         return true;
     }
 
+    // A replay's window takes the size the recording had, so the game is laid out as it was.
+    private void FollowRecordedSize()
+    {
+        if (Raylib.GetRenderWidth() != World.Screen.Width || Raylib.GetRenderHeight() != World.Screen.Height)
+            Raylib.SetWindowSize(World.Screen.Width, World.Screen.Height);
+    }
+
     private void UpdateScreenSize()
     {
         World.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
@@ -201,7 +231,6 @@ public sealed class DesktopHost : GameHost
         scene?.Render(World);
         long t1 = Stopwatch.GetTimestamp();
         canvas?.Render(World);
-        Overlay?.Invoke(World);
         long t2 = Stopwatch.GetTimestamp();
         TakeDueScreenshots();
         long t3 = Stopwatch.GetTimestamp();

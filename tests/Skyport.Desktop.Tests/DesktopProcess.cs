@@ -3,7 +3,8 @@ using System.Text;
 
 namespace Skyport.Desktop.Tests;
 
-public sealed record ProcessResult(int ExitCode, string StdOut, string StdErr, bool TimedOut);
+/// <summary>How a run ended; <c>Stopped</c> when the caller's condition ended it early.</summary>
+public sealed record ProcessResult(int ExitCode, string StdOut, string StdErr, bool TimedOut, bool Stopped = false);
 
 /// <summary>Starts the real desktop executable (the copy built beside these tests) and waits for it.</summary>
 public static class DesktopProcess
@@ -40,19 +41,27 @@ public static class DesktopProcess
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll");
 
     /// <summary>Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display.</summary>
-    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null)
+    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null) =>
+        Run(args, window, timeout, stopWhen: null, env);
+
+    /// <summary>As the other overload, ending the process early once <paramref name="stopWhen"/> holds (polled a few times a second).</summary>
+    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, Func<bool>? stopWhen, IDictionary<string, string?>? env = null)
     {
-        var result = RunOnce(args.ToList(), window, timeout, env);
+        var result = RunOnce(args.ToList(), window, timeout, env, stopWhen);
         // Virtual screens started at the same moment by other runs can race for one server number (ours fails
         // to start, or another run's screen we connected to goes away); each retry searches from a new number.
-        for (int attempt = 1; attempt < 4 && window && result.ExitCode != 0
+        // Under load the screen can fail several times in a row: retries wait a random moment so they spread out.
+        for (int attempt = 1; attempt < 6 && window && result.ExitCode != 0
             && (result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)
                 || result.StdErr.Contains("Failed to open display", StringComparison.Ordinal)); attempt++)
-            result = RunOnce(args.ToList(), window, timeout, env);
+        {
+            Thread.Sleep(Random.Shared.Next(200, 1500));
+            result = RunOnce(args.ToList(), window, timeout, env, stopWhen);
+        }
         return result;
     }
 
-    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env)
+    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env, Func<bool>? stopWhen)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -87,15 +96,23 @@ public static class DesktopProcess
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        bool timedOut = !p.WaitForExit(timeout);
-        if (timedOut)
+        var clock = Stopwatch.StartNew();
+        bool timedOut = false, stopped = false;
+        while (!p.WaitForExit(TimeSpan.FromMilliseconds(250)))
+        {
+            if (stopWhen?.Invoke() == true) stopped = true;
+            else if (clock.Elapsed > timeout) timedOut = true;
+            else continue;
+            break;
+        }
+        if (timedOut || stopped)
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             p.WaitForExit();
         }
         else p.WaitForExit(); // drains the redirected streams
         lock (stdout) lock (stderr)
-            return new ProcessResult(timedOut ? -1 : p.ExitCode, stdout.ToString(), stderr.ToString(), timedOut);
+            return new ProcessResult(timedOut ? -1 : stopped ? 0 : p.ExitCode, stdout.ToString(), stderr.ToString(), timedOut, stopped);
     }
 }
 
