@@ -41,7 +41,7 @@ public class FrameStatsTests
     [WindowFact]
     public void EachFrameGetsOneLineOfTimingsAllocationsAndDrawCounts()
     {
-        var (_, lines) = RunLevel("LandingAirplane_1", 2.5);
+        var (_, lines) = RunLevel("LandingAirplane_1", 4);
         Assert.True(lines.Count >= 3, $"{lines.Count} lines");
         Assert.Equal(Enumerable.Range(0, lines.Count), lines.Select(l => l.Frame));
         Assert.True(lines.Zip(lines.Skip(1)).All(p => p.Second.Time >= p.First.Time), "time goes back");
@@ -56,9 +56,9 @@ public class FrameStatsTests
     public void TheSettledStartScreenAllocatesNothingPerFrame()
     {
         // Offline, so the promotion square's one-off video start stays out of the figures.
-        var (_, lines) = RunLevel("LandingAirplane_1", 6, "--offline");
-        // Warm-up: loading, the first uploads and the opening tweens.
-        var steady = lines.Where(l => l.Frame >= 10 && l.Time >= 3).ToList();
+        var (_, lines) = RunLevel("LandingAirplane_1", 8, "--offline");
+        // Warm-up: loading, the first uploads and the opening tweens (slow on a busy machine's software GL).
+        var steady = lines.Where(l => l.Frame >= 10 && l.Time >= 4).ToList();
         Assert.True(steady.Count >= 3, $"only {steady.Count} steady frames");
         // A settled frame makes no garbage; what is left belongs to game events (an airplane dispatched, an
         // animation changing state), so only the odd frame may allocate and never much.

@@ -47,16 +47,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool ownsFont;
     private bool builtInFont;
     private int[] glyphByCodepoint = [];
-    private Camera[] cameraBuffer = new Camera[8];
-    private DrawItem[] blended = new DrawItem[256];
-    private int blendedCount;
+    private readonly SceneDrawList drawList = new();
+    private readonly SceneDrawList modelList = new();
+    private readonly ITextMeasurer labelMeasurer;
     private Vector3[] linePoints = new Vector3[64];
     private Vector3[] lineSides = new Vector3[64];
     private float[] lineLengths = new float[64];
-    private readonly List<float> lineWidths = new();
-    private readonly List<Renderer> treeRenderers = new();
     private readonly List<MeshRenderer> outlineTargets = new();
-    private readonly List<Outline> treeOutlines = new();
     private int frame;
     private bool warnedNoDepthClear;
     private bool disposed;
@@ -78,6 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
         };
         glClear = LoadGlClear();
+        labelMeasurer = new LabelMeasurer(this);
         font = fonts is { IsBuiltIn: false } ? fonts.Bold : Raylib.GetFontDefault();
         ownsFont = false;
         BuildGlyphTable();
@@ -91,29 +89,26 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- public drawing ------------------------------------------------------------------------------------
 
-    /// <summary>Draws every enabled camera of the world, lowest depth first, into the current framebuffer.</summary>
+    /// <summary>Draws the engine's list of camera passes (lowest depth first) into the current framebuffer.</summary>
     public void Render(World world)
     {
         if (disposed) return;
         frame++;
         CamerasDrawn = 0;
-        RenderersDrawn = 0;
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
-
-        int n = SortedCameras(world);
-        for (int i = 0; i < n; i++)
+        drawList.Build(world, labelMeasurer);
+        RenderersDrawn = drawList.RenderersListed;
+        var passes = drawList.Passes;
+        for (int i = 0; i < passes.Count; i++)
         {
-            var cam = cameraBuffer[i];
-            cameraBuffer[i] = null!;
+            var pass = passes[i];
             try
             {
-                DrawCamera(world, cam);
+                DrawCamera(world, pass, drawList);
                 CamerasDrawn++;
             }
             catch (Exception e)
             {
-                Log.Error($"SceneRenderer: camera {cam.Name} failed: {e.Message}");
+                Log.Error($"SceneRenderer: camera {pass.Camera?.Name} failed: {e.Message}");
                 RestoreAfter3D();
             }
         }
@@ -136,20 +131,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             var rot = Mathf.Euler(cameraEuler);
             var pos = root.Transform.Position + cameraLocalPosition;
-            var view = MakeView(pos, rot, false, fieldOfView, 5f, 0.05f, 2000f, screenRect, world, -1);
-            view.SunDirection = Vector3.Normalize(Vector3.Transform(new Vector3(0.45f, -0.6f, 0.65f), rot));
-            view.SunColor = new Vector3(1f, 0.98f, 0.95f);
-            view.Ambient = new Vector3(0.62f, 0.66f, 0.74f);
-            view.FogOn = 0f;
+            var pass = modelList.BuildModel(root, pos, rot, fieldOfView, screenRect, world, labelMeasurer);
+            var view = ViewFrom(pass);
             Begin3D(ref view, world, clearDepth: true);
-            treeRenderers.Clear();
-            treeOutlines.Clear();
-            CollectTree(root.Transform, treeRenderers, treeOutlines, true);
-            blendedCount = 0;
-            for (int i = 0; i < treeRenderers.Count; i++) Submit(treeRenderers[i], ref view);
-            DrawOutlinesOfTree(ref view);
-            DrawBlended(ref view);
-            treeRenderers.Clear();
+            DrawPass(pass, modelList, ref view, ignoreActive: true);
         }
         catch (Exception e)
         {
@@ -179,27 +164,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- cameras -------------------------------------------------------------------------------------------
 
-    private int SortedCameras(World world)
-    {
-        var cams = world.Cameras;
-        int n = 0;
-        for (int i = 0; i < cams.Count; i++)
-        {
-            var c = cams[i];
-            if (!c.IsActiveAndEnabled) continue;
-            if (n == cameraBuffer.Length) Array.Resize(ref cameraBuffer, n * 2);
-            // Insertion keeps equal depths in enabling order.
-            int j = n++;
-            while (j > 0 && cameraBuffer[j - 1].Depth > c.Depth)
-            {
-                cameraBuffer[j] = cameraBuffer[j - 1];
-                j--;
-            }
-            cameraBuffer[j] = c;
-        }
-        return n;
-    }
-
     private struct View
     {
         public Vector3 Position;
@@ -220,32 +184,41 @@ public sealed unsafe class SceneRenderer : IDisposable
             Orthographic ? 2f * OrthographicSize / MathF.Max(1f, Pixels.Height) : 2f * MathF.Max(depth, Near) * TanHalf / MathF.Max(1f, Pixels.Height);
     }
 
-    private View MakeView(Vector3 pos, Quaternion rot, bool ortho, float fov, float orthoSize, float near, float far, Rect pixels, World world, int mask)
+    // The engine's pass plus what OpenGL needs of it.
+    private static View ViewFrom(CameraPass pass)
     {
         var v = new View
         {
-            Position = pos,
-            Rotation = rot,
-            Forward = Vector3.Transform(Vector3.UnitZ, rot),
-            Right = Vector3.Transform(Vector3.UnitX, rot),
-            Up = Vector3.Transform(Vector3.UnitY, rot),
-            Orthographic = ortho,
-            OrthographicSize = orthoSize,
-            TanHalf = MathF.Tan(Math.Clamp(fov, 1f, 179f) * 0.5f * Mathf.Deg2Rad),
-            Aspect = pixels.Height <= 0 ? 1f : pixels.Width / pixels.Height,
-            Near = MathF.Max(near, 1e-4f),
-            Far = MathF.Max(far, near + 1e-3f),
-            Pixels = pixels,
-            CullingMask = mask,
+            Position = pass.Position,
+            Rotation = pass.Rotation,
+            Forward = pass.Forward,
+            Right = pass.Right,
+            Up = pass.Up,
+            Orthographic = pass.Orthographic,
+            OrthographicSize = pass.OrthographicSize,
+            TanHalf = pass.TanHalf,
+            Aspect = pass.Pixels.Height <= 0 ? 1f : pass.Pixels.Width / pass.Pixels.Height,
+            Near = pass.Near,
+            Far = pass.Far,
+            Pixels = pass.Pixels,
+            CullingMask = pass.CullingMask,
+            Frustum = pass.Frustum,
+            SunDirection = pass.SunDirection,
+            SunColor = pass.SunColor,
+            Ambient = pass.Ambient,
+            FogColor = pass.FogColor,
+            FogOn = pass.Fog ? 1f : 0f,
+            FogStart = pass.FogStart,
+            FogEnd = pass.FogEnd,
         };
         // Our camera space (x right, y up, z forward) to OpenGL's (z backward): mirror z.
-        var worldToCamera = Matrix4x4.CreateTranslation(-pos) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot));
+        var worldToCamera = Matrix4x4.CreateTranslation(-v.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(v.Rotation));
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         v.GlView = Matrix4x4.Multiply(mirror, Matrix4x4.Transpose(worldToCamera));
         float n = v.Near, f = v.Far;
-        if (ortho)
+        if (v.Orthographic)
         {
-            float s = MathF.Max(orthoSize, 1e-4f), a = v.Aspect;
+            float s = MathF.Max(v.OrthographicSize, 1e-4f), a = v.Aspect;
             v.GlProjection = new Matrix4x4(
                 1f / (a * s), 0, 0, 0,
                 0, 1f / s, 0, 0,
@@ -261,36 +234,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 0, 0, (f + n) / (n - f), 2f * f * n / (n - f),
                 0, 0, -1, 0);
         }
-        var rs = world.RenderSettings;
-        var amb = rs.AmbientColor;
-        v.Ambient = new Vector3(amb.R, amb.G, amb.B) * rs.AmbientIntensity;
-        v.FogOn = rs.Fog ? 1f : 0f;
-        v.FogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
-        v.FogStart = rs.FogStart;
-        v.FogEnd = MathF.Max(rs.FogEnd, rs.FogStart + 1e-3f);
-        Light? sun = null;
-        var lights = world.Lights;
-        for (int i = 0; i < lights.Count; i++)
-            if (lights[i].Type == LightType.Directional) { sun = lights[i]; break; }
-        if (sun is not null)
-        {
-            v.SunDirection = sun.Direction.NormalizedOrZero();
-            v.SunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        }
-        else
-        {
-            v.SunDirection = -Vector3.UnitY;
-            v.SunColor = Vector3.Zero;
-        }
         return v;
     }
 
-    private void DrawCamera(World world, Camera cam)
+    private void DrawCamera(World world, CameraPass pass, SceneDrawList list)
     {
-        var t = cam.Transform;
-        var view = MakeView(t.Position, t.Rotation, cam.Orthographic, cam.FieldOfView, cam.OrthographicSize,
-            cam.NearClipPlane, cam.FarClipPlane, cam.PixelRect, world, cam.CullingMask);
-        view.Frustum = Frustum.FromCamera(cam);
+        var cam = pass.Camera!;
+        var view = ViewFrom(pass);
         var px = ToFramebuffer(view.Pixels, world);
         if (px.w <= 0 || px.h <= 0) return;
 
@@ -315,18 +265,32 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
         Begin3D(ref view, world, clearDepth: false);
-        blendedCount = 0;
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if ((view.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            if (!view.Frustum.Intersects(r.Bounds)) continue;
-            Submit(r, ref view);
-        }
-        DrawOutlines(world, ref view);
-        DrawBlended(ref view);
+        DrawPass(pass, list, ref view, ignoreActive: false);
         RestoreAfter3D();
+    }
+
+    // Opaque work, then the outlines over it, then the blended work in the engine's order.
+    private void DrawPass(CameraPass pass, SceneDrawList list, ref View view, bool ignoreActive)
+    {
+        var opaque = pass.Opaque;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var item = opaque[i];
+            if (item.Renderer is not MeshRenderer mr || mr.Mesh is null) continue;
+            var gpu = Gpu(mr.Mesh);
+            if (gpu is null || item.SubMesh >= gpu.Parts.Length) continue;
+            DrawPart(gpu.Parts[item.SubMesh], item.Material ?? defaultMaterial, mr.Transform.LocalToWorldMatrix, false);
+        }
+        var outlines = pass.Outlines;
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var o = outlines[i];
+            outlineTargets.Clear();
+            CollectOutlined(o.Transform, o.IncludeChildren, outlineTargets, ignoreActive);
+            DrawOutlineTargets(o, ref view);
+        }
+        outlineTargets.Clear();
+        DrawBlended(pass.Blended, list, ref view);
     }
 
     private (int x, int y, int w, int h) ToFramebuffer(Rect r, World world)
@@ -448,115 +412,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- per renderer --------------------------------------------------------------------------------------
 
-    private struct DrawItem
+    private void DrawBlended(List<SceneDrawItem> blended, SceneDrawList list, ref View view)
     {
-        public Renderer Renderer;
-        public int SubMesh;
-        public float Depth;
-        public int Order;
-    }
-
-    private sealed class DrawItemComparer : IComparer<DrawItem>
-    {
-        public static readonly DrawItemComparer Instance = new();
-
-        // Far to near; then lower queue, then lower sorting order first.
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int q = a.Order.CompareTo(b.Order);
-            if (q != 0) return q;
-            int d = b.Depth.CompareTo(a.Depth);
-            if (d != 0) return d;
-            return a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-        }
-    }
-
-    private void Submit(Renderer r, ref View view)
-    {
-        switch (r)
-        {
-            case MeshRenderer mr:
-            {
-                var mesh = mr.Mesh;
-                if (mesh is null) return;
-                var gpu = Gpu(mesh);
-                if (gpu is null) return;
-                r.IsVisible = true;
-                RenderersDrawn++;
-                var model = r.Transform.LocalToWorldMatrix;
-                for (int s = 0; s < gpu.Parts.Length; s++)
-                {
-                    var mat = MaterialFor(r, s);
-                    if (mat.IsBlended) AddBlended(r, s, mat.RenderQueue, ref view);
-                    else DrawPart(gpu.Parts[s], mat, model, false);
-                }
-                return;
-            }
-            case ParticleSystem ps:
-                if (ps.ParticleCount == 0) return;
-                r.IsVisible = true;
-                RenderersDrawn++;
-                AddBlended(r, 0, Skyport.Engine.Material.TransparentQueue, ref view);
-                return;
-            case LineRenderer lr:
-                if (lr.PositionCount < 2) return;
-                r.IsVisible = true;
-                RenderersDrawn++;
-                AddBlended(r, 0, r.Material?.RenderQueue ?? Skyport.Engine.Material.TransparentQueue, ref view);
-                return;
-            case TextLabel tl:
-                if (tl.PlainText.Length == 0) return;
-                r.IsVisible = true;
-                RenderersDrawn++;
-                AddBlended(r, 0, tl.AlwaysOnTop ? 4000 : Skyport.Engine.Material.TransparentQueue, ref view);
-                return;
-            case SpriteRenderer:
-                r.IsVisible = true;
-                RenderersDrawn++;
-                AddBlended(r, 0, Skyport.Engine.Material.TransparentQueue, ref view);
-                return;
-        }
-    }
-
-    private Skyport.Engine.Material MaterialFor(Renderer r, int subMesh)
-    {
-        var mats = r.Materials;
-        if (mats.Length == 0) return defaultMaterial;
-        return mats[Math.Min(subMesh, mats.Length - 1)] ?? defaultMaterial;
-    }
-
-    private void AddBlended(Renderer r, int subMesh, int queue, ref View view)
-    {
-        if (blendedCount == blended.Length) Array.Resize(ref blended, blended.Length * 2);
-        var centre = r.Bounds.Center;
-        blended[blendedCount++] = new DrawItem
-        {
-            Renderer = r,
-            SubMesh = subMesh,
-            Depth = Vector3.Dot(centre - view.Position, view.Forward),
-            Order = queue,
-        };
-    }
-
-    private void DrawBlended(ref View view)
-    {
-        if (blendedCount == 0) return;
-        SortBlended();
+        if (blended.Count == 0) return;
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < blendedCount; i++)
+        for (int i = 0; i < blended.Count; i++)
         {
             var item = blended[i];
-            blended[i].Renderer = null!;
             try
             {
-                DrawBlendedItem(item, ref view);
+                DrawBlendedItem(item, list, ref view);
             }
             catch (Exception e)
             {
                 Log.Error($"SceneRenderer: {item.Renderer.GetType().Name} on {item.Renderer.Name} failed: {e.Message}");
             }
         }
-        blendedCount = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
@@ -564,31 +435,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 
-    // Insertion sort: stable, allocates nothing, and nearly linear since the order changes little between frames.
-    private void SortBlended()
-    {
-        var cmp = DrawItemComparer.Instance;
-        for (int i = 1; i < blendedCount; i++)
-        {
-            var item = blended[i];
-            int j = i - 1;
-            while (j >= 0 && cmp.Compare(blended[j], item) > 0)
-            {
-                blended[j + 1] = blended[j];
-                j--;
-            }
-            blended[j + 1] = item;
-        }
-    }
-
-    private void DrawBlendedItem(in DrawItem item, ref View view)
+    private void DrawBlendedItem(in SceneDrawItem item, SceneDrawList list, ref View view)
     {
         switch (item.Renderer)
         {
             case MeshRenderer mr:
                 var gpu = mr.Mesh is null ? null : Gpu(mr.Mesh);
                 if (gpu is null || item.SubMesh >= gpu.Parts.Length) return;
-                DrawPart(gpu.Parts[item.SubMesh], MaterialFor(mr, item.SubMesh), mr.Transform.LocalToWorldMatrix, false);
+                DrawPart(gpu.Parts[item.SubMesh], item.Material ?? defaultMaterial, mr.Transform.LocalToWorldMatrix, false);
                 return;
             case ParticleSystem ps:
                 DrawParticles(ps, ref view);
@@ -597,7 +451,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawLine(lr, ref view);
                 return;
             case TextLabel tl:
-                DrawLabel(tl, ref view);
+                if (item.Label >= 0) DrawLabel(tl, list.Labels[item.Label], ref view);
                 return;
             case SpriteRenderer sr:
                 DrawSprite(sr, ref view);
@@ -629,34 +483,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- outlines ------------------------------------------------------------------------------------------
 
-    private void DrawOutlines(World world, ref View view)
-    {
-        var outlines = world.Outlines;
-        if (outlines.Count == 0) return;
-        for (int i = 0; i < outlines.Count; i++)
-        {
-            var o = outlines[i];
-            if ((view.CullingMask & (1 << o.GameObject.Layer)) == 0) continue;
-            outlineTargets.Clear();
-            CollectOutlined(o.Transform, o.IncludeChildren, outlineTargets, false);
-            DrawOutlineTargets(o, ref view);
-        }
-        outlineTargets.Clear();
-    }
-
-    private void DrawOutlinesOfTree(ref View view)
-    {
-        for (int i = 0; i < treeOutlines.Count; i++)
-        {
-            var o = treeOutlines[i];
-            outlineTargets.Clear();
-            CollectOutlined(o.Transform, o.IncludeChildren, outlineTargets, true);
-            DrawOutlineTargets(o, ref view);
-        }
-        outlineTargets.Clear();
-        treeOutlines.Clear();
-    }
-
     private void DrawOutlineTargets(Outline o, ref View view)
     {
         if (outlineTargets.Count == 0 || o.OutlineWidth <= 0) return;
@@ -685,21 +511,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         var kids = t.Children;
         for (int i = 0; i < kids.Count; i++)
             if (kids[i].GameObject.ActiveSelf) CollectOutlined(kids[i], true, into, ignoreActive);
-    }
-
-    private static void CollectTree(Transform t, List<Renderer> into, List<Outline> outlines, bool isRoot)
-    {
-        var go = t.GameObject;
-        if (!isRoot && !go.ActiveSelf) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i].IsDestroyed) continue;
-            if (comps[i] is Renderer r && r.Enabled) into.Add(r);
-            else if (comps[i] is Outline o && o.Enabled) outlines.Add(o);
-        }
-        var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++) CollectTree(kids[i], into, outlines, false);
     }
 
     // ---- immediate-mode drawing (particles, lines, labels, sprites) ----------------------------------------
@@ -892,118 +703,73 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private int Glyph(char ch) => ch < glyphByCodepoint.Length ? glyphByCodepoint[ch] : glyphByCodepoint['?'];
 
-    private float Advance(int glyph, float scale, float spacing)
+    // The built-in bitmap font is drawn with a gap between glyphs; TrueType advances already include it.
+    private float Advance(char ch, float size)
     {
+        int glyph = Glyph(ch);
         if (glyph < 0) return 0f;
         var g = font.Glyphs[glyph];
         float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[glyph].Width;
-        return adv * scale + spacing;
+        return adv * size / MathF.Max(1, font.BaseSize) + (builtInFont ? size * 0.1f : 0f);
     }
 
-    private void DrawLabel(TextLabel label, ref View view)
+    /// <summary>The label font's advances, for the engine's label layout.</summary>
+    private sealed class LabelMeasurer(SceneRenderer owner) : ITextMeasurer
     {
-        var text = label.PlainText;
+        public Vector2 Measure(string text, float fontSize, bool bold)
+        {
+            float w = 0;
+            foreach (var ch in text) w += owner.Advance(ch, fontSize);
+            return new Vector2(w, fontSize);
+        }
+
+        public float Advance(char character, float fontSize, bool bold) => owner.Advance(character, fontSize);
+    }
+
+    private void DrawLabel(TextLabel label, LabelLayout layout, ref View view)
+    {
         var colors = label.CharacterColors;
         float size = MathF.Max(label.FontSize, 1e-4f);
-        float scale = size / MathF.Max(1, font.BaseSize);
-        // The built-in bitmap font is drawn with a gap between glyphs; TrueType advances already include it.
-        float spacing = label.CharacterSpacing * size + (builtInFont ? size * 0.1f : 0f);
-        float lineHeight = size * label.LineSpacing;
-
-        lineWidths.Clear();
-        float width = 0, maxWidth = 0;
-        foreach (var ch in text)
-        {
-            if (ch == '\n')
-            {
-                lineWidths.Add(width);
-                maxWidth = MathF.Max(maxWidth, width);
-                width = 0;
-                continue;
-            }
-            if (ch == '\r') continue;
-            width += Advance(Glyph(ch), scale, spacing);
-        }
-        lineWidths.Add(width);
-        maxWidth = MathF.Max(maxWidth, width);
-        float blockHeight = lineWidths.Count * lineHeight;
-        var anchor = label.Anchor;
-        float left = anchor switch
-        {
-            LabelAnchor.UpperLeft or LabelAnchor.MiddleLeft or LabelAnchor.LowerLeft => 0f,
-            LabelAnchor.UpperRight or LabelAnchor.MiddleRight or LabelAnchor.LowerRight => -maxWidth,
-            _ => -maxWidth / 2f,
-        };
-        float top = anchor switch
-        {
-            LabelAnchor.UpperLeft or LabelAnchor.UpperCenter or LabelAnchor.UpperRight => 0f,
-            LabelAnchor.LowerLeft or LabelAnchor.LowerCenter or LabelAnchor.LowerRight => blockHeight,
-            _ => blockHeight / 2f,
-        };
-        // The font's line box is its base size; centre it in the label's line.
-        float lineOffset = (lineHeight - size) / 2f;
         var m = label.Billboard ? Billboard(label.Transform, ref view) : label.Transform.LocalToWorldMatrix;
         BeginImmediate(font.Texture.Id, !label.AlwaysOnTop, false);
         float outline = label.OutlineWidth * size;
         if (outline > 0)
         {
-            var oc = label.OutlineColor;
             for (int k = 0; k < 8; k++)
             {
                 float a = k * MathF.PI / 4f;
                 var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
-                EmitText(text, colors, m, scale, spacing, lineHeight, lineOffset, left, top, maxWidth, label.Alignment, offset, oc, true);
+                EmitGlyphs(layout, colors, m, size, offset, label.OutlineColor, true);
             }
         }
-        EmitText(text, colors, m, scale, spacing, lineHeight, lineOffset, left, top, maxWidth, label.Alignment, Vector2.Zero, default, false);
+        EmitGlyphs(layout, colors, m, size, Vector2.Zero, default, false);
         EndImmediate();
     }
 
-    private void EmitText(string text, IReadOnlyList<EColor> colors, Matrix4x4 m, float scale, float spacing, float lineHeight,
-        float lineOffset, float left, float top, float blockWidth, LabelAlignment align, Vector2 offset, EColor flat, bool useFlat)
+    private void EmitGlyphs(LabelLayout layout, IReadOnlyList<EColor> colors, Matrix4x4 m, float size, Vector2 offset, EColor flat, bool useFlat)
     {
-        int line = 0;
+        float scale = size / MathF.Max(1, font.BaseSize);
         float pad = font.GlyphPadding;
         float texW = MathF.Max(1, font.Texture.Width), texH = MathF.Max(1, font.Texture.Height);
-        float x = LineStart(left, blockWidth, lineWidths[0], align) + offset.X;
-        float lineTop = top - lineOffset + offset.Y;
-        for (int i = 0; i < text.Length; i++)
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
         {
-            char ch = text[i];
-            if (ch == '\n')
-            {
-                line++;
-                x = LineStart(left, blockWidth, line < lineWidths.Count ? lineWidths[line] : 0f, align) + offset.X;
-                lineTop = top - lineOffset - line * lineHeight + offset.Y;
-                continue;
-            }
-            if (ch == '\r') continue;
-            int g = Glyph(ch);
+            var lg = glyphs[i];
+            int g = Glyph(lg.Character);
             if (g < 0) continue;
-            if (ch != ' ')
-            {
-                var info = font.Glyphs[g];
-                var rec = font.Recs[g];
-                float gx = x + (info.OffsetX - pad) * scale;
-                float gy = lineTop - (info.OffsetY - pad) * scale;
-                float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
-                float u0 = (rec.X - pad) / texW, u1 = (rec.X + rec.Width + pad) / texW;
-                float v0 = (rec.Y - pad) / texH, v1 = (rec.Y + rec.Height + pad) / texH;
-                var c = useFlat ? flat : i < colors.Count ? colors[i] : EColor.White;
-                Quad(Vector3.Transform(new Vector3(gx, gy, 0), m), Vector3.Transform(new Vector3(gx, gy - gh, 0), m),
-                    Vector3.Transform(new Vector3(gx + gw, gy - gh, 0), m), Vector3.Transform(new Vector3(gx + gw, gy, 0), m),
-                    new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), c, c, c, c);
-            }
-            x += Advance(g, scale, spacing);
+            var info = font.Glyphs[g];
+            var rec = font.Recs[g];
+            float gx = lg.X + offset.X + (info.OffsetX - pad) * scale;
+            float gy = lg.LineTop + offset.Y - (info.OffsetY - pad) * scale;
+            float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
+            float u0 = (rec.X - pad) / texW, u1 = (rec.X + rec.Width + pad) / texW;
+            float v0 = (rec.Y - pad) / texH, v1 = (rec.Y + rec.Height + pad) / texH;
+            var c = useFlat ? flat : lg.Index < colors.Count ? colors[lg.Index] : EColor.White;
+            Quad(Vector3.Transform(new Vector3(gx, gy, 0), m), Vector3.Transform(new Vector3(gx, gy - gh, 0), m),
+                Vector3.Transform(new Vector3(gx + gw, gy - gh, 0), m), Vector3.Transform(new Vector3(gx + gw, gy, 0), m),
+                new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), c, c, c, c);
         }
     }
-
-    private static float LineStart(float left, float blockWidth, float lineWidth, LabelAlignment align) => align switch
-    {
-        LabelAlignment.Left => left,
-        LabelAlignment.Right => left + blockWidth - lineWidth,
-        _ => left + (blockWidth - lineWidth) / 2f,
-    };
 
     // ---- GPU resources -------------------------------------------------------------------------------------
 
