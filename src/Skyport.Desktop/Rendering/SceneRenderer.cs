@@ -97,6 +97,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         CamerasDrawn = 0;
         drawList.Build(world, labelMeasurer);
         RenderersDrawn = drawList.RenderersListed;
+        var prepare = drawList.MeshesToPrepare;
+        for (int i = 0; i < prepare.Count; i++) Gpu(prepare[i]);
         var passes = drawList.Passes;
         for (int i = 0; i < passes.Count; i++)
         {

@@ -79,6 +79,14 @@ public sealed class SceneDrawList
     public IReadOnlyList<LabelLayout> Labels => labels;
     private readonly List<LabelLayout> labels = new();
 
+    /// <summary>
+    /// Meshes of mesh renderers enabled since the last build, seen or not: a host uploads them before drawing,
+    /// so a level's meshes go up in the frame that builds it (behind its loading panel) rather than in the
+    /// later frames that first show each one.
+    /// </summary>
+    public IReadOnlyList<Mesh> MeshesToPrepare => meshesToPrepare;
+    private readonly List<Mesh> meshesToPrepare = new();
+
     /// <summary>Renderers drawn by the last build (for diagnostics).</summary>
     public int RenderersListed { get; private set; }
 
@@ -87,7 +95,17 @@ public sealed class SceneDrawList
     {
         Reset();
         var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
+        meshesToPrepare.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            r.IsVisible = false;
+            if (r is MeshRenderer { Mesh: { } mesh } mr && !ReferenceEquals(mr.preparedMesh, mesh))
+            {
+                mr.preparedMesh = mesh;
+                meshesToPrepare.Add(mesh);
+            }
+        }
         var cams = world.Cameras;
         for (int i = 0; i < cams.Count; i++)
         {

@@ -113,6 +113,26 @@ public class SceneDrawListTests
         Assert.Null(pass.Camera);
     }
 
+    [Fact]
+    public void Meshes_are_offered_for_upload_once_when_enabled_seen_or_not()
+    {
+        using var host = new HeadlessHost(1000, 1000);
+        MakeCamera("cam", new Vector3(0, 0, -10));
+        var seen = Box("seen", Vector3.Zero, new Material(Color.White));
+        var culled = Box("culled", new Vector3(0, 0, -50), new Material(Color.White));
+        var list = new SceneDrawList();
+
+        list.Build(host.World, HeadlessTextMeasurer.Instance);
+        Assert.Equal(new[] { seen.Mesh, culled.Mesh }, list.MeshesToPrepare.OrderBy(m => m == seen.Mesh ? 0 : 1));
+        list.Build(host.World, HeadlessTextMeasurer.Instance);
+        Assert.Empty(list.MeshesToPrepare);
+
+        var swapped = Primitives.Sphere(1f);
+        culled.Mesh = swapped;
+        list.Build(host.World, HeadlessTextMeasurer.Instance);
+        Assert.Equal(new[] { swapped }, list.MeshesToPrepare);
+    }
+
     [Theory]
     // anchor, alignment, text: expected pen x of each glyph and the top of its line (size 1, 0.55 per glyph)
     [InlineData(LabelAnchor.MiddleCenter, LabelAlignment.Center, "AB", new[] { -0.55f, 0f }, new[] { 0.5f, 0.5f })]
