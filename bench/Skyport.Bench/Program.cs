@@ -5,11 +5,17 @@ namespace Skyport.Bench;
 public static class Program
 {
     /// <summary>
-    /// <c>frame</c> runs the steady-state frame loop and prints time and bytes per frame;
+    /// <c>frame</c> runs the steady-state frame loop and prints time and bytes per frame; <c>startup</c> and
+    /// <c>window LEVEL…</c> measure the real window (see <see cref="WindowBench"/>);
     /// anything else is handed to BenchmarkDotNet (e.g. <c>--filter *Transform*</c>).
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "bare-window") return WindowBench.BareWindow();
+        if (args.Length > 0 && args[0] == "startup")
+            return WindowBench.Startup(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 5);
+        if (args.Length > 0 && args[0] == "window")
+            return WindowBench.Window(args.Skip(1).ToList(), 12);
         if (args.Length > 0 && args[0] == "frame")
         {
             var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 2000;

@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyport.Desktop.Audio;
 using Skyport.Desktop.Input;
+using Skyport.Desktop.Platform;
 using Skyport.Desktop.Rendering;
 using Skyport.Engine;
 
@@ -30,6 +32,9 @@ public sealed class DesktopHost : GameHost
     private int captureIndex;
     private bool captureStopped;
     private double nextCapture;
+    private FrameStats? stats;
+    private bool firstFrameLogged;
+    private long sceneTicks, uiTicks, presentTicks;
 
     public DesktopHost(HostOptions options, string dataFolder)
     {
@@ -71,7 +76,7 @@ public sealed class DesktopHost : GameHost
         World.Prefs.Open(DataFolder);
 
         fonts = new FontLibrary();
-        scene = new SceneRenderer();
+        scene = new SceneRenderer(fonts);
         canvas = new CanvasRenderer(fonts, scene);
         presenter = new ViewPresenter();
         audio = RaylibAudio.Open();
@@ -93,9 +98,14 @@ public sealed class DesktopHost : GameHost
         if (options.ScreenshotAt is { } at && options.QuitAfter is { } quit && at > quit)
             Log.Warning($"--at {at} is later than --quit-after {quit}: the screenshot will not be taken");
 
+        if (options.FrameStatsFile is { } statsFile) stats = FrameStats.Open(statsFile);
         bool first = true;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
+            long start = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            sceneTicks = uiTicks = presentTicks = 0;
+            DrawCounters.Reset();
             if (Replayer is { } replayer)
             {
                 if (!ReplayFrame(replayer))
@@ -115,8 +125,22 @@ public sealed class DesktopHost : GameHost
                 Frame(dt);
             }
             audio?.Update();
+            if (!firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                Log.Info($"First frame shown {SinceProcessStart():0.000} s after the process started");
+            }
+            if (stats is not null)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                long total = Stopwatch.GetTimestamp() - start;
+                stats.Write(World.Time.RealTime, total - sceneTicks - uiTicks - presentTicks, sceneTicks, uiTicks, presentTicks,
+                    allocated, DrawCounters.DrawCalls, DrawCounters.Triangles);
+            }
             if (options.QuitAfter is { } after && World.Time.RealTime >= after) break;
         }
+        stats?.Dispose();
+        stats = null;
         Recorder?.Dispose();
         Recorder = null;
 
@@ -126,6 +150,12 @@ public sealed class DesktopHost : GameHost
             return 1;
         }
         return screenshotFailed ? 1 : 0;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private void OnSignal(PosixSignalContext context)
@@ -145,9 +175,11 @@ public sealed class DesktopHost : GameHost
         }
         // Held until the window library has its own connection (see DisplayCheck). A window library that fails
         // to initialise does not return (it crashes), so there is no second attempt with other settings.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         using (display)
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, "Skyport");
         }
         if (!Raylib.IsWindowReady())
@@ -157,7 +189,7 @@ public sealed class DesktopHost : GameHost
         }
         windowOpen = true;
         Raylib.SetWindowMinSize(Math.Min(180, options.Width), Math.Min(320, options.Height));
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         // Escape belongs to the game (back), not to the window library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} open; data folder {DataFolder}");
@@ -199,11 +231,18 @@ public sealed class DesktopHost : GameHost
         Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
         presenter?.BeginView(World.Screen);
         Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        long t0 = Stopwatch.GetTimestamp();
         scene?.Render(World);
+        long t1 = Stopwatch.GetTimestamp();
         canvas?.Render(World);
+        long t2 = Stopwatch.GetTimestamp();
         presenter?.EndView(World.Screen);
         TakeDueScreenshots();
+        long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        sceneTicks = t1 - t0;
+        uiTicks = t2 - t1;
+        presentTicks = Stopwatch.GetTimestamp() - t3;
     }
 
     private void TakeDueScreenshots()
@@ -259,6 +298,8 @@ public sealed class DesktopHost : GameHost
 
     public override void Dispose()
     {
+        stats?.Dispose();
+        stats = null;
         World.MakeCurrent();
         base.Dispose();
         // After the quit hooks, which may still write preferences.

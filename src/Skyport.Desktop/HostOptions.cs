@@ -56,6 +56,10 @@ public sealed class HostOptions
     }
     /// <summary>The cross-promotion server to use instead of the one the game runs itself.</summary>
     public string? PromoServer { get; set; }
+    /// <summary>No vertical sync and no frame-rate cap: frames as fast as the machine draws them.</summary>
+    public bool Uncapped { get; set; }
+    /// <summary>CSV file receiving one line of timings, allocations and draw counts per frame.</summary>
+    public string? FrameStatsFile { get; set; }
 
     /// <summary>One command-line option. <see cref="Value"/> is null for a switch without a value.</summary>
     public sealed record Definition(string Name, string? Value, string Description, Action<HostOptions, string> Apply);
@@ -100,6 +104,10 @@ public sealed class HostOptions
             (o, _) => o.Headless = true),
         new("--promo-server", "URL", "cross-promotion server to use (http or https); by default the game runs its own on a loopback port",
             (o, v) => o.PromoServer = ParseHttpUrl("--promo-server", v)),
+        new("--uncapped", null, "no vertical sync and no frame-rate cap (for measuring)",
+            (o, _) => o.Uncapped = true),
+        new("--frame-stats", "FILE", "write one CSV line per frame: update, 3D and interface submission, present (ms), bytes allocated on the main thread, draw calls, triangles",
+            (o, v) => o.FrameStatsFile = v),
         new("--help", null, "show this help and exit",
             (o, _) => o.Help = true),
     };

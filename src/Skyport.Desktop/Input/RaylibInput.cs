@@ -21,6 +21,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly Dictionary<KeyboardKey, int[]> keySlots = KeyMap.Select((k, i) => (k.Key, i))
         .GroupBy(k => k.Key).ToDictionary(g => g.Key, g => g.Select(k => k.i).ToArray());
     private readonly X11ButtonEvents? buttonEvents;
+    // Made once: a method group passed each frame would be a new delegate each frame.
+    private Action<int, bool>? onButtonEdge;
 
     public RaylibInput()
     {
@@ -42,7 +44,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
         var mouse = Raylib.GetMousePosition();
         frame.MousePosition = ToScreen(mouse, scale, renderH);
-        buttonEvents?.Drain(OnButtonEdge);
+        buttonEvents?.Drain(onButtonEdge ??= OnButtonEdge);
         for (int b = 0; b < 3; b++) frame.MouseButtons[b] = buttons[b].Next(Raylib.IsMouseButtonDown(Buttons[b]));
         // A press that begins on the bars beside the game is nobody's; one that began inside and slides out
         // carries on.

@@ -91,6 +91,7 @@ public sealed class CanvasRenderer : IDisposable
 
     private static void BeginState()
     {
+        lastTexture = uint.MaxValue;
         Rlgl.DrawRenderBatchActive();
         // Elements may be mirrored by negative scales; draw both windings.
         Rlgl.DisableBackfaceCulling();
@@ -100,6 +101,8 @@ public sealed class CanvasRenderer : IDisposable
     private void EndState()
     {
         Rlgl.DrawRenderBatchActive();
+        DrawCounters.Triangles += quadVertices / 4 * 2 + triangleVertices / 3;
+        quadVertices = triangleVertices = 0;
         if (scissorOn) Raylib.EndScissorMode();
         scissorOn = false;
         Rlgl.SetTexture(0);
@@ -156,13 +159,23 @@ public sealed class CanvasRenderer : IDisposable
     // of a stale kind: set the texture, begin, and set it again.
     private static void Begin(DrawMode mode, uint texture)
     {
+        // The batch merges runs of one texture and kind; a change is what costs a draw call.
+        if (texture != lastTexture || mode != lastMode) DrawCounters.DrawCalls++;
+        lastTexture = texture;
+        lastMode = mode;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(mode);
         Rlgl.SetTexture(texture);
     }
 
+    private static uint lastTexture = uint.MaxValue;
+    private static DrawMode lastMode;
+    private static long quadVertices, triangleVertices;
+
     private static void Vertex(in Matrix3x2 m, Vector2 p)
     {
+        if (lastMode == DrawMode.Quads) quadVertices++;
+        else triangleVertices++;
         var q = Vector2.Transform(p, m);
         Rlgl.Vertex2f(q.X, q.Y);
     }
@@ -240,7 +253,7 @@ public sealed class CanvasRenderer : IDisposable
     }
 
     /// <summary>Fills between two point loops of equal length.</summary>
-    private static void Ring(in Matrix3x2 m, Vector2[] outer, Vector2[] inner, EColor outerColor, EColor innerColor)
+    private static void Ring(in Matrix3x2 m, ReadOnlySpan<Vector2> outer, ReadOnlySpan<Vector2> inner, EColor outerColor, EColor innerColor)
     {
         int n = Math.Min(outer.Length, inner.Length);
         if (n < 2) return;
@@ -292,8 +305,7 @@ public sealed class CanvasRenderer : IDisposable
             float cos = MathF.Max(Vector2.Dot(nrm, n0 == Vector2.Zero ? n1 : n0), 0.35f);
             ringBuffer[i] = loop[i] + nrm * (w / cos);
         }
-        var outer = ringBuffer.AsSpan(0, n).ToArray();
-        Ring(m, outer, loop, color.WithAlpha(0f), color);
+        Ring(m, ringBuffer.AsSpan(0, n), loop, color.WithAlpha(0f), color);
     }
 
     private static Vector2 PrevDistinct(Vector2[] loop, int i)

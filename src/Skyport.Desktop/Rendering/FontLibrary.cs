@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Skyport.Engine;
 using Raylib = Raylib_cs.Raylib;
@@ -9,7 +7,7 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Skyport.Desktop.Rendering;
 
 /// <summary>
-/// The interface fonts: a regular and a bold TrueType face found through fontconfig, rasterised once at a
+/// The game's fonts, loaded once for the interface and the 3D labels: a regular and a bold TrueType face found in the font folders, rasterised once at a
 /// large size with mipmaps so text stays crisp at any scale, with the Latin glyphs (Basic Latin, Latin-1,
 /// Latin Extended-A) and a few symbols games use when the face has them. Without a usable face it falls back to
 /// the window library's built-in font. It also measures text for the interface layout, with the same glyph
@@ -34,15 +32,13 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private readonly Face bold;
     private bool disposed;
 
-    /// <summary>Create after the window exists: finds a TrueType font through fontconfig, else uses the built-in font.</summary>
+    /// <summary>Create after the window exists: finds a TrueType face in the font folders, else uses the built-in font.</summary>
     public FontLibrary()
     {
-        var regularPath = FindFont("sans");
-        var boldPath = FindFont("sans:bold");
-        var codepoints = Codepoints(regularPath);
-        regular = Load(regularPath, codepoints, "regular") ?? BuiltIn();
+        var (regularPath, boldPath) = FontFiles.Find();
+        regular = Load(regularPath, "regular") ?? BuiltIn();
         if (boldPath is not null && boldPath != regularPath && !regular.IsBuiltIn)
-            bold = Load(boldPath, Codepoints(boldPath), "bold") ?? regular;
+            bold = Load(boldPath, "bold") ?? regular;
         else bold = regular;
         HasBoldFace = !ReferenceEquals(bold, regular);
         Log.Info(regular.IsBuiltIn
@@ -87,106 +83,27 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     // ---- finding and loading -----------------------------------------------------------------------------------
 
-    private static readonly string[] KnownFiles =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
-    };
-
-    private static string? FindFont(string pattern)
-    {
-        var path = RunFc("fc-match", "-f", "%{file}", pattern);
-        if (path is not null && IsTrueType(path)) return path;
-        bool wantBold = pattern.Contains("bold", StringComparison.OrdinalIgnoreCase);
-        foreach (var f in KnownFiles)
-        {
-            var candidate = wantBold ? BoldSibling(f) : f;
-            if (candidate is not null && File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
-
-    private static string? BoldSibling(string regular) => regular switch
-    {
-        _ when regular.EndsWith("DejaVuSans.ttf", StringComparison.Ordinal) => regular.Replace("DejaVuSans.ttf", "DejaVuSans-Bold.ttf"),
-        _ when regular.EndsWith("-Regular.ttf", StringComparison.Ordinal) => regular.Replace("-Regular.ttf", "-Bold.ttf"),
-        _ when regular.EndsWith("FreeSans.ttf", StringComparison.Ordinal) => regular.Replace("FreeSans.ttf", "FreeSansBold.ttf"),
-        _ => null,
-    };
-
-    private static bool IsTrueType(string path)
-    {
-        if (!File.Exists(path)) return false;
-        var ext = Path.GetExtension(path).ToLowerInvariant();
-        return ext is ".ttf" or ".otf";
-    }
-
-    private static string? RunFc(string tool, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(tool)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            var output = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(3000))
-            {
-                try { p.Kill(); } catch (InvalidOperationException) { }
-                return null;
-            }
-            var text = output.Result.Trim();
-            return p.ExitCode == 0 && text.Length > 0 ? text : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>The Latin ranges, plus the symbols the face has (read from fontconfig's charset; all of them when unknown).</summary>
-    private static int[] Codepoints(string? path)
+    /// <summary>The Latin ranges, plus the symbols the face has (all of them when its character map cannot be read).</summary>
+    private static int[] Codepoints(ReadOnlySpan<byte> font)
     {
         var list = new List<int>();
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        HashSet<int>? has = null;
-        if (path is not null && RunFc("fc-query", "-f", "%{charset}", path) is { } charset) has = ParseCharset(charset);
+        var has = FontFiles.Covered(font, Symbols);
         foreach (var s in Symbols)
             if (!list.Contains(s) && (has is null || has.Contains(s))) list.Add(s);
         return list.ToArray();
     }
 
-    private static HashSet<int>? ParseCharset(string charset)
-    {
-        var set = new HashSet<int>();
-        foreach (var part in charset.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var dash = part.IndexOf('-');
-            var a = dash < 0 ? part : part[..dash];
-            var b = dash < 0 ? part : part[(dash + 1)..];
-            if (!int.TryParse(a, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var lo) ||
-                !int.TryParse(b, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var hi)) return null;
-            foreach (var s in Symbols)
-                if (s >= lo && s <= hi) set.Add(s);
-        }
-        return set;
-    }
-
-    private static Face? Load(string? path, int[] codepoints, string what)
+    // The file is read once: its character map picks the glyphs, then the same bytes are rasterised.
+    private static Face? Load(string? path, string what)
     {
         if (path is null) return null;
         try
         {
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            var data = File.ReadAllBytes(path);
+            var codepoints = Codepoints(data);
+            var font = Raylib.LoadFontFromMemory(".ttf", data, BaseSize, codepoints, codepoints.Length);
             if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Glyphs == null)
             {
                 Log.Warning($"Fonts: {path} could not be loaded ({what})");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Skyport.Engine;
@@ -25,12 +24,11 @@ namespace Skyport.Desktop.Rendering;
 /// front faces (clockwise on screen) are turned into OpenGL's counter-clockwise ones by reversing the index
 /// order at upload, and the usual back-face culling applies.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const uint GlDepthBufferBit = 0x100;
-    private const float LabelFontPixels = 64f;
 
     private readonly RlShader shader;
     private RlMaterial material;
@@ -49,22 +47,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool ownsFont;
     private bool builtInFont;
     private int[] glyphByCodepoint = [];
-    private Camera[] cameraBuffer = new Camera[8];
-    private DrawItem[] blended = new DrawItem[256];
-    private int blendedCount;
+    private readonly SceneDrawList drawList = new();
+    private readonly SceneDrawList modelList = new();
+    private readonly ITextMeasurer labelMeasurer;
     private Vector3[] linePoints = new Vector3[64];
     private Vector3[] lineSides = new Vector3[64];
     private float[] lineLengths = new float[64];
-    private readonly List<float> lineWidths = new();
-    private readonly List<Renderer> treeRenderers = new();
     private readonly List<MeshRenderer> outlineTargets = new();
-    private readonly List<Outline> treeOutlines = new();
     private int frame;
     private bool warnedNoDepthClear;
     private bool disposed;
 
-    /// <summary>Create after the window exists.</summary>
-    public SceneRenderer()
+    /// <summary>Create after the window exists. Labels use the bold face of <paramref name="fonts"/> (the built-in font without one).</summary>
+    public SceneRenderer(FontLibrary? fonts = null)
     {
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!Raylib.IsShaderValid(shader)) Log.Error("SceneRenderer: the lighting shader did not compile; meshes draw unlit");
@@ -80,7 +75,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
         };
         glClear = LoadGlClear();
-        LoadLabelFont();
+        labelMeasurer = new LabelMeasurer(this);
+        font = fonts is { IsBuiltIn: false } ? fonts.Bold : Raylib.GetFontDefault();
+        ownsFont = false;
+        BuildGlyphTable();
     }
 
     /// <summary>Number of camera passes drawn in the last frame (for tests and diagnostics).</summary>
@@ -91,29 +89,28 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- public drawing ------------------------------------------------------------------------------------
 
-    /// <summary>Draws every enabled camera of the world, lowest depth first, into the current framebuffer.</summary>
+    /// <summary>Draws the engine's list of camera passes (lowest depth first) into the current framebuffer.</summary>
     public void Render(World world)
     {
         if (disposed) return;
         frame++;
         CamerasDrawn = 0;
-        RenderersDrawn = 0;
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
-
-        int n = SortedCameras(world);
-        for (int i = 0; i < n; i++)
+        drawList.Build(world, labelMeasurer);
+        RenderersDrawn = drawList.RenderersListed;
+        var prepare = drawList.MeshesToPrepare;
+        for (int i = 0; i < prepare.Count; i++) Gpu(prepare[i]);
+        var passes = drawList.Passes;
+        for (int i = 0; i < passes.Count; i++)
         {
-            var cam = cameraBuffer[i];
-            cameraBuffer[i] = null!;
+            var pass = passes[i];
             try
             {
-                DrawCamera(world, cam);
+                DrawCamera(world, pass, drawList);
                 CamerasDrawn++;
             }
             catch (Exception e)
             {
-                Log.Error($"SceneRenderer: camera {cam.Name} failed: {e.Message}");
+                Log.Error($"SceneRenderer: camera {pass.Camera?.Name} failed: {e.Message}");
                 RestoreAfter3D();
             }
         }
@@ -136,20 +133,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             var rot = Mathf.Euler(cameraEuler);
             var pos = root.Transform.Position + cameraLocalPosition;
-            var view = MakeView(pos, rot, false, fieldOfView, 5f, 0.05f, 2000f, screenRect, world, -1);
-            view.SunDirection = Vector3.Normalize(Vector3.Transform(new Vector3(0.45f, -0.6f, 0.65f), rot));
-            view.SunColor = new Vector3(1f, 0.98f, 0.95f);
-            view.Ambient = new Vector3(0.62f, 0.66f, 0.74f);
-            view.FogOn = 0f;
+            var pass = modelList.BuildModel(root, pos, rot, fieldOfView, screenRect, world, labelMeasurer);
+            var view = ViewFrom(pass);
             Begin3D(ref view, world, clearDepth: true);
-            treeRenderers.Clear();
-            treeOutlines.Clear();
-            CollectTree(root.Transform, treeRenderers, treeOutlines, true);
-            blendedCount = 0;
-            for (int i = 0; i < treeRenderers.Count; i++) Submit(treeRenderers[i], ref view);
-            DrawOutlinesOfTree(ref view);
-            DrawBlended(ref view);
-            treeRenderers.Clear();
+            DrawPass(pass, modelList, ref view, ignoreActive: true);
         }
         catch (Exception e)
         {
@@ -179,27 +166,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- cameras -------------------------------------------------------------------------------------------
 
-    private int SortedCameras(World world)
-    {
-        var cams = world.Cameras;
-        int n = 0;
-        for (int i = 0; i < cams.Count; i++)
-        {
-            var c = cams[i];
-            if (!c.IsActiveAndEnabled) continue;
-            if (n == cameraBuffer.Length) Array.Resize(ref cameraBuffer, n * 2);
-            // Insertion keeps equal depths in enabling order.
-            int j = n++;
-            while (j > 0 && cameraBuffer[j - 1].Depth > c.Depth)
-            {
-                cameraBuffer[j] = cameraBuffer[j - 1];
-                j--;
-            }
-            cameraBuffer[j] = c;
-        }
-        return n;
-    }
-
     private struct View
     {
         public Vector3 Position;
@@ -220,32 +186,41 @@ public sealed unsafe class SceneRenderer : IDisposable
             Orthographic ? 2f * OrthographicSize / MathF.Max(1f, Pixels.Height) : 2f * MathF.Max(depth, Near) * TanHalf / MathF.Max(1f, Pixels.Height);
     }
 
-    private View MakeView(Vector3 pos, Quaternion rot, bool ortho, float fov, float orthoSize, float near, float far, Rect pixels, World world, int mask)
+    // The engine's pass plus what OpenGL needs of it.
+    private static View ViewFrom(CameraPass pass)
     {
         var v = new View
         {
-            Position = pos,
-            Rotation = rot,
-            Forward = Vector3.Transform(Vector3.UnitZ, rot),
-            Right = Vector3.Transform(Vector3.UnitX, rot),
-            Up = Vector3.Transform(Vector3.UnitY, rot),
-            Orthographic = ortho,
-            OrthographicSize = orthoSize,
-            TanHalf = MathF.Tan(Math.Clamp(fov, 1f, 179f) * 0.5f * Mathf.Deg2Rad),
-            Aspect = pixels.Height <= 0 ? 1f : pixels.Width / pixels.Height,
-            Near = MathF.Max(near, 1e-4f),
-            Far = MathF.Max(far, near + 1e-3f),
-            Pixels = pixels,
-            CullingMask = mask,
+            Position = pass.Position,
+            Rotation = pass.Rotation,
+            Forward = pass.Forward,
+            Right = pass.Right,
+            Up = pass.Up,
+            Orthographic = pass.Orthographic,
+            OrthographicSize = pass.OrthographicSize,
+            TanHalf = pass.TanHalf,
+            Aspect = pass.Pixels.Height <= 0 ? 1f : pass.Pixels.Width / pass.Pixels.Height,
+            Near = pass.Near,
+            Far = pass.Far,
+            Pixels = pass.Pixels,
+            CullingMask = pass.CullingMask,
+            Frustum = pass.Frustum,
+            SunDirection = pass.SunDirection,
+            SunColor = pass.SunColor,
+            Ambient = pass.Ambient,
+            FogColor = pass.FogColor,
+            FogOn = pass.Fog ? 1f : 0f,
+            FogStart = pass.FogStart,
+            FogEnd = pass.FogEnd,
         };
         // Our camera space (x right, y up, z forward) to OpenGL's (z backward): mirror z.
-        var worldToCamera = Matrix4x4.CreateTranslation(-pos) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot));
+        var worldToCamera = Matrix4x4.CreateTranslation(-v.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(v.Rotation));
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         v.GlView = Matrix4x4.Multiply(mirror, Matrix4x4.Transpose(worldToCamera));
         float n = v.Near, f = v.Far;
-        if (ortho)
+        if (v.Orthographic)
         {
-            float s = MathF.Max(orthoSize, 1e-4f), a = v.Aspect;
+            float s = MathF.Max(v.OrthographicSize, 1e-4f), a = v.Aspect;
             v.GlProjection = new Matrix4x4(
                 1f / (a * s), 0, 0, 0,
                 0, 1f / s, 0, 0,
@@ -261,36 +236,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 0, 0, (f + n) / (n - f), 2f * f * n / (n - f),
                 0, 0, -1, 0);
         }
-        var rs = world.RenderSettings;
-        var amb = rs.AmbientColor;
-        v.Ambient = new Vector3(amb.R, amb.G, amb.B) * rs.AmbientIntensity;
-        v.FogOn = rs.Fog ? 1f : 0f;
-        v.FogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
-        v.FogStart = rs.FogStart;
-        v.FogEnd = MathF.Max(rs.FogEnd, rs.FogStart + 1e-3f);
-        Light? sun = null;
-        var lights = world.Lights;
-        for (int i = 0; i < lights.Count; i++)
-            if (lights[i].Type == LightType.Directional) { sun = lights[i]; break; }
-        if (sun is not null)
-        {
-            v.SunDirection = sun.Direction.NormalizedOrZero();
-            v.SunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
-        }
-        else
-        {
-            v.SunDirection = -Vector3.UnitY;
-            v.SunColor = Vector3.Zero;
-        }
         return v;
     }
 
-    private void DrawCamera(World world, Camera cam)
+    private void DrawCamera(World world, CameraPass pass, SceneDrawList list)
     {
-        var t = cam.Transform;
-        var view = MakeView(t.Position, t.Rotation, cam.Orthographic, cam.FieldOfView, cam.OrthographicSize,
-            cam.NearClipPlane, cam.FarClipPlane, cam.PixelRect, world, cam.CullingMask);
-        view.Frustum = Frustum.FromCamera(cam);
+        var cam = pass.Camera!;
+        var view = ViewFrom(pass);
         var px = ToFramebuffer(view.Pixels, world);
         if (px.w <= 0 || px.h <= 0) return;
 
@@ -315,18 +267,32 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
         Begin3D(ref view, world, clearDepth: false);
-        blendedCount = 0;
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if ((view.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            if (!view.Frustum.Intersects(r.Bounds)) continue;
-            Submit(r, ref view);
-        }
-        DrawOutlines(world, ref view);
-        DrawBlended(ref view);
+        DrawPass(pass, list, ref view, ignoreActive: false);
         RestoreAfter3D();
+    }
+
+    // Opaque work, then the outlines over it, then the blended work in the engine's order.
+    private void DrawPass(CameraPass pass, SceneDrawList list, ref View view, bool ignoreActive)
+    {
+        var opaque = pass.Opaque;
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var item = opaque[i];
+            if (item.Renderer is not MeshRenderer mr || mr.Mesh is null) continue;
+            var gpu = Gpu(mr.Mesh);
+            if (gpu is null || item.SubMesh >= gpu.Parts.Length) continue;
+            DrawPart(gpu.Parts[item.SubMesh], item.Material ?? defaultMaterial, mr.Transform.LocalToWorldMatrix, false);
+        }
+        var outlines = pass.Outlines;
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var o = outlines[i];
+            outlineTargets.Clear();
+            CollectOutlined(o.Transform, o.IncludeChildren, outlineTargets, ignoreActive);
+            DrawOutlineTargets(o, ref view);
+        }
+        outlineTargets.Clear();
+        DrawBlended(pass.Blended, list, ref view);
     }
 
     private (int x, int y, int w, int h) ToFramebuffer(Rect r, World world)
@@ -448,115 +414,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- per renderer --------------------------------------------------------------------------------------
 
-    private struct DrawItem
+    private void DrawBlended(List<SceneDrawItem> blended, SceneDrawList list, ref View view)
     {
-        public Renderer Renderer;
-        public int SubMesh;
-        public float Depth;
-        public int Order;
-    }
-
-    private sealed class DrawItemComparer : IComparer<DrawItem>
-    {
-        public static readonly DrawItemComparer Instance = new();
-
-        // Far to near; then lower queue, then lower sorting order first.
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int q = a.Order.CompareTo(b.Order);
-            if (q != 0) return q;
-            int d = b.Depth.CompareTo(a.Depth);
-            if (d != 0) return d;
-            return a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
-        }
-    }
-
-    private void Submit(Renderer r, ref View view)
-    {
-        switch (r)
-        {
-            case MeshRenderer mr:
-            {
-                var mesh = mr.Mesh;
-                if (mesh is null) return;
-                var gpu = Gpu(mesh);
-                if (gpu is null) return;
-                r.IsVisible = true;
-                RenderersDrawn++;
-                var model = r.Transform.LocalToWorldMatrix;
-                for (int s = 0; s < gpu.Parts.Length; s++)
-                {
-                    var mat = MaterialFor(r, s);
-                    if (mat.IsBlended) AddBlended(r, s, mat.RenderQueue, ref view);
-                    else DrawPart(gpu.Parts[s], mat, model, false);
-                }
-                return;
-            }
-            case ParticleSystem ps:
-                if (ps.ParticleCount == 0) return;
-                r.IsVisible = true;
-                RenderersDrawn++;
-                AddBlended(r, 0, Skyport.Engine.Material.TransparentQueue, ref view);
-                return;
-            case LineRenderer lr:
-                if (lr.PositionCount < 2) return;
-                r.IsVisible = true;
-                RenderersDrawn++;
-                AddBlended(r, 0, r.Material?.RenderQueue ?? Skyport.Engine.Material.TransparentQueue, ref view);
-                return;
-            case TextLabel tl:
-                if (tl.PlainText.Length == 0) return;
-                r.IsVisible = true;
-                RenderersDrawn++;
-                AddBlended(r, 0, tl.AlwaysOnTop ? 4000 : Skyport.Engine.Material.TransparentQueue, ref view);
-                return;
-            case SpriteRenderer:
-                r.IsVisible = true;
-                RenderersDrawn++;
-                AddBlended(r, 0, Skyport.Engine.Material.TransparentQueue, ref view);
-                return;
-        }
-    }
-
-    private Skyport.Engine.Material MaterialFor(Renderer r, int subMesh)
-    {
-        var mats = r.Materials;
-        if (mats.Length == 0) return defaultMaterial;
-        return mats[Math.Min(subMesh, mats.Length - 1)] ?? defaultMaterial;
-    }
-
-    private void AddBlended(Renderer r, int subMesh, int queue, ref View view)
-    {
-        if (blendedCount == blended.Length) Array.Resize(ref blended, blended.Length * 2);
-        var centre = r.Bounds.Center;
-        blended[blendedCount++] = new DrawItem
-        {
-            Renderer = r,
-            SubMesh = subMesh,
-            Depth = Vector3.Dot(centre - view.Position, view.Forward),
-            Order = queue,
-        };
-    }
-
-    private void DrawBlended(ref View view)
-    {
-        if (blendedCount == 0) return;
-        SortBlended();
+        if (blended.Count == 0) return;
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < blendedCount; i++)
+        for (int i = 0; i < blended.Count; i++)
         {
             var item = blended[i];
-            blended[i].Renderer = null!;
             try
             {
-                DrawBlendedItem(item, ref view);
+                DrawBlendedItem(item, list, ref view);
             }
             catch (Exception e)
             {
                 Log.Error($"SceneRenderer: {item.Renderer.GetType().Name} on {item.Renderer.Name} failed: {e.Message}");
             }
         }
-        blendedCount = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableDepthTest();
@@ -564,31 +437,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 
-    // Insertion sort: stable, allocates nothing, and nearly linear since the order changes little between frames.
-    private void SortBlended()
-    {
-        var cmp = DrawItemComparer.Instance;
-        for (int i = 1; i < blendedCount; i++)
-        {
-            var item = blended[i];
-            int j = i - 1;
-            while (j >= 0 && cmp.Compare(blended[j], item) > 0)
-            {
-                blended[j + 1] = blended[j];
-                j--;
-            }
-            blended[j + 1] = item;
-        }
-    }
-
-    private void DrawBlendedItem(in DrawItem item, ref View view)
+    private void DrawBlendedItem(in SceneDrawItem item, SceneDrawList list, ref View view)
     {
         switch (item.Renderer)
         {
             case MeshRenderer mr:
                 var gpu = mr.Mesh is null ? null : Gpu(mr.Mesh);
                 if (gpu is null || item.SubMesh >= gpu.Parts.Length) return;
-                DrawPart(gpu.Parts[item.SubMesh], MaterialFor(mr, item.SubMesh), mr.Transform.LocalToWorldMatrix, false);
+                DrawPart(gpu.Parts[item.SubMesh], item.Material ?? defaultMaterial, mr.Transform.LocalToWorldMatrix, false);
                 return;
             case ParticleSystem ps:
                 DrawParticles(ps, ref view);
@@ -597,7 +453,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawLine(lr, ref view);
                 return;
             case TextLabel tl:
-                DrawLabel(tl, ref view);
+                if (item.Label >= 0) DrawLabel(tl, list.Labels[item.Label], ref view);
                 return;
             case SpriteRenderer sr:
                 DrawSprite(sr, ref view);
@@ -622,38 +478,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else material.Maps[0].Texture = whiteTexture;
         Raylib.DrawMesh(part, material, Matrix4x4.Transpose(model));
+        DrawCounters.DrawCalls++;
+        DrawCounters.Triangles += part.TriangleCount;
         if (!outline && mat.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
     // ---- outlines ------------------------------------------------------------------------------------------
-
-    private void DrawOutlines(World world, ref View view)
-    {
-        var outlines = world.Outlines;
-        if (outlines.Count == 0) return;
-        for (int i = 0; i < outlines.Count; i++)
-        {
-            var o = outlines[i];
-            if ((view.CullingMask & (1 << o.GameObject.Layer)) == 0) continue;
-            outlineTargets.Clear();
-            CollectOutlined(o.Transform, o.IncludeChildren, outlineTargets, false);
-            DrawOutlineTargets(o, ref view);
-        }
-        outlineTargets.Clear();
-    }
-
-    private void DrawOutlinesOfTree(ref View view)
-    {
-        for (int i = 0; i < treeOutlines.Count; i++)
-        {
-            var o = treeOutlines[i];
-            outlineTargets.Clear();
-            CollectOutlined(o.Transform, o.IncludeChildren, outlineTargets, true);
-            DrawOutlineTargets(o, ref view);
-        }
-        outlineTargets.Clear();
-        treeOutlines.Clear();
-    }
 
     private void DrawOutlineTargets(Outline o, ref View view)
     {
@@ -685,25 +515,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (kids[i].GameObject.ActiveSelf) CollectOutlined(kids[i], true, into, ignoreActive);
     }
 
-    private static void CollectTree(Transform t, List<Renderer> into, List<Outline> outlines, bool isRoot)
-    {
-        var go = t.GameObject;
-        if (!isRoot && !go.ActiveSelf) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i].IsDestroyed) continue;
-            if (comps[i] is Renderer r && r.Enabled) into.Add(r);
-            else if (comps[i] is Outline o && o.Enabled) outlines.Add(o);
-        }
-        var kids = t.Children;
-        for (int i = 0; i < kids.Count; i++) CollectTree(kids[i], into, outlines, false);
-    }
-
     // ---- immediate-mode drawing (particles, lines, labels, sprites) ----------------------------------------
 
     private void BeginImmediate(uint textureId, bool depthTest, bool additive)
     {
+        DrawCounters.DrawCalls++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         if (depthTest) Rlgl.EnableDepthTest();
@@ -724,6 +540,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, EColor ca, EColor cb, EColor cc, EColor cd)
     {
         Rlgl.CheckRenderBatchLimit(4);
+        DrawCounters.Triangles += 2;
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Vertex(a, ua, ca);
         Vertex(b, ub, cb);
@@ -763,6 +580,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 SetVec4(loc.UvTransform, new Vector4(1, 1, 0, 0));
                 material.Maps[0].Texture = whiteTexture;
                 Raylib.DrawMesh(gpu.Parts[0], material, Matrix4x4.Transpose(m));
+                DrawCounters.DrawCalls++;
+                DrawCounters.Triangles += gpu.Parts[0].TriangleCount;
             }
             Rlgl.DisableDepthMask();
             return;
@@ -865,541 +684,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Matrix4x4 Billboard(Transform t, ref View view) =>
         Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-
-    // ---- labels --------------------------------------------------------------------------------------------
-
-    private void LoadLabelFont()
-    {
-        var path = FindFontFile();
-        if (path is not null)
-        {
-            var codepoints = LabelCodepoints();
-            var f = Raylib.LoadFontEx(path, (int)LabelFontPixels, codepoints, codepoints.Length);
-            if (f.Texture.Id != 0 && f.GlyphCount > 0)
-            {
-                font = f;
-                ownsFont = true;
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
-                BuildGlyphTable();
-                return;
-            }
-            Log.Warning($"SceneRenderer: could not load the font {path}; labels use the built-in font");
-        }
-        font = Raylib.GetFontDefault();
-        ownsFont = false;
-        BuildGlyphTable();
-    }
-
-    private static string? FindFontFile()
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", "DejaVu Sans:bold"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (p is not null)
-            {
-                var output = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(3000);
-                if (output.Length > 0 && File.Exists(output)) return output;
-            }
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            // No fontconfig: fall through to the usual place.
-        }
-        const string Usual = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-        return File.Exists(Usual) ? Usual : null;
-    }
-
-    private static int[] LabelCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
-        return list.ToArray();
-    }
-
-    private void BuildGlyphTable()
-    {
-        builtInFont = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
-        glyphByCodepoint = new int[0x2200];
-        Array.Fill(glyphByCodepoint, -1);
-        int fallback = -1;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            int cp = font.Glyphs[i].Value;
-            if ((uint)cp < (uint)glyphByCodepoint.Length) glyphByCodepoint[cp] = i;
-            if (cp == '?') fallback = i;
-        }
-        for (int i = 0; i < glyphByCodepoint.Length; i++)
-            if (glyphByCodepoint[i] < 0) glyphByCodepoint[i] = fallback;
-    }
-
-    private int Glyph(char ch) => ch < glyphByCodepoint.Length ? glyphByCodepoint[ch] : glyphByCodepoint['?'];
-
-    private float Advance(int glyph, float scale, float spacing)
-    {
-        if (glyph < 0) return 0f;
-        var g = font.Glyphs[glyph];
-        float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[glyph].Width;
-        return adv * scale + spacing;
-    }
-
-    private void DrawLabel(TextLabel label, ref View view)
-    {
-        var text = label.PlainText;
-        var colors = label.CharacterColors;
-        float size = MathF.Max(label.FontSize, 1e-4f);
-        float scale = size / MathF.Max(1, font.BaseSize);
-        // The built-in bitmap font is drawn with a gap between glyphs; TrueType advances already include it.
-        float spacing = label.CharacterSpacing * size + (builtInFont ? size * 0.1f : 0f);
-        float lineHeight = size * label.LineSpacing;
-
-        lineWidths.Clear();
-        float width = 0, maxWidth = 0;
-        foreach (var ch in text)
-        {
-            if (ch == '\n')
-            {
-                lineWidths.Add(width);
-                maxWidth = MathF.Max(maxWidth, width);
-                width = 0;
-                continue;
-            }
-            if (ch == '\r') continue;
-            width += Advance(Glyph(ch), scale, spacing);
-        }
-        lineWidths.Add(width);
-        maxWidth = MathF.Max(maxWidth, width);
-        float blockHeight = lineWidths.Count * lineHeight;
-        var anchor = label.Anchor;
-        float left = anchor switch
-        {
-            LabelAnchor.UpperLeft or LabelAnchor.MiddleLeft or LabelAnchor.LowerLeft => 0f,
-            LabelAnchor.UpperRight or LabelAnchor.MiddleRight or LabelAnchor.LowerRight => -maxWidth,
-            _ => -maxWidth / 2f,
-        };
-        float top = anchor switch
-        {
-            LabelAnchor.UpperLeft or LabelAnchor.UpperCenter or LabelAnchor.UpperRight => 0f,
-            LabelAnchor.LowerLeft or LabelAnchor.LowerCenter or LabelAnchor.LowerRight => blockHeight,
-            _ => blockHeight / 2f,
-        };
-        // The font's line box is its base size; centre it in the label's line.
-        float lineOffset = (lineHeight - size) / 2f;
-        var m = label.Billboard ? Billboard(label.Transform, ref view) : label.Transform.LocalToWorldMatrix;
-        BeginImmediate(font.Texture.Id, !label.AlwaysOnTop, false);
-        float outline = label.OutlineWidth * size;
-        if (outline > 0)
-        {
-            var oc = label.OutlineColor;
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4f;
-                var offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
-                EmitText(text, colors, m, scale, spacing, lineHeight, lineOffset, left, top, maxWidth, label.Alignment, offset, oc, true);
-            }
-        }
-        EmitText(text, colors, m, scale, spacing, lineHeight, lineOffset, left, top, maxWidth, label.Alignment, Vector2.Zero, default, false);
-        EndImmediate();
-    }
-
-    private void EmitText(string text, IReadOnlyList<EColor> colors, Matrix4x4 m, float scale, float spacing, float lineHeight,
-        float lineOffset, float left, float top, float blockWidth, LabelAlignment align, Vector2 offset, EColor flat, bool useFlat)
-    {
-        int line = 0;
-        float pad = font.GlyphPadding;
-        float texW = MathF.Max(1, font.Texture.Width), texH = MathF.Max(1, font.Texture.Height);
-        float x = LineStart(left, blockWidth, lineWidths[0], align) + offset.X;
-        float lineTop = top - lineOffset + offset.Y;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char ch = text[i];
-            if (ch == '\n')
-            {
-                line++;
-                x = LineStart(left, blockWidth, line < lineWidths.Count ? lineWidths[line] : 0f, align) + offset.X;
-                lineTop = top - lineOffset - line * lineHeight + offset.Y;
-                continue;
-            }
-            if (ch == '\r') continue;
-            int g = Glyph(ch);
-            if (g < 0) continue;
-            if (ch != ' ')
-            {
-                var info = font.Glyphs[g];
-                var rec = font.Recs[g];
-                float gx = x + (info.OffsetX - pad) * scale;
-                float gy = lineTop - (info.OffsetY - pad) * scale;
-                float gw = (rec.Width + 2 * pad) * scale, gh = (rec.Height + 2 * pad) * scale;
-                float u0 = (rec.X - pad) / texW, u1 = (rec.X + rec.Width + pad) / texW;
-                float v0 = (rec.Y - pad) / texH, v1 = (rec.Y + rec.Height + pad) / texH;
-                var c = useFlat ? flat : i < colors.Count ? colors[i] : EColor.White;
-                Quad(Vector3.Transform(new Vector3(gx, gy, 0), m), Vector3.Transform(new Vector3(gx, gy - gh, 0), m),
-                    Vector3.Transform(new Vector3(gx + gw, gy - gh, 0), m), Vector3.Transform(new Vector3(gx + gw, gy, 0), m),
-                    new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), c, c, c, c);
-            }
-            x += Advance(g, scale, spacing);
-        }
-    }
-
-    private static float LineStart(float left, float blockWidth, float lineWidth, LabelAlignment align) => align switch
-    {
-        LabelAlignment.Left => left,
-        LabelAlignment.Right => left + blockWidth - lineWidth,
-        _ => left + (blockWidth - lineWidth) / 2f,
-    };
-
-    // ---- GPU resources -------------------------------------------------------------------------------------
-
-    private sealed class GpuMesh
-    {
-        public uint Version;
-        public RlMesh[] Parts = [];
-        public int LastUsed;
-        public bool Broken;
-    }
-
-    private sealed class GpuTexture
-    {
-        public RlTexture Texture;
-        public uint Version;
-        public int LastUsed;
-    }
-
-    private GpuMesh? Gpu(EMesh mesh)
-    {
-        if (!meshes.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh { Version = mesh.Version - 1 };
-            meshes[mesh] = gpu;
-        }
-        gpu.LastUsed = frame;
-        if (gpu.Version != mesh.Version)
-        {
-            Release(gpu);
-            gpu.Version = mesh.Version;
-            gpu.Broken = !Upload(mesh, gpu);
-        }
-        return gpu.Broken || gpu.Parts.Length == 0 ? null : gpu;
-    }
-
-    private bool Upload(EMesh mesh, GpuMesh gpu)
-    {
-        var problem = mesh.Validate();
-        if (problem is not null)
-        {
-            if (reportedMeshes.Add(mesh)) Log.Error($"SceneRenderer: mesh {mesh.Name} not drawn: {problem}");
-            return false;
-        }
-        var verts = mesh.Vertices;
-        var normals = mesh.Normals.Length == verts.Length ? mesh.Normals : FallbackNormals(mesh);
-        var smooth = SmoothNormals(verts, normals);
-        var parts = new List<RlMesh>(mesh.SubMeshCount);
-        for (int s = 0; s < mesh.SubMeshCount; s++)
-        {
-            var range = mesh.GetSubMesh(s);
-            parts.Add(UploadPart(mesh, range, normals, smooth));
-        }
-        gpu.Parts = parts.ToArray();
-        return true;
-    }
-
-    // Only the vertices a sub-mesh uses, renumbered; reversed index order gives OpenGL its counter-clockwise fronts.
-    private static RlMesh UploadPart(EMesh mesh, SubMesh range, Vector3[] normals, Vector3[] smooth)
-    {
-        var tris = mesh.Triangles;
-        var verts = mesh.Vertices;
-        var uv = mesh.Uv;
-        var colors = mesh.Colors;
-        var remap = new Dictionary<int, int>();
-        var order = new List<int>();
-        for (int i = range.IndexStart; i < range.IndexStart + range.IndexCount; i++)
-            if (remap.TryAdd(tris[i], order.Count)) order.Add(tris[i]);
-        bool indexed = order.Count <= ushort.MaxValue;
-        int vertexCount = indexed ? order.Count : range.IndexCount;
-        var rl = new RlMesh(Math.Max(vertexCount, 1), range.IndexCount / 3);
-        rl.VertexCount = vertexCount;
-        rl.AllocVertices();
-        rl.AllocNormals();
-        rl.AllocTexCoords();
-        rl.AllocColors();
-        rl.AllocTangents();
-        if (indexed) rl.AllocIndices();
-        var pos = rl.VerticesAs<Vector3>();
-        var nor = rl.NormalsAs<Vector3>();
-        var tex = rl.TexCoordsAs<Vector2>();
-        var col = rl.ColorsAs<RlColor>();
-        var tan = rl.TangentsAs<Vector4>();
-        if (indexed)
-        {
-            for (int i = 0; i < order.Count; i++) Put(pos, nor, tex, col, tan, i, order[i], verts, normals, uv, colors, smooth);
-            var idx = rl.IndicesAs<ushort>();
-            int k = 0;
-            for (int i = range.IndexStart; i + 2 < range.IndexStart + range.IndexCount; i += 3)
-            {
-                idx[k++] = (ushort)remap[tris[i]];
-                idx[k++] = (ushort)remap[tris[i + 2]];
-                idx[k++] = (ushort)remap[tris[i + 1]];
-            }
-        }
-        else
-        {
-            int k = 0;
-            for (int i = range.IndexStart; i + 2 < range.IndexStart + range.IndexCount; i += 3)
-            {
-                Put(pos, nor, tex, col, tan, k++, tris[i], verts, normals, uv, colors, smooth);
-                Put(pos, nor, tex, col, tan, k++, tris[i + 2], verts, normals, uv, colors, smooth);
-                Put(pos, nor, tex, col, tan, k++, tris[i + 1], verts, normals, uv, colors, smooth);
-            }
-        }
-        Raylib.UploadMesh(ref rl, false);
-        return rl;
-    }
-
-    private static void Put(Span<Vector3> pos, Span<Vector3> nor, Span<Vector2> tex, Span<RlColor> col, Span<Vector4> tan, int dst, int src,
-        Vector3[] verts, Vector3[] normals, Vector2[] uv, EColor[]? colors, Vector3[] smooth)
-    {
-        pos[dst] = verts[src];
-        nor[dst] = normals[src];
-        tex[dst] = src < uv.Length ? uv[src] : Vector2.Zero;
-        col[dst] = ToRl(colors is not null && src < colors.Length ? colors[src] : EColor.White);
-        tan[dst] = new Vector4(smooth[src], 0);
-    }
-
-    private static Vector3[] FallbackNormals(EMesh mesh)
-    {
-        var copy = mesh.Clone();
-        copy.RecalculateNormals();
-        return copy.Normals;
-    }
-
-    // Normals averaged over vertices at the same place, so an outline pushed out along them has no gaps at hard edges.
-    private static Vector3[] SmoothNormals(Vector3[] verts, Vector3[] normals)
-    {
-        var sums = new Dictionary<Vector3, Vector3>();
-        for (int i = 0; i < verts.Length; i++)
-        {
-            sums.TryGetValue(verts[i], out var s);
-            sums[verts[i]] = s + normals[i];
-        }
-        var result = new Vector3[verts.Length];
-        for (int i = 0; i < verts.Length; i++)
-        {
-            var s = sums[verts[i]];
-            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : normals[i];
-        }
-        return result;
-    }
-
-    private static void Release(GpuMesh gpu)
-    {
-        foreach (var p in gpu.Parts) Raylib.UnloadMesh(p);
-        gpu.Parts = [];
-    }
-
-    private RlTexture Texture(ETexture t)
-    {
-        if (!textures.TryGetValue(t, out var gpu))
-        {
-            gpu = new GpuTexture { Version = t.Version - 1 };
-            textures[t] = gpu;
-        }
-        gpu.LastUsed = frame;
-        if (gpu.Version == t.Version) return gpu.Texture;
-        var pixels = t.Pixels;
-        fixed (Color32* data = pixels)
-        {
-            if (gpu.Texture.Id != 0 && gpu.Texture.Width == t.Width && gpu.Texture.Height == t.Height)
-                Raylib.UpdateTexture(gpu.Texture, data);
-            else
-            {
-                if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
-                var image = new RlImage
-                {
-                    Data = data,
-                    Width = t.Width,
-                    Height = t.Height,
-                    Mipmaps = 1,
-                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-                };
-                gpu.Texture = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        bool smooth = t.FilterMode == FilterMode.Bilinear;
-        if (smooth) Raylib.GenTextureMipmaps(ref gpu.Texture);
-        Raylib.SetTextureFilter(gpu.Texture, smooth ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Point);
-        Raylib.SetTextureWrap(gpu.Texture, t.WrapMode == TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        gpu.Version = t.Version;
-        return gpu.Texture;
-    }
-
-    // Meshes and textures no renderer has asked for in a while are let go (their engine objects may be gone).
-    private void CollectUnused()
-    {
-        const int Idle = 600;
-        staleMeshes.Clear();
-        foreach (var (mesh, gpu) in meshes)
-            if (frame - gpu.LastUsed > Idle) staleMeshes.Add(mesh);
-        foreach (var mesh in staleMeshes)
-        {
-            Release(meshes[mesh]);
-            meshes.Remove(mesh);
-            reportedMeshes.Remove(mesh);
-        }
-        staleMeshes.Clear();
-        staleTextures.Clear();
-        foreach (var (tex, gpu) in textures)
-            if (frame - gpu.LastUsed > Idle && tex != softDot) staleTextures.Add(tex);
-        foreach (var tex in staleTextures)
-        {
-            Raylib.UnloadTexture(textures[tex].Texture);
-            textures.Remove(tex);
-        }
-        staleTextures.Clear();
-    }
-
-    // ---- shader --------------------------------------------------------------------------------------------
-
-    private readonly struct Locations(RlShader s)
-    {
-        public readonly int BaseColor = Raylib.GetShaderLocation(s, "baseColor");
-        public readonly int SunDirection = Raylib.GetShaderLocation(s, "sunDirection");
-        public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
-        public readonly int Ambient = Raylib.GetShaderLocation(s, "ambient");
-        public readonly int ViewPosition = Raylib.GetShaderLocation(s, "viewPosition");
-        public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
-        public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
-        public readonly int Gloss = Raylib.GetShaderLocation(s, "gloss");
-        public readonly int UvTransform = Raylib.GetShaderLocation(s, "uvTransform");
-        public readonly int OutlineWidth = Raylib.GetShaderLocation(s, "outlineWidth");
-        public readonly int Viewport = Raylib.GetShaderLocation(s, "viewportSize");
-        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
-        public readonly int Fog = Raylib.GetShaderLocation(s, "fog");
-    }
-
-    private void SetFloat(int location, float v)
-    {
-        if (location >= 0) Raylib.SetShaderValue(shader, location, v, Raylib_cs.ShaderUniformDataType.Float);
-    }
-
-    private void SetVec2(int location, Vector2 v)
-    {
-        if (location >= 0) Raylib.SetShaderValue(shader, location, v, Raylib_cs.ShaderUniformDataType.Vec2);
-    }
-
-    private void SetVec3(int location, Vector3 v)
-    {
-        if (location >= 0) Raylib.SetShaderValue(shader, location, v, Raylib_cs.ShaderUniformDataType.Vec3);
-    }
-
-    private void SetVec4(int location, Vector4 v)
-    {
-        if (location >= 0) Raylib.SetShaderValue(shader, location, v, Raylib_cs.ShaderUniformDataType.Vec4);
-    }
-
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec4 vertexTangent;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        uniform float outlineWidth;
-        uniform vec2 viewportSize;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec4 clip = mvp * vec4(vertexPosition, 1.0);
-            if (outlineWidth > 0.0)
-            {
-                // Push the hull out along the smoothed normal by a fixed number of pixels.
-                vec3 n = length(vertexTangent.xyz) > 0.0 ? vertexTangent.xyz : vertexNormal;
-                vec2 dir = (mvp * vec4(n, 0.0)).xy;
-                float len = length(dir);
-                if (len > 1e-6) clip.xy += dir / len * outlineWidth * 2.0 / viewportSize * clip.w;
-            }
-            gl_Position = clip;
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 baseColor;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPosition;
-        uniform vec3 emission;
-        uniform float unlit;
-        uniform float gloss;
-        uniform float outlineWidth;
-        uniform vec3 fogColor;
-        uniform vec3 fog;
-        out vec4 finalColor;
-        // Highlights roll off instead of clipping: below 0.8 nothing changes, above it a lit white keeps its
-        // shading (sunlit tops, sides and specks stay apart) rather than burning to one flat white.
-        vec3 shoulder(vec3 c)
-        {
-            vec3 k = 0.8 + 0.2 * (1.0 - exp(-(c - 0.8) * 5.0));
-            return mix(c, k, step(0.8, c));
-        }
-        void main()
-        {
-            if (outlineWidth > 0.0) { finalColor = baseColor; return; }
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor * baseColor;
-            vec3 color;
-            if (unlit > 0.5)
-            {
-                color = albedo.rgb;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 l = -normalize(sunDirection);
-                vec3 v = normalize(viewPosition - fragPosition);
-                float ndl = dot(n, l);
-                // Soft wrap-around diffuse and a sky/ground hemisphere ambient keep shadow sides readable.
-                float diffuse = clamp(ndl * 0.75 + 0.25, 0.0, 1.0);
-                float hemi = mix(0.7, 1.05, n.y * 0.5 + 0.5);
-                vec3 h = normalize(l + v);
-                float specular = pow(max(dot(n, h), 0.0), 24.0) * gloss * step(0.0, ndl);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-                vec3 light = ambient * hemi * 0.78 + sunColor * diffuse * 0.5;
-                color = shoulder(albedo.rgb * light + sunColor * specular * 0.5 + rim * (ambient + sunColor * 0.5) * albedo.rgb);
-            }
-            color += emission;
-            if (fog.x > 0.5)
-            {
-                float d = length(viewPosition - fragPosition);
-                color = mix(color, fogColor, clamp((d - fog.y) / (fog.z - fog.y), 0.0, 1.0));
-            }
-            finalColor = vec4(color, albedo.a);
-        }
-        """;
 
     // ---- helpers -------------------------------------------------------------------------------------------
 

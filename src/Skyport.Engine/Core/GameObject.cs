@@ -107,7 +107,7 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponentEntry(Component c) => components.Remove(c);
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public T? GetComponent<T>() where T : class
     {
@@ -231,11 +231,16 @@ public sealed class GameObject : EngineObject
     /// <summary>The first live component of type T in any loaded scene (active objects only unless asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in World.Current.Scenes.AllRoots())
+        var scenes = World.Current.Scenes;
+        foreach (var scene in scenes.Loaded)
         {
-            var c = root.GetComponentInChildren<T>(includeInactive);
-            if (c is not null) return c;
+            var roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (roots[i].GetComponentInChildren<T>(includeInactive) is { } c) return c;
         }
+        var kept = scenes.Persistent.roots;
+        for (int i = 0; i < kept.Count; i++)
+            if (kept[i].GetComponentInChildren<T>(includeInactive) is { } c) return c;
         return null;
     }
 

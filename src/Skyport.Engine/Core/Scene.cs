@@ -73,7 +73,7 @@ public sealed class SceneRegistry
     public Scene Main { get; }
     public Scene Persistent { get; }
     public Scene ActiveScene { get; private set; }
-    public IReadOnlyList<Scene> Loaded => loaded;
+    public ListView<Scene> Loaded => new(loaded);
 
     internal Scene SceneForNewObjects => buildingScene ?? ActiveScene;
 

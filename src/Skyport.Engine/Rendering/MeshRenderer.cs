@@ -5,6 +5,9 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
 
+    // The mesh last handed to the host for uploading ahead of drawing (see SceneDrawList.MeshesToPrepare).
+    [NoClone] internal Mesh? preparedMesh;
+
     /// <summary>Not drawn into the sun's shadows (kept for templates that set it; shadows are not drawn).</summary>
     public bool ShadowsOff { get; set; }
 

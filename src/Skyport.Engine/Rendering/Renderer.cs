@@ -82,8 +82,15 @@ public abstract class Renderer : Behaviour
     /// <summary>Whether the camera draws this renderer's layer and its bounds touch the camera's view.</summary>
     public bool IsVisibleFrom(Camera camera)
     {
+        if (camera is null) return false;
+        return IsVisibleFrom(camera, Frustum.FromCamera(camera));
+    }
+
+    /// <summary>As <see cref="IsVisibleFrom(Camera)"/> with the camera's frustum already worked out (one per camera a frame).</summary>
+    public bool IsVisibleFrom(Camera camera, in Frustum frustum)
+    {
         if (camera is null || !IsActiveAndEnabled || !camera.DrawsLayer(GameObject.Layer)) return false;
-        return Frustum.FromCamera(camera).Intersects(Bounds);
+        return frustum.Intersects(Bounds);
     }
 
     internal override void EngineEnable() => World.Current.AddRenderer(this);

@@ -37,15 +37,15 @@ public static class ReplayFormat
     public static void AppendFrame(StringBuilder sb, ReplayFrame f, ReplayFrame? prev, long prevTicks)
     {
         sb.Append('F');
-        sb.Append(" d").Append(f.Dt.ToString("R", Inv));
+        sb.Append(" d").Append(Inv, $"{f.Dt:R}");
         if (prev is null || prev.Width != f.Width || prev.Height != f.Height || prev.Dpi != f.Dpi)
-            sb.Append(" s").Append(f.Width).Append('x').Append(f.Height).Append('x').Append(f.Dpi.ToString("R", Inv));
+            sb.Append(" s").Append(f.Width).Append('x').Append(f.Height).Append('x').Append(Inv, $"{f.Dpi:R}");
         if (prev is null || prev.Paused != f.Paused) sb.Append(" p").Append(f.Paused ? '1' : '0');
         if (prev is null || prev.Online != f.Online) sb.Append(" n").Append(f.Online ? '1' : '0');
         sb.Append(" u").Append(f.UtcTicks - prevTicks);
-        if (prev is null || prev.Mouse != f.Mouse) sb.Append(" m").Append(f.Mouse.X.ToString("R", Inv)).Append(',').Append(f.Mouse.Y.ToString("R", Inv));
+        if (prev is null || prev.Mouse != f.Mouse) sb.Append(" m").Append(Inv, $"{f.Mouse.X:R}").Append(',').Append(Inv, $"{f.Mouse.Y:R}");
         if (prev is null || prev.Buttons != f.Buttons) sb.Append(" b").Append(f.Buttons);
-        if (f.Scroll != 0f) sb.Append(" w").Append(f.Scroll.ToString("R", Inv));
+        if (f.Scroll != 0f) sb.Append(" w").Append(Inv, $"{f.Scroll:R}");
         if (!SameTouches(prev?.Touches, f.Touches))
         {
             sb.Append(" t");
@@ -54,7 +54,7 @@ public static class ReplayFormat
             {
                 if (i > 0) sb.Append(',');
                 var (id, p) = f.Touches[i];
-                sb.Append(id).Append(':').Append(p.X.ToString("R", Inv)).Append(':').Append(p.Y.ToString("R", Inv));
+                sb.Append(id).Append(':').Append(Inv, $"{p.X:R}").Append(':').Append(Inv, $"{p.Y:R}");
             }
         }
         if (!SameKeys(prev?.Keys, f.Keys))

@@ -9,6 +9,9 @@ namespace Skyport.Engine;
 public interface ITextMeasurer
 {
     Vector2 Measure(string text, float fontSize, bool bold);
+
+    /// <summary>How far one character moves the pen (measurers with glyph tables answer without making a string).</summary>
+    float Advance(char character, float fontSize, bool bold) => Measure(character.ToString(), fontSize, bold).X;
 }
 
 /// <summary>Every glyph 0.55 em wide, lines 1.2 em high: close enough to a sans font for layout without a window.</summary>
@@ -26,4 +29,6 @@ public sealed class HeadlessTextMeasurer : ITextMeasurer
             if (rune.Value != '\n' && rune.Value != '\r') n++;
         return new Vector2(n * GlyphWidth * fontSize, LineHeight * fontSize);
     }
+
+    public float Advance(char character, float fontSize, bool bold) => character is '\n' or '\r' ? 0f : GlyphWidth * fontSize;
 }

@@ -29,6 +29,7 @@ public sealed class AutoplayDriver : Behaviour
     private readonly AutoplayInput input = new();
     private readonly Dictionary<GameObject, float> seenSince = new();
     private readonly List<GameObject> seenScratch = new();
+    private readonly List<Button?> candidates = new();
     private float clock;
     private float keyTappedAt = -10f;
     // The day of the last parking visit; none yet, so the first chance is taken.
@@ -165,7 +166,9 @@ public sealed class AutoplayDriver : Behaviour
     private Button? NextScreenButton()
     {
         Button? pick = null;
-        foreach (var b in Candidates())
+        candidates.Clear();
+        Candidates(candidates);
+        foreach (var b in candidates)
         {
             if (!Pressable(b)) continue;
             pick = b;
@@ -203,75 +206,75 @@ public sealed class AutoplayDriver : Behaviour
     /// The screens' plain choices. A popup that is up hides what lies beneath it, so while one shows only its
     /// own buttons count (none yet, while it is still opening).
     /// </summary>
-    private IEnumerable<Button?> Candidates()
+    private void Candidates(List<Button?> into)
     {
         // An ad over everything: close it once it lets itself be closed (a video only once it has played).
         if (AdOverlayOnScreen() is { } ad)
         {
-            if (!ad.IsVideoRunning) yield return ad.CloseButton;
-            yield break;
+            if (!ad.IsVideoRunning) into.Add(ad.CloseButton);
+            return;
         }
         // The rating question: an unattended run must not stall on it, nor rate or refuse for the player.
         if (GameObject.FindObjectOfType<ZavoAppRaterCustomUI>() is { IsShown: true } rating)
         {
-            yield return rating.neutralButton;
-            yield break;
+            into.Add(rating.neutralButton);
+            return;
         }
         if (NoAdsPanel.Exists && NoAdsPanel.Instance.container is { IsShown: true })
         {
-            yield return NoAdsPanel.Instance.btnClose;
-            yield break;
+            into.Add(NoAdsPanel.Instance.btnClose);
+            return;
         }
         if (NoInternetPanel.Exists && NoInternetPanel.Instance.container is { IsShown: true })
         {
-            yield return NoInternetPanel.Instance.btnClose;
-            yield break;
+            into.Add(NoInternetPanel.Instance.btnClose);
+            return;
         }
         if (ChestTreasureController.Exists && ChestTreasureController.Instance.IsShowing)
         {
             var room = ChestTreasureController.Instance;
             if (room.chances > 0)
                 foreach (var chest in room.chests)
-                    if (chest && !chest.IsOpened && chest.Interaction) yield return chest.chestButton;
-            yield return room.btnNoThanks;
-            yield return room.btnClose;
-            yield break;
+                    if (chest && !chest.IsOpened && chest.Interaction) into.Add(chest.chestButton);
+            into.Add(room.btnNoThanks);
+            into.Add(room.btnClose);
+            return;
         }
         if (OneTimeOfferController.Exists && OneTimeOfferController.Instance.IsShowing)
         {
-            yield return OneTimeOfferController.Instance.btnNoThanks;
-            yield break;
+            into.Add(OneTimeOfferController.Instance.btnNoThanks);
+            return;
         }
         if (ShopOfferController.Exists && ShopOfferController.Instance.IsShowing)
         {
-            yield return ShopOfferController.Instance.btnNoThanks;
-            yield break;
+            into.Add(ShopOfferController.Instance.btnNoThanks);
+            return;
         }
         if (SecondChancesScene.Instance is { IsOpen: true } second)
         {
-            yield return second.btnNothanks;
-            yield break;
+            into.Add(second.btnNothanks);
+            return;
         }
         if (WinScene.Instance is { IsOpen: true } win)
         {
-            yield return win.btnNextLevel;
-            yield break;
+            into.Add(win.btnNextLevel);
+            return;
         }
         if (LoseScene.Instance is { IsOpen: true } lose)
         {
-            yield return lose.btnRetryLevel;
-            yield break;
+            into.Add(lose.btnRetryLevel);
+            return;
         }
         if (StartScene.Instance is { IsShown: true } start && GameController.GameState == GameState.READY)
         {
             // A free key drifting over the start screen is worth a tap first; then wait for what it opens.
             if (ChestTreasureController.Exists && ChestTreasureController.Instance.floatingKey is { } bubble && bubble)
             {
-                if (bubble.Available) yield return bubble.button;
-                if (clock - keyTappedAt < 2f) yield break;
+                if (bubble.Available) into.Add(bubble.button);
+                if (clock - keyTappedAt < 2f) return;
             }
-            if (ParkingDue(start)) yield return start.btnMiniGame;
-            yield return start.btnStart;
+            if (ParkingDue(start)) into.Add(start.btnMiniGame);
+            into.Add(start.btnStart);
         }
     }
 

@@ -78,7 +78,8 @@ public static class ZavoABTest
     // Polls for as long as the game runs: the configuration may arrive late.
     private static IEnumerator WaitUntilAnalyticsReady()
     {
-        while (!SafeReady()) yield return new WaitForSeconds(0.2f);
+        var poll = new WaitForSeconds(0.2f);
+        while (!SafeReady()) yield return poll;
         ZavoSauce.SetInterstitialAdsDisplayConditions(InterstitialAdsDisplayConditions);
         IsInitialized = true;
         ZavoLog.Log(Tag, "Remote configuration fetch async finished");

@@ -191,6 +191,9 @@ public sealed partial class ZavoBehaviour : Singleton<ZavoBehaviour>
         int waits = 0;
         var clock = World.Current.Time;
         double start = clock.GameTime;
+        double due = start;
+        // One wait, re-armed by moving its due time: a poll every 0.2 s for minutes must not make garbage.
+        var poll = new WaitUntil(() => clock.GameTime >= due - ScheduleTolerance);
         while (true)
         {
             bool met;
@@ -210,8 +213,8 @@ public sealed partial class ZavoBehaviour : Singleton<ZavoBehaviour>
                 yield break;
             }
             elapsed += ConditionPollSeconds;
-            double due = start + ++waits * (double)ConditionPollSeconds;
-            yield return new WaitUntil(() => clock.GameTime >= due - ScheduleTolerance);
+            due = start + ++waits * (double)ConditionPollSeconds;
+            yield return poll;
         }
     }
 

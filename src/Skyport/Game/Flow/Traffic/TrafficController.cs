@@ -220,6 +220,11 @@ public sealed class TrafficController : Singleton<TrafficController>
             ZavoLog.LogW(LogTag, $"{(plane ? plane.Name : "a removed slot")} is not parked; not sent to the runway");
             return;
         }
+        LeaveParking(plane, parking);
+    }
+
+    private void LeaveParking(CarAI plane, ParkingWaypointsHolder parking)
+    {
         takeOffWaypoints!.IsFree = false;
         plane.IsFree = false;
         parking.IsFree = true;
@@ -238,6 +243,12 @@ public sealed class TrafficController : Singleton<TrafficController>
         var plane = HoldingForRunway;
         if (plane is null) return;
         if (landingWaypoints is not null && landingWaypoints && !landingWaypoints.IsFree) return;
+        StartTakeOffRun(plane);
+    }
+
+    // Apart from the check above, so the completion closure is only made for a run that starts (the check runs every dispatch).
+    private void StartTakeOffRun(CarAI plane)
+    {
         HoldingForRunway = null;
         TakingOff = plane;
         OnTakeOff?.Invoke(plane);

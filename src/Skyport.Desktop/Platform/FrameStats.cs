@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Skyport.Engine;
+
+namespace Skyport.Desktop.Platform;
+
+/// <summary>
+/// One CSV line per frame of the desktop loop: where the time went (update, 3D submission, interface
+/// submission, swap), the bytes the main thread allocated and what reached the GPU. Lines are formatted into
+/// a reused buffer so writing them allocates nothing itself; the allocation figure is read before the line is
+/// written, so the writer never counts against the frame it describes.
+/// </summary>
+public sealed class FrameStats : IDisposable
+{
+    public const string Header = "frame,time_s,update_ms,scene_ms,ui_ms,present_ms,alloc_bytes,draw_calls,triangles";
+
+    private readonly StreamWriter writer;
+    private readonly char[] line = new char[256];
+    private int frame;
+
+    private FrameStats(StreamWriter writer)
+    {
+        this.writer = writer;
+        writer.WriteLine(Header);
+    }
+
+    /// <summary>Opens <paramref name="path"/> for writing, or logs why it cannot and returns null (the game runs without stats).</summary>
+    public static FrameStats? Open(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+            Log.Info($"Frame statistics go to {full}");
+            return new FrameStats(new StreamWriter(stream, new UTF8Encoding(false), 1 << 14));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Cannot write the frame statistics to {path}: {e.Message}; running without them");
+            return null;
+        }
+    }
+
+    public static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    public void Write(double time, long updateTicks, long sceneTicks, long uiTicks, long presentTicks, long allocated, int drawCalls, long triangles)
+    {
+        var span = line.AsSpan();
+        int n = 0;
+        Put(span, ref n, frame++);
+        Put(span, ref n, time, "0.0000");
+        Put(span, ref n, Milliseconds(updateTicks), "0.000");
+        Put(span, ref n, Milliseconds(sceneTicks), "0.000");
+        Put(span, ref n, Milliseconds(uiTicks), "0.000");
+        Put(span, ref n, Milliseconds(presentTicks), "0.000");
+        Put(span, ref n, allocated);
+        Put(span, ref n, drawCalls);
+        Put(span, ref n, triangles, last: true);
+        span[n++] = '\n';
+        try
+        {
+            writer.Write(span[..n]);
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Frame statistics stopped: {e.Message}");
+        }
+    }
+
+    private static void Put(Span<char> s, ref int n, long v, bool last = false)
+    {
+        v.TryFormat(s[n..], out var w, default, CultureInfo.InvariantCulture);
+        n += w;
+        if (!last) s[n++] = ',';
+    }
+
+    private static void Put(Span<char> s, ref int n, double v, string format)
+    {
+        v.TryFormat(s[n..], out var w, format, CultureInfo.InvariantCulture);
+        n += w;
+        s[n++] = ',';
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Frame statistics could not be closed: {e.Message}");
+        }
+    }
+}

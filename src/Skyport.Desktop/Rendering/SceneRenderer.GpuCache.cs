@@ -1,0 +1,228 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Skyport.Engine;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlColor = Raylib_cs.Color;
+using RlFont = Raylib_cs.Font;
+using RlImage = Raylib_cs.Image;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
+using EColor = Skyport.Engine.Color;
+using EMesh = Skyport.Engine.Mesh;
+using ETexture = Skyport.Engine.Texture2D;
+
+namespace Skyport.Desktop.Rendering;
+
+// The GPU copies of engine meshes and textures: uploaded on first use or a new version, let go when unused.
+public sealed unsafe partial class SceneRenderer
+{
+    private sealed class GpuMesh
+    {
+        public uint Version;
+        public RlMesh[] Parts = [];
+        public int LastUsed;
+        public bool Broken;
+    }
+
+    private sealed class GpuTexture
+    {
+        public RlTexture Texture;
+        public uint Version;
+        public int LastUsed;
+    }
+
+    private GpuMesh? Gpu(EMesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh { Version = mesh.Version - 1 };
+            meshes[mesh] = gpu;
+        }
+        gpu.LastUsed = frame;
+        if (gpu.Version != mesh.Version)
+        {
+            Release(gpu);
+            gpu.Version = mesh.Version;
+            gpu.Broken = !Upload(mesh, gpu);
+        }
+        return gpu.Broken || gpu.Parts.Length == 0 ? null : gpu;
+    }
+
+    private bool Upload(EMesh mesh, GpuMesh gpu)
+    {
+        var problem = mesh.Validate();
+        if (problem is not null)
+        {
+            if (reportedMeshes.Add(mesh)) Log.Error($"SceneRenderer: mesh {mesh.Name} not drawn: {problem}");
+            return false;
+        }
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals.Length == verts.Length ? mesh.Normals : FallbackNormals(mesh);
+        var smooth = SmoothNormals(verts, normals);
+        var parts = new List<RlMesh>(mesh.SubMeshCount);
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var range = mesh.GetSubMesh(s);
+            parts.Add(UploadPart(mesh, range, normals, smooth));
+        }
+        gpu.Parts = parts.ToArray();
+        return true;
+    }
+
+    // Only the vertices a sub-mesh uses, renumbered; reversed index order gives OpenGL its counter-clockwise fronts.
+    private static RlMesh UploadPart(EMesh mesh, SubMesh range, Vector3[] normals, Vector3[] smooth)
+    {
+        var tris = mesh.Triangles;
+        var verts = mesh.Vertices;
+        var uv = mesh.Uv;
+        var colors = mesh.Colors;
+        var remap = new Dictionary<int, int>();
+        var order = new List<int>();
+        for (int i = range.IndexStart; i < range.IndexStart + range.IndexCount; i++)
+            if (remap.TryAdd(tris[i], order.Count)) order.Add(tris[i]);
+        bool indexed = order.Count <= ushort.MaxValue;
+        int vertexCount = indexed ? order.Count : range.IndexCount;
+        var rl = new RlMesh(Math.Max(vertexCount, 1), range.IndexCount / 3);
+        rl.VertexCount = vertexCount;
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        rl.AllocColors();
+        rl.AllocTangents();
+        if (indexed) rl.AllocIndices();
+        var pos = rl.VerticesAs<Vector3>();
+        var nor = rl.NormalsAs<Vector3>();
+        var tex = rl.TexCoordsAs<Vector2>();
+        var col = rl.ColorsAs<RlColor>();
+        var tan = rl.TangentsAs<Vector4>();
+        if (indexed)
+        {
+            for (int i = 0; i < order.Count; i++) Put(pos, nor, tex, col, tan, i, order[i], verts, normals, uv, colors, smooth);
+            var idx = rl.IndicesAs<ushort>();
+            int k = 0;
+            for (int i = range.IndexStart; i + 2 < range.IndexStart + range.IndexCount; i += 3)
+            {
+                idx[k++] = (ushort)remap[tris[i]];
+                idx[k++] = (ushort)remap[tris[i + 2]];
+                idx[k++] = (ushort)remap[tris[i + 1]];
+            }
+        }
+        else
+        {
+            int k = 0;
+            for (int i = range.IndexStart; i + 2 < range.IndexStart + range.IndexCount; i += 3)
+            {
+                Put(pos, nor, tex, col, tan, k++, tris[i], verts, normals, uv, colors, smooth);
+                Put(pos, nor, tex, col, tan, k++, tris[i + 2], verts, normals, uv, colors, smooth);
+                Put(pos, nor, tex, col, tan, k++, tris[i + 1], verts, normals, uv, colors, smooth);
+            }
+        }
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
+    }
+
+    private static void Put(Span<Vector3> pos, Span<Vector3> nor, Span<Vector2> tex, Span<RlColor> col, Span<Vector4> tan, int dst, int src,
+        Vector3[] verts, Vector3[] normals, Vector2[] uv, EColor[]? colors, Vector3[] smooth)
+    {
+        pos[dst] = verts[src];
+        nor[dst] = normals[src];
+        tex[dst] = src < uv.Length ? uv[src] : Vector2.Zero;
+        col[dst] = ToRl(colors is not null && src < colors.Length ? colors[src] : EColor.White);
+        tan[dst] = new Vector4(smooth[src], 0);
+    }
+
+    private static Vector3[] FallbackNormals(EMesh mesh)
+    {
+        var copy = mesh.Clone();
+        copy.RecalculateNormals();
+        return copy.Normals;
+    }
+
+    // Normals averaged over vertices at the same place, so an outline pushed out along them has no gaps at hard edges.
+    private static Vector3[] SmoothNormals(Vector3[] verts, Vector3[] normals)
+    {
+        var sums = new Dictionary<Vector3, Vector3>();
+        for (int i = 0; i < verts.Length; i++)
+        {
+            sums.TryGetValue(verts[i], out var s);
+            sums[verts[i]] = s + normals[i];
+        }
+        var result = new Vector3[verts.Length];
+        for (int i = 0; i < verts.Length; i++)
+        {
+            var s = sums[verts[i]];
+            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : normals[i];
+        }
+        return result;
+    }
+
+    private static void Release(GpuMesh gpu)
+    {
+        foreach (var p in gpu.Parts) Raylib.UnloadMesh(p);
+        gpu.Parts = [];
+    }
+
+    private RlTexture Texture(ETexture t)
+    {
+        if (!textures.TryGetValue(t, out var gpu))
+        {
+            gpu = new GpuTexture { Version = t.Version - 1 };
+            textures[t] = gpu;
+        }
+        gpu.LastUsed = frame;
+        if (gpu.Version == t.Version) return gpu.Texture;
+        var pixels = t.Pixels;
+        fixed (Color32* data = pixels)
+        {
+            if (gpu.Texture.Id != 0 && gpu.Texture.Width == t.Width && gpu.Texture.Height == t.Height)
+                Raylib.UpdateTexture(gpu.Texture, data);
+            else
+            {
+                if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
+                var image = new RlImage
+                {
+                    Data = data,
+                    Width = t.Width,
+                    Height = t.Height,
+                    Mipmaps = 1,
+                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                };
+                gpu.Texture = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        bool smooth = t.FilterMode == FilterMode.Bilinear;
+        if (smooth) Raylib.GenTextureMipmaps(ref gpu.Texture);
+        Raylib.SetTextureFilter(gpu.Texture, smooth ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu.Texture, t.WrapMode == TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        gpu.Version = t.Version;
+        return gpu.Texture;
+    }
+
+    // Meshes and textures no renderer has asked for in a while are let go (their engine objects may be gone).
+    private void CollectUnused()
+    {
+        const int Idle = 600;
+        staleMeshes.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (frame - gpu.LastUsed > Idle) staleMeshes.Add(mesh);
+        foreach (var mesh in staleMeshes)
+        {
+            Release(meshes[mesh]);
+            meshes.Remove(mesh);
+            reportedMeshes.Remove(mesh);
+        }
+        staleMeshes.Clear();
+        staleTextures.Clear();
+        foreach (var (tex, gpu) in textures)
+            if (frame - gpu.LastUsed > Idle && tex != softDot) staleTextures.Add(tex);
+        foreach (var tex in staleTextures)
+        {
+            Raylib.UnloadTexture(textures[tex].Texture);
+            textures.Remove(tex);
+        }
+        staleTextures.Clear();
+    }
+}
