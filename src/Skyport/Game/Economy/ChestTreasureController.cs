@@ -172,12 +172,7 @@ public sealed partial class ChestTreasureController : Singleton<ChestTreasureCon
     {
         if (isWatchingRV || !showing) return;
         showing = false;
-        pendingNoThanks?.Kill();
-        pendingClose?.Kill();
-        SetActive(container, false);
-        var callback = finishCallback;
-        finishCallback = null;
-        Run(callback, LogTag);
+        Close(container, ref finishCallback, LogTag, pendingNoThanks, pendingClose);
         foreach (var chest in chests)
             if (chest) chest.Reset();
         if (rvChest) rvChest!.Reset();

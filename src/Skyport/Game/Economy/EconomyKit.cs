@@ -62,15 +62,11 @@ internal static class EconomyKit
         return image;
     }
 
+    /// <summary>The screens' label on one line: economy texts run past their box rather than wrap.</summary>
     public static Text Label(Transform parent, string name, string content, float fontSize, Color color, Vector2 anchor, Vector2 position,
         Vector2 size, bool bold = true)
     {
-        var text = Rect(name, parent, anchor, position, size).GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Bold = bold;
-        text.Color = color;
-        text.RaycastTarget = false;
+        var text = ScreenKit.Label(parent, name, content, fontSize, color, anchor, position, size, bold);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return text;
     }
@@ -279,6 +275,16 @@ internal static class EconomyKit
     public static void Run(Action? callback, string where) => ScreenKit.Run(callback, where);
 
     public static void Run<T>(Action<T>? callback, T value, string where) => ScreenKit.Run(callback, value, where);
+
+    /// <summary>Closes a popup: stops its pending reveals, hides its container and raises its finish callback once.</summary>
+    public static void Close(GameObject? container, ref Action? finishCallback, string where, params TweenBase?[] pending)
+    {
+        foreach (var tween in pending) tween?.Kill();
+        SetActive(container, false);
+        var callback = finishCallback;
+        finishCallback = null;
+        Run(callback, where);
+    }
 
     public static void SetActive(Component? component, bool active) => ScreenKit.SetActive(component, active);
 

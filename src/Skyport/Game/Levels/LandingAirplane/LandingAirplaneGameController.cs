@@ -93,15 +93,11 @@ public class LandingAirplaneGameController : CockpitLevel
 
         CockpitKit.HideCrack(brokenOverlay);
 
-        if (controller)
+        CockpitKit.LockLever(controller, value =>
         {
-            controller!.CanControl = false;
-            controller.OnValueChanged = value =>
-            {
-                helpState = HelpState.None;
-                controllerValue = value;
-            };
-        }
+            helpState = HelpState.None;
+            controllerValue = value;
+        });
 
         if (btnStopEngine)
         {

@@ -80,15 +80,11 @@ public class TakeOffAirplaneGameController : CockpitLevel
 
         CockpitKit.HideCrack(brokenOverlay);
 
-        if (controller)
+        CockpitKit.LockLever(controller, value =>
         {
-            controller!.CanControl = false;
-            controller.OnValueChanged = value =>
-            {
-                helpState = HelpState.None;
-                controllerValue = value;
-            };
-        }
+            helpState = HelpState.None;
+            controllerValue = value;
+        });
 
         if (btnEngine)
         {
