@@ -1,17 +1,17 @@
 #!/usr/bin/env bash
 # Runs every test of the solution and prints the totals as its last line ("N passed, N failed").
-# As root it first installs what the desktop tests need and is missing: a virtual screen (Xvfb, xauth),
-# software OpenGL (Mesa) and fonts. Exits non-zero when the build or any test failed.
+# As root it first installs what the tests need and is missing: a virtual screen (Xvfb, xauth),
+# software OpenGL (Mesa), fonts, and ffmpeg (promotion clips and video decoding). Exits non-zero when the build or any test failed.
 set -u -o pipefail
 
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
 packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6
-          fontconfig fonts-dejavu-core)
+          fontconfig fonts-dejavu-core ffmpeg)
 
 install_missing() {
     command -v apt-get >/dev/null 2>&1 && command -v dpkg-query >/dev/null 2>&1 || {
-        echo "test.sh: no apt-get here; install Xvfb, xauth, Mesa OpenGL and fonts yourself if the desktop tests skip" >&2
+        echo "test.sh: no apt-get here; install Xvfb, xauth, Mesa OpenGL, fonts and ffmpeg yourself if tests skip" >&2
         return 0
     }
     local missing=()
@@ -22,7 +22,7 @@ install_missing() {
     echo "test.sh: installing ${missing[*]}"
     export DEBIAN_FRONTEND=noninteractive
     if ! { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null; }; then
-        echo "test.sh: could not install ${missing[*]}; the desktop tests that need a window will be skipped" >&2
+        echo "test.sh: could not install ${missing[*]}; the tests that need a window or ffmpeg will be skipped" >&2
     fi
 }
 

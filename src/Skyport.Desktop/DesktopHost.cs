@@ -38,6 +38,15 @@ public sealed class DesktopHost : GameHost
 
     public string DataFolder { get; }
 
+    /// <summary>Runs once the world is set up (data folder, input, window size) and before the game starts.</summary>
+    public Action<World>? BeforeStart { get; set; }
+
+    /// <summary>While set, frames come from this recording instead of the clock, the window and the mouse.</summary>
+    public PlayReplayer? Replayer { get; set; }
+
+    /// <summary>Set when a replay left its recording: where and what differed.</summary>
+    public string? ReplayDivergence { get; private set; }
+
     /// <summary>Asks the loop to end after the current frame (safe from any thread).</summary>
     public void RequestQuit() => quitRequested = true;
 
@@ -55,6 +64,8 @@ public sealed class DesktopHost : GameHost
         World.App.ForceOffline = options.Offline;
         World.App.UrlOpener = AppServices.XdgOpen;
         World.App.QuitHandler = RequestQuit;
+        if (FfmpegVideoDecoder.IsAvailable()) World.App.VideoDecoderFactory = () => new FfmpegVideoDecoder();
+        else Log.Warning("ffmpeg is not installed: the cross-promotion videos cannot play (install the ffmpeg package)");
         World.Prefs.Open(DataFolder);
 
         fonts = new FontLibrary();
@@ -68,6 +79,7 @@ public sealed class DesktopHost : GameHost
         World.MakeCurrent();
         try
         {
+            BeforeStart?.Invoke(World);
             startScene(World);
         }
         catch (Exception e)
@@ -81,15 +93,29 @@ public sealed class DesktopHost : GameHost
         bool first = true;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
-            // The first frame has no previous frame to measure.
-            double dt = first ? 0 : Raylib.GetFrameTime();
-            first = false;
-            UpdateScreenSize();
-            UpdatePause();
-            Frame(dt);
+            if (Replayer is { } replayer)
+            {
+                if (!ReplayFrame(replayer))
+                {
+                    ReplayDivergence = replayer.Divergence;
+                    break;
+                }
+                FollowRecordedSize();
+            }
+            else
+            {
+                // The first frame has no previous frame to measure.
+                double dt = first ? 0 : Raylib.GetFrameTime();
+                first = false;
+                UpdateScreenSize();
+                UpdatePause();
+                Frame(dt);
+            }
             audio?.Update();
             if (options.QuitAfter is { } after && World.Time.RealTime >= after) break;
         }
+        Recorder?.Dispose();
+        Recorder = null;
 
         if (options.ScreenshotFile is not null && !screenshotTaken)
         {
@@ -135,6 +161,13 @@ public sealed class DesktopHost : GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} open; data folder {DataFolder}");
         return true;
+    }
+
+    // A replay's window takes the size the recording had, so the game is laid out as it was.
+    private void FollowRecordedSize()
+    {
+        if (Raylib.GetRenderWidth() != World.Screen.Width || Raylib.GetRenderHeight() != World.Screen.Height)
+            Raylib.SetWindowSize(World.Screen.Width, World.Screen.Height);
     }
 
     private void UpdateScreenSize()

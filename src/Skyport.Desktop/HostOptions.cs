@@ -36,6 +36,26 @@ public sealed class HostOptions
     public AdsMode Ads { get; set; } = AdsMode.Normal;
     /// <summary>Open the ad test screen over the game.</summary>
     public bool AdTest { get; set; }
+    /// <summary>Record the play into this file as the game runs.</summary>
+    public string? RecordFile { get; set; }
+    /// <summary>Play this recording back instead of reading the mouse and keys.</summary>
+    public string? ReplayFile { get; set; }
+    /// <summary>With --replay: no window, as fast as the machine allows.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>The options that shape the play itself, as command-line words: what a recording keeps so a replay runs the same game.</summary>
+    public List<string> GameArgs()
+    {
+        var args = new List<string>();
+        if (Level is not null) args.AddRange(["--level", Level]);
+        if (Autoplay) args.Add("--autoplay");
+        if (Offline) args.Add("--offline");
+        if (Ads != AdsMode.Normal) args.AddRange(["--ads", Ads.ToString().ToLowerInvariant()]);
+        if (AdTest) args.Add("--ad-test");
+        return args;
+    }
+    /// <summary>The cross-promotion server to use instead of the one the game runs itself.</summary>
+    public string? PromoServer { get; set; }
 
     /// <summary>One command-line option. <see cref="Value"/> is null for a switch without a value.</summary>
     public sealed record Definition(string Name, string? Value, string Description, Action<HostOptions, string> Apply);
@@ -72,6 +92,14 @@ public sealed class HostOptions
                 : throw new FormatException($"--ads takes normal, never or flaky, not '{v}'")),
         new("--ad-test", null, "open the ad test screen over the game",
             (o, _) => o.AdTest = true),
+        new("--record", "FILE", "record the play into FILE as it runs (input, time steps, window, clock), to replay it exactly",
+            (o, v) => o.RecordFile = v),
+        new("--replay", "FILE", "play a recording back, in the window or with --headless; stops where the game leaves it",
+            (o, v) => o.ReplayFile = v),
+        new("--headless", null, "with --replay: no window, as fast as the machine allows",
+            (o, _) => o.Headless = true),
+        new("--promo-server", "URL", "cross-promotion server to use (http or https); by default the game runs its own on a loopback port",
+            (o, v) => o.PromoServer = ParseHttpUrl("--promo-server", v)),
         new("--help", null, "show this help and exit",
             (o, _) => o.Help = true),
     };
@@ -83,6 +111,10 @@ public sealed class HostOptions
         o => o.ScreenshotAt is not null && o.ScreenshotFile is null ? "--at needs --screenshot FILE" : null,
         o => o.CaptureDir is not null && o.CaptureEvery is null ? "--capture needs --every SECONDS" : null,
         o => o.CaptureEvery is not null && o.CaptureDir is null ? "--every needs --capture DIR" : null,
+        o => o.Headless && o.ReplayFile is null ? "--headless needs --replay FILE" : null,
+        o => o.RecordFile is not null && o.ReplayFile is not null ? "--record and --replay cannot be used together" : null,
+        o => o.ReplayFile is not null && (o.Level is not null || o.Autoplay || o.Seed is not null || o.Offline || o.AdTest)
+            ? "--replay takes the level, autoplay, seed, network and ads of its recording; leave those options out" : null,
     };
 
     /// <summary>Parses a whole command line. On failure the result carries a message for the user.</summary>
@@ -188,6 +220,15 @@ public sealed class HostOptions
             return (w, h);
         }
         throw new FormatException($"--size: '{text}' is not WxH (for example {DefaultWidth}x{DefaultHeight})");
+    }
+
+    public static string ParseHttpUrl(string option, string text)
+    {
+        var t = text.Trim();
+        if (Uri.TryCreate(t, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) && u.Host.Length > 0
+            && string.IsNullOrEmpty(u.Query) && string.IsNullOrEmpty(u.Fragment) && string.IsNullOrEmpty(u.UserInfo))
+            return t.TrimEnd('/');
+        throw new FormatException($"{option}: '{text}' is not an http or https address (for example http://127.0.0.1:5080)");
     }
 
     private static string ParsePng(string option, string text)

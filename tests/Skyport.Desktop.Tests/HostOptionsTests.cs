@@ -29,6 +29,13 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void PromoServerTakesAnHttpAddressWithoutItsLastSlash()
+    {
+        Assert.Equal("http://127.0.0.1:5080", Ok("--promo-server", "http://127.0.0.1:5080/").PromoServer);
+        Assert.Null(Ok().PromoServer);
+    }
+
+    [Fact]
     public void DefaultsWithoutArguments()
     {
         var o = Ok();
@@ -86,6 +93,12 @@ public class HostOptionsTests
     [InlineData("--every needs --capture DIR", "--every", "1")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--offline takes no value", "--offline=yes")]
+    [InlineData("--headless needs --replay FILE", "--headless")]
+    [InlineData("--record and --replay cannot be used together", "--record", "a.skyrec", "--replay", "b.skyrec")]
+    [InlineData("--replay takes the level, autoplay, seed", "--replay", "b.skyrec", "--autoplay")]
+    [InlineData("--promo-server: 'ftp://127.0.0.1/' is not an http or https address", "--promo-server", "ftp://127.0.0.1/")]
+    [InlineData("--promo-server: 'file:///etc/passwd' is not an http or https address", "--promo-server", "file:///etc/passwd")]
+    [InlineData("--promo-server: 'http://127.0.0.1:5080/?x=1' is not an http or https address", "--promo-server", "http://127.0.0.1:5080/?x=1")]
     public void BadCommandLinesAreReported(string expected, params string[] args)
     {
         var r = HostOptions.Parse(args);

@@ -145,8 +145,66 @@ public sealed class AppServices
         set => world.Time.TargetFrameRate = value;
     }
 
-    /// <summary>Whether another app with that package identifier is installed: never, on the desktop.</summary>
-    public bool IsPackageInstalled(string packageName) => false;
+    /// <summary>Whether another app with that package identifier is installed: never on the desktop, unless a test says otherwise.</summary>
+    public bool IsPackageInstalled(string packageName)
+    {
+        var probe = PackageInstalledProbe;
+        if (probe is null || string.IsNullOrEmpty(packageName)) return false;
+        try
+        {
+            return probe(packageName);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Installed-app check failed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Replaces the installed-app check (tests).</summary>
+    public Func<string, bool>? PackageInstalledProbe { get; set; }
+
+    /// <summary>
+    /// Saves what the player just did for a problem report and returns where it went (null when it could not);
+    /// the host sets it. Without one, a report is not possible.
+    /// </summary>
+    public Func<string?>? ProblemReporter { get; set; }
+
+    /// <summary>Saves a problem report through the host; null when there is no reporter or it failed.</summary>
+    public string? ReportProblem()
+    {
+        if (ProblemReporter is not { } reporter)
+        {
+            Log.Warning("Problem report: this host cannot save one");
+            return null;
+        }
+        try
+        {
+            return reporter();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Problem report failed: {e.Message}");
+            return null;
+        }
+    }
+
+    // ---- clock ---------------------------------------------------------------------------------------------
+
+    /// <summary>Replaces the wall clock (UTC): a recording plays back the times it saw, tests set their own.</summary>
+    public Func<DateTime>? ClockOverride { get; set; }
+
+    /// <summary>The wall clock the game reads (UTC), for anything that spans sessions.</summary>
+    public DateTime UtcNow => ClockOverride?.Invoke() ?? DateTime.UtcNow;
+
+    /// <summary>The same moment in the machine's local time.</summary>
+    public DateTime Now => UtcNow.ToLocalTime();
+
+    /// <summary>
+    /// What the game's state is, in named numbers (level, coins, object poses…), for checking that a replay
+    /// follows its recording; the game sets it. Null: nothing is checked.
+    /// </summary>
+    public Func<IReadOnlyList<KeyValuePair<string, long>>>? StateChecksum { get; set; }
 
     // ---- network -------------------------------------------------------------------------------------------
 

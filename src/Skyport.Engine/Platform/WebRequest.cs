@@ -26,7 +26,10 @@ public sealed class WebRequestOperation : IYieldInstruction
 {
     private readonly ManualResetEventSlim finished = new(false);
     private readonly CancellationTokenSource cancel = new();
+    // Arrived on the thread pool; visible (isDone) only once the world delivers it at a frame's start.
+    private volatile bool arrived;
     private volatile bool isDone;
+    private WebTape? tape;
     private long responseCode;
     private string? error;
     private byte[]? bytes;
@@ -35,11 +38,15 @@ public sealed class WebRequestOperation : IYieldInstruction
     private IReadOnlyDictionary<string, string> responseHeaders = new Dictionary<string, string>();
     private WebRequestResult result;
 
-    internal WebRequestOperation(string url, string? downloadPath)
+    internal WebRequestOperation(string url, string? downloadPath, long maxBytes = WebRequest.MaxBodyBytes)
     {
         Url = url;
         DownloadPath = downloadPath;
+        MaxBytes = maxBytes;
     }
+
+    /// <summary>The largest body kept in memory; a larger answer fails as a connection error.</summary>
+    public long MaxBytes { get; }
 
     public string Url { get; }
 
@@ -85,14 +92,101 @@ public sealed class WebRequestOperation : IYieldInstruction
         if (!isDone) cancel.Cancel();
     }
 
-    /// <summary>Blocks until done or until the timeout; true if done. For shutdown paths and tests, never for frames.</summary>
-    public bool WaitForCompletion(TimeSpan timeout) => finished.Wait(timeout);
+    /// <summary>Blocks until done or until the timeout; true if done (and then visible at once). For shutdown paths and tests, never for frames.</summary>
+    public bool WaitForCompletion(TimeSpan timeout)
+    {
+        if (!finished.Wait(timeout)) return false;
+        isDone = true;
+        return true;
+    }
 
     internal CancellationToken Token => cancel.Token;
 
+    /// <summary>The request's number in its world, in the order the game made them (-1 outside a world).</summary>
+    public int Seq { get; private set; } = -1;
+
+    internal bool HasArrived => arrived;
+
+    internal void Attach(WebTape webTape)
+    {
+        tape = webTape;
+        Seq = webTape.Register(this);
+    }
+
+    internal void MakeVisible() => isDone = true;
+
+    internal void Replay(WebAnswer answer)
+    {
+        if (DownloadPath is not null && answer.Result == WebRequestResult.Success)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(DownloadPath)!;
+                Directory.CreateDirectory(dir);
+                var temp = Path.Combine(dir, $".{Path.GetFileName(DownloadPath)}.{Guid.NewGuid():N}.part");
+                File.WriteAllBytes(temp, answer.Body ?? []);
+                File.Move(temp, DownloadPath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Set(WebRequestResult.DataProcessingError, answer.Code, $"download could not be written: {e.Message}", null, answer.Headers);
+                isDone = true;
+                return;
+            }
+        }
+        Set(answer.Result, answer.Code, answer.Error, DownloadPath is null ? answer.Body : null, answer.Headers);
+        isDone = true;
+    }
+
+    internal WebAnswer ToAnswer()
+    {
+        byte[]? body = bytes;
+        if (DownloadPath is not null && result == WebRequestResult.Success)
+        {
+            try
+            {
+                body = new FileInfo(DownloadPath).Length <= WebTape.MaxRecordedBytes ? File.ReadAllBytes(DownloadPath) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                body = null;
+            }
+        }
+        var keep = body is null || body.Length <= WebTape.MaxRecordedBytes;
+        return new WebAnswer
+        {
+            Seq = Seq,
+            Result = keep ? result : WebRequestResult.ConnectionError,
+            Code = responseCode,
+            Error = keep ? error : "answer too large to record",
+            Headers = responseHeaders.Count == 0 ? null : new Dictionary<string, string>(responseHeaders, StringComparer.OrdinalIgnoreCase),
+            Body = keep ? body : null,
+        };
+    }
+
+    private void Set(WebRequestResult result, long code, string? error, byte[]? body, IReadOnlyDictionary<string, string>? headers)
+    {
+        this.result = result;
+        responseCode = code;
+        this.error = error;
+        bytes = body;
+        if (headers is not null)
+        {
+            responseHeaders = new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
+            if (responseHeaders.TryGetValue("Content-Type", out var type) && type.Contains("charset=", StringComparison.OrdinalIgnoreCase))
+            {
+                var charset = type[(type.IndexOf("charset=", StringComparison.OrdinalIgnoreCase) + 8)..].Trim('"', ' ');
+                try { encoding = Encoding.GetEncoding(charset); }
+                catch (ArgumentException) { encoding = Encoding.UTF8; }
+            }
+        }
+        arrived = true;
+        finished.Set();
+    }
+
     internal void Complete(WebRequestResult result, long code, string? error, byte[]? body = null, HttpResponseMessage? response = null)
     {
-        if (isDone) return;
+        if (arrived) return;
         this.result = result;
         responseCode = code;
         this.error = error;
@@ -110,9 +204,18 @@ public sealed class WebRequestOperation : IYieldInstruction
                 catch (ArgumentException) { encoding = Encoding.UTF8; }
             }
         }
-        // Everything above is written before the flag, so a reader that sees IsDone sees all of it.
-        isDone = true;
+        // Everything above is written before the flag, so a reader that sees it sees all of it. Outside a world
+        // the answer is visible at once; in one, the world shows it at the next frame's start.
+        arrived = true;
+        if (tape is null) isDone = true;
         finished.Set();
+    }
+
+    /// <summary>Completes at once on the main thread (refused before sending): visible now, in a world or not.</summary>
+    internal void CompleteNow(WebRequestResult result, string error)
+    {
+        Complete(result, 0, error);
+        isDone = true;
     }
 
     internal void RaiseCompleted()
@@ -152,9 +255,13 @@ public static class WebRequest
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/>; <paramref name="timeoutSeconds"/> ≤ 0 means no limit.</summary>
-    public static WebRequestOperation Get(string url, IReadOnlyDictionary<string, string>? headers = null, float timeoutSeconds = 30f) =>
-        Start(url, headers, timeoutSeconds, null);
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/>; <paramref name="timeoutSeconds"/> ≤ 0 means no limit. A body over
+    /// <paramref name="maxBytes"/> (at most <see cref="MaxBodyBytes"/>) fails the request.
+    /// </summary>
+    public static WebRequestOperation Get(string url, IReadOnlyDictionary<string, string>? headers = null, float timeoutSeconds = 30f,
+        long maxBytes = MaxBodyBytes) =>
+        Start(url, headers, timeoutSeconds, null, Math.Clamp(maxBytes, 0, MaxBodyBytes));
 
     /// <summary>
     /// Downloads <paramref name="url"/> to <paramref name="filePath"/>. The body goes to a temporary file beside
@@ -177,22 +284,29 @@ public static class WebRequest
         return true;
     }
 
-    private static WebRequestOperation Start(string url, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, string? downloadPath)
+    private static WebRequestOperation Start(string url, IReadOnlyDictionary<string, string>? headers, float timeoutSeconds, string? downloadPath,
+        long maxBytes = MaxBodyBytes)
     {
-        var op = new WebRequestOperation(url ?? "", downloadPath);
+        var op = new WebRequestOperation(url ?? "", downloadPath, maxBytes);
         var world = World.CurrentOrNull;
         if (world is not null) world.StartRoutine(RaiseWhenDone(op));
 
         if (!IsHttpUrl(url, out var uri))
         {
-            op.Complete(WebRequestResult.Refused, 0, $"only http and https URLs are allowed: '{Shorten(url)}'");
+            op.CompleteNow(WebRequestResult.Refused, $"only http and https URLs are allowed: '{Shorten(url)}'");
             Log.Warning($"Web request refused: {op.Error}");
             return op;
         }
         if (world is not null && world.App.ForceOffline)
         {
-            op.Complete(WebRequestResult.Refused, 0, "the network is switched off (offline mode)");
+            op.CompleteNow(WebRequestResult.Refused, "the network is switched off (offline mode)");
             return op;
+        }
+        if (world is not null)
+        {
+            op.Attach(world.Web);
+            // Played back from a recording: the answer comes from the tape, nothing is sent.
+            if (world.Web.PlayingBack) return op;
         }
 
         HttpRequestMessage request;
@@ -210,7 +324,7 @@ public static class WebRequest
         }
         catch (ArgumentException e)
         {
-            op.Complete(WebRequestResult.Refused, 0, e.Message);
+            op.CompleteNow(WebRequestResult.Refused, e.Message);
             Log.Warning($"Web request to {uri!.GetLeftPart(UriPartial.Path)} refused: {e.Message}");
             return op;
         }
@@ -235,7 +349,7 @@ public static class WebRequest
 
             if (op.DownloadPath is null || !ok)
             {
-                var body = await ReadCapped(response.Content, linked.Token).ConfigureAwait(false);
+                var body = await ReadCapped(response.Content, op.MaxBytes, linked.Token).ConfigureAwait(false);
                 op.Complete(ok ? WebRequestResult.Success : WebRequestResult.ProtocolError, code, status, body, response);
                 return;
             }
@@ -285,16 +399,16 @@ public static class WebRequest
         }
     }
 
-    private static async Task<byte[]> ReadCapped(HttpContent content, CancellationToken token)
+    private static async Task<byte[]> ReadCapped(HttpContent content, long maxBytes, CancellationToken token)
     {
-        if (content.Headers.ContentLength > MaxBodyBytes) throw new HttpRequestException($"answer larger than {MaxBodyBytes} bytes");
+        if (content.Headers.ContentLength > maxBytes) throw new HttpRequestException($"answer larger than {maxBytes} bytes");
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[81920];
         int n;
         while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + n > MaxBodyBytes) throw new HttpRequestException($"answer larger than {MaxBodyBytes} bytes");
+            if (buffer.Length + n > maxBytes) throw new HttpRequestException($"answer larger than {maxBytes} bytes");
             buffer.Write(chunk, 0, n);
         }
         return buffer.ToArray();

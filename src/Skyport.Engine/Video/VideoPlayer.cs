@@ -117,14 +117,6 @@ public sealed class VideoPlayer : Behaviour
                 Fail($"cannot open {url}: {error ?? "unknown error"}");
                 return;
             }
-            if (d.FrameCount <= 0 || !(d.FrameRate > 0) || double.IsInfinity(d.FrameRate))
-            {
-                d.Dispose();
-                Fail($"{url} has no frames");
-                return;
-            }
-            texture = new Texture2D(d.Width, d.Height) { Name = "Video" };
-            buffer = new byte[d.Width * d.Height * 4];
         }
         catch (Exception e)
         {
@@ -133,6 +125,33 @@ public sealed class VideoPlayer : Behaviour
             return;
         }
         decoder = d;
+        // A decoder still opening in the background is finished from Update once it is ready.
+        if (d.Status != VideoDecoderStatus.Pending) FinishPrepare();
+    }
+
+    private void FinishPrepare()
+    {
+        var d = decoder!;
+        if (d.Status == VideoDecoderStatus.Failed)
+        {
+            Fail($"cannot open {url}: {d.Error ?? "unknown error"}");
+            return;
+        }
+        try
+        {
+            if (d.FrameCount <= 0 || !(d.FrameRate > 0) || double.IsInfinity(d.FrameRate))
+            {
+                Fail($"{url} has no frames");
+                return;
+            }
+            texture = new Texture2D(d.Width, d.Height) { Name = "Video" };
+            buffer = new byte[d.Width * d.Height * 4];
+        }
+        catch (Exception e)
+        {
+            Fail($"cannot open {url}: {e.Message}");
+            return;
+        }
         frameCount = d.FrameCount;
         frameRate = d.FrameRate;
         time = 0;
@@ -185,7 +204,10 @@ public sealed class VideoPlayer : Behaviour
                 Log.Error($"VideoPlayer on {Name}: event handler failed: {e}");
             }
         }
+        if (preparing && decoder is not null && decoder.Status != VideoDecoderStatus.Pending) FinishPrepare();
         if (!playing || decoder is null) return;
+        // A streaming decoder learns the true length only at the end.
+        if (decoder.FrameCount > 0) frameCount = decoder.FrameCount;
 
         time += Engine.Time.DeltaTime * playbackSpeed;
         var length = Length;
@@ -232,17 +254,13 @@ public sealed class VideoPlayer : Behaviour
             Fail($"frame {index} of {url} could not be decoded: {e.Message}");
             return false;
         }
-        // Decoders give the top row first; textures keep the bottom row first.
+        // Decoders give the top row first; textures keep the bottom row first. Color32 is four bytes in RGBA
+        // order, so each row is one block copy.
         var w = texture!.Width;
         var h = texture.Height;
-        var pixels = texture.Pixels;
-        for (int y = 0; y < h; y++)
-        {
-            var src = (h - 1 - y) * w * 4;
-            var dst = y * w;
-            for (int x = 0; x < w; x++, src += 4)
-                pixels[dst + x] = new Color32(buffer![src], buffer[src + 1], buffer[src + 2], buffer[src + 3]);
-        }
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(texture.Pixels);
+        var row = w * 4;
+        for (int y = 0; y < h; y++) buffer.AsSpan((h - 1 - y) * row, row).CopyTo(pixels.Slice(y * row, row));
         texture.Apply();
         frame = index;
         return true;

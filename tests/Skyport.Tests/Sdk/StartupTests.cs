@@ -15,6 +15,8 @@ public class StartupTests
         var expected = new[]
         {
             "ZavoBehaviour: Initializing AppRater-RateBox",
+            // Our settings turn cross-promotion on.
+            "ZavoBehaviour: Initializing Cross Promotion...",
             "ZavoBehaviour: Initializing GDPR",
             "ZavoBehaviour: Set consent: True",
             "ZavoBehaviour: Initializing ZavoAnalytics",

@@ -8,6 +8,10 @@ public static class LevelTemplates
         LandingAirplaneLevels.Register();
         BuyFlightTicketLevels.Register();
         SecurityCheckLevels.Register();
+        ColorHouseLevels.Register();
+        PerfectLevels.Register();
+        PipesLevels.Register();
+        KnifeLevels.Register();
         TakeOffAirplaneLevels.Register();
         PullThePinLevels.Register();
         DropTheBottleLevels.Register();

@@ -160,6 +160,13 @@ public sealed class StartScene : Behaviour
         shop.GameObject.SetActive(false);
         miniGame.GameObject.SetActive(false);
 
+        // Our other games' promotion, between the level dots and the PLAY button, over the apron rather than play.
+        var promo = CrossPromoButton.Create(containerRt, ScreenKit.Bottom, new Vector2(0, 950), 320f);
+        var placement = containerRt.GameObject.AddComponent<CrossPromoPlacement>();
+        placement.above = dots.GameObject.RectTransform;
+        placement.below = start.GameObject.RectTransform;
+        placement.target = promo.GameObject.RectTransform;
+
         var scene = root.GameObject.AddComponent<StartScene>();
         scene.container = group;
         scene.btnStart = start;

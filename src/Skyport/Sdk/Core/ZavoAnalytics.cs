@@ -123,8 +123,8 @@ public static partial class ZavoAnalytics
 
     // ---- cross-promotion reports (the promoted asset is not part of the events) -----------------------------
 
-    public static void OnCrossPromoShown() => Service.NewDesignEvent("Cross_Promo_Show");
-    public static void OnCrossPromoClick() => Service.NewDesignEvent("Cross_Promo_Click");
+    public static void OnCrossPromoShown(AssetModel? asset) => Service.NewDesignEvent("Cross_Promo_Show");
+    public static void OnCrossPromoClick(AssetModel? asset) => Service.NewDesignEvent("Cross_Promo_Click");
     public static void OnCrossPromoError(string errMessage) => Service.NewErrorEvent(ErrorSeverity.Debug, errMessage);
 
     /// <summary>The level number with at least five digits: 7 gives "00007".</summary>

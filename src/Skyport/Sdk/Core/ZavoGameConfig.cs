@@ -38,6 +38,12 @@ public sealed class ZavoGameConfig
     /// <summary>API key of the attribution service (32 upper-case letters and digits), supplied with the build.</summary>
     public string AttributionApiKey = "";
 
+    /// <summary>Address of the cross-promotion server, supplied with the build (the desktop game runs its own when unset).</summary>
+    public string CrossPromoServerUrl = "";
+
+    /// <summary>Access token of the cross-promotion server (40 lower-case hexadecimal characters), supplied with the build.</summary>
+    public string CrossPromoToken = "";
+
     // Descriptive entries: plain data, nothing reads them at run time.
     public string GameName = "";
     public string BundleId = "";
@@ -68,6 +74,8 @@ public sealed class ZavoGameConfig
         Flag(nameof(EnableChestTreasure), (c, v) => c.EnableChestTreasure = v),
         Flag(nameof(EnableShopOffer), (c, v) => c.EnableShopOffer = v),
         Text(nameof(AttributionApiKey), (c, v) => c.AttributionApiKey = v, true),
+        Text(nameof(CrossPromoServerUrl), (c, v) => c.CrossPromoServerUrl = v, true),
+        Text(nameof(CrossPromoToken), (c, v) => c.CrossPromoToken = v, true),
         Text(nameof(GameName), (c, v) => c.GameName = v, false),
         Text(nameof(BundleId), (c, v) => c.BundleId = v, false),
         Text(nameof(VersionText), (c, v) => c.VersionText = v, false),
@@ -170,7 +178,8 @@ public sealed class ZavoGameConfig
         $"DevMode={DevMode}, CrossPromo={EnableCrossPromo}, AppRater={EnableAppRater}, OneTimeOffer={EnableOneTimeOffer}, " +
         $"ChestTreasure={EnableChestTreasure}, ShopOffer={EnableShopOffer}, AppRater timings={AppRaterDelayAfterLaunchInSeconds}/" +
         $"{AppRaterPostponeCooldownInSeconds}/{AppRaterMinimumNumberOfGamesPlayed}, mediation key {(MediationAndroidAppKey.Length > 0 ? "set" : "not set")}, " +
-        $"analytics key {(AnalyticsAndroidKey.Length > 0 ? "set" : "not set")}, attribution key {(AttributionApiKey.Length > 0 ? "set" : "not set")}";
+        $"analytics key {(AnalyticsAndroidKey.Length > 0 ? "set" : "not set")}, attribution key {(AttributionApiKey.Length > 0 ? "set" : "not set")}, " +
+        $"cross-promotion server {(CrossPromoServerUrl.Length > 0 ? "set" : "not set")}, cross-promotion token {(CrossPromoToken.Length > 0 ? "set" : "not set")}";
 
     private static DevelopmentMode ReadMode(JToken t)
     {

@@ -1,0 +1,6 @@
+namespace Skyport.Sdk;
+
+public sealed partial class ZavoBehaviour
+{
+    partial void InitCrossPromo() => ZavoCrossPromo.Init();
+}
