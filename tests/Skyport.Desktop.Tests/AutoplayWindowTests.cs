@@ -6,7 +6,8 @@ namespace Skyport.Desktop.Tests;
 /// <summary>
 /// `--level NAME --autoplay` in the real window: every level template is played to its win by its moves,
 /// through the window's input alone. The templates run side by side, each in its own process, which ends as
-/// soon as its analytics record the outcome.
+/// soon as its analytics record the outcome; a small window keeps the software renderer's share down (the
+/// headless bots cover the phone-sized screen).
 /// </summary>
 public class AutoplayWindowTests
 {
@@ -52,7 +53,7 @@ public class AutoplayWindowTests
         {
             var profile = dir[name];
             var analytics = Path.Combine(profile, "analytics.jsonl");
-            var r = DesktopProcess.Run(["--profile", profile, "--level", name, "--autoplay", "--seed", "7", "--quit-after", PerTemplate.TotalSeconds.ToString("0")],
+            var r = DesktopProcess.Run(["--profile", profile, "--level", name, "--autoplay", "--seed", "7", "--size", "360x640", "--quit-after", PerTemplate.TotalSeconds.ToString("0")],
                 window: true, PerTemplate + TimeSpan.FromSeconds(30), stopWhen: () => Done(name, analytics));
             var failed = r.StdErr.Split('\n').Where(l => l.Contains("Moves failed", StringComparison.Ordinal)).ToList();
             if (!r.Stopped || failed.Count > 0)

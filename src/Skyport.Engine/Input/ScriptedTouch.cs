@@ -137,8 +137,19 @@ public sealed class ScriptedTouch(ITouchPad pad)
         yield return Release();
     }
 
-    /// <summary>A quick flick from one point to another (a swipe to the gesture layer).</summary>
-    public IEnumerator Swipe(Vector2 from, Vector2 to, float seconds = 0.1f) => Drag(from, to, seconds, 4);
+    /// <summary>
+    /// A quick flick from one point to another (a swipe to the gesture layer). The finger lifts on the frame
+    /// of its last move, as a flick does: a release one slow frame behind the movement reads as a hold.
+    /// </summary>
+    public IEnumerator Swipe(Vector2 from, Vector2 to, float seconds = 0.1f)
+    {
+        const int steps = 4;
+        yield return Press(from);
+        yield return MoveOver(from, Vector2.Lerp(from, to, (steps - 1f) / steps), seconds * (steps - 1) / steps, steps - 1);
+        Set(to, false);
+        yield return null;
+        Pad.LetGo();
+    }
 
     /// <summary>Moves the pressed pointer in even steps, each at least one frame, over <paramref name="seconds"/>.</summary>
     public IEnumerator MoveOver(Vector2 from, Vector2 to, float seconds, int steps)
