@@ -6,7 +6,7 @@ set -u -o pipefail
 
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6
+packages=(xvfb xauth libxtst6 libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6
           fontconfig fonts-dejavu-core ffmpeg)
 
 install_missing() {
@@ -37,9 +37,14 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 output=$(mktemp)
 trap 'rm -f "$output"' EXIT
 
-# One build of the whole solution, then every test project (in parallel).
-dotnet test Skyport.sln -m --logger "console;verbosity=minimal" 2>&1 | tee "$output"
+# One build of every project of the solution (the benchmarks too, which no test runs), then every test
+# project (in parallel) on that build.
+dotnet build Skyport.sln -m 2>&1 | tee "$output"
 status=${PIPESTATUS[0]}
+if [ "$status" -eq 0 ]; then
+    dotnet test Skyport.sln --no-build --logger "console;verbosity=minimal" 2>&1 | tee -a "$output"
+    status=${PIPESTATUS[0]}
+fi
 
 # Each test project ends with a line like
 #   Passed!  - Failed:     0, Passed:    42, Skipped:     1, Total:    43, Duration: 1 s - X.Tests.dll (net10.0)

@@ -19,6 +19,7 @@ public sealed class DesktopHost : GameHost
     private SceneRenderer? scene;
     private CanvasRenderer? canvas;
     private RaylibAudio? audio;
+    private RaylibInput? input;
     private bool windowOpen;
     private bool paused;
     private bool everFocused;
@@ -73,7 +74,7 @@ public sealed class DesktopHost : GameHost
         canvas = new CanvasRenderer(fonts, scene);
         audio = RaylibAudio.Open();
         if (audio.Ready) World.Audio.Backend = audio;
-        World.Input.Source = new RaylibInput();
+        World.Input.Source = input = new RaylibInput();
         UpdateScreenSize();
 
         World.MakeCurrent();
@@ -134,19 +135,17 @@ public sealed class DesktopHost : GameHost
 
     private bool OpenWindow()
     {
-        if (Platform.DisplayCheck.WhyNoDisplay() is { } reason)
+        var (reason, display) = Platform.DisplayCheck.Open();
+        if (reason is not null)
         {
             Log.Error($"Could not open the game window: {reason}.");
             return false;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Skyport");
-        if (!Raylib.IsWindowReady())
+        // Held until the window library has its own connection (see DisplayCheck). A window library that fails
+        // to initialise does not return (it crashes), so there is no second attempt with other settings.
+        using (display)
         {
-            // Some drivers refuse a multisampled surface; a plain one is better than no game.
-            Log.Warning("No window with 4x multisampling; trying without");
-            Raylib.SetConfigFlags(flags);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(options.Width, options.Height, "Skyport");
         }
         if (!Raylib.IsWindowReady())
@@ -262,6 +261,9 @@ public sealed class DesktopHost : GameHost
         World.Audio.Backend = NullAudioBackend.Instance;
         audio?.Dispose();
         audio = null;
+        World.Input.Source = null;
+        input?.Dispose();
+        input = null;
         canvas?.Dispose();
         scene?.Dispose();
         fonts?.Dispose();

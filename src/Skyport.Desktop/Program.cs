@@ -31,8 +31,21 @@ public static class Program
 
         if (options.ReplayFile is not null) return Replay(options);
 
+        // An unknown level would otherwise play the normal list, and a scripted screenshot would report
+        // success with the wrong picture.
+        if (options.Level is { } level)
+        {
+            var known = LevelTemplates.Names();
+            if (!known.Contains(level.Trim(), StringComparer.OrdinalIgnoreCase))
+            {
+                Console.Error.WriteLine($"Skyport: --level: there is no level template \"{level}\". Known templates: {string.Join(", ", known)}");
+                return ExitUsage;
+            }
+        }
+
         var dataFolder = AppServices.ResolveDataFolder(options.Profile, Identity.DataFolderName);
-        using var log = new PlatformLog(dataFolder, Console.Error);
+        // Looking at the store leaves the data folder exactly as it was: no log file either.
+        using var log = new PlatformLog(options.DumpPrefs ? null : dataFolder, Console.Error);
 
         if (options.DumpPrefs) return PrefsDump.Run(dataFolder, Console.Out);
 

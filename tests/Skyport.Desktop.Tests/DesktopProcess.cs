@@ -38,36 +38,47 @@ public static class DesktopProcess
         return null;
     }
 
+    /// <summary>The dotnet that runs these tests, else the one on the path.</summary>
+    public static string DotnetPath
+    {
+        get
+        {
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            return string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet;
+        }
+    }
+
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll");
 
     /// <summary>Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display.</summary>
-    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null) =>
-        Run(args, window, timeout, stopWhen: null, env);
+    /// <summary>Why no fresh virtual screen can be started here, or null when xvfb-run is on the path.</summary>
+    public static string? WhyNoVirtualScreen =>
+        FindOnPath("xvfb-run") is null ? "no xvfb-run on PATH: install xvfb and xauth (bash scripts/test.sh does so as root)" : null;
 
-    /// <summary>As the other overload, ending the process early once <paramref name="stopWhen"/> holds (polled a few times a second).</summary>
-    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, Func<bool>? stopWhen, IDictionary<string, string?>? env = null)
+    /// <summary>
+    /// Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display
+    /// (always on a fresh one of its own with <paramref name="freshScreen"/>); ended early once <paramref name="stopWhen"/>
+    /// holds (polled a few times a second).
+    /// </summary>
+    public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null,
+        bool freshScreen = false, bool unprivileged = false, Func<bool>? stopWhen = null)
     {
-        var result = RunOnce(args.ToList(), window, timeout, env, stopWhen);
-        // Virtual screens started at the same moment by other runs can race for one server number (ours fails
-        // to start, or another run's screen we connected to goes away); each retry searches from a new number.
-        // Under load the screen can fail several times in a row: retries wait a random moment so they spread out.
-        for (int attempt = 1; attempt < 6 && window && result.ExitCode != 0
-            && (result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal)
-                || result.StdErr.Contains("Failed to open display", StringComparison.Ordinal)); attempt++)
-        {
-            Thread.Sleep(Random.Shared.Next(200, 1500));
-            result = RunOnce(args.ToList(), window, timeout, env, stopWhen);
-        }
+        var result = RunOnce(args.ToList(), window, timeout, env, freshScreen, unprivileged, stopWhen);
+        // Virtual screens started at the same moment by other runs can race for one server number, and ours then
+        // fails to start; each retry searches from a new number. The game itself is never retried.
+        for (int attempt = 1; attempt < 4 && window && result.ExitCode != 0
+            && result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal); attempt++)
+            result = RunOnce(args.ToList(), window, timeout, env, freshScreen, unprivileged, stopWhen);
         return result;
     }
 
-    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env, Func<bool>? stopWhen)
+    private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env, bool freshScreen,
+        bool unprivileged, Func<bool>? stopWhen)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var dotnet = DotnetPath;
 
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
+        if (window && (freshScreen || !HasDisplay))
         {
             psi.FileName = "xvfb-run";
             // Searching for a free server from a random number instead of the usual 99 keeps parallel runs apart.
@@ -79,6 +90,15 @@ public static class DesktopProcess
             psi.ArgumentList.Add(dotnet);
         }
         else psi.FileName = dotnet;
+        if (unprivileged && Environment.UserName == "root")
+        {
+            // Root reads and writes any file whatever its mode; without these two powers the mode bits hold.
+            if (psi.FileName == dotnet) psi.FileName = "setpriv";
+            else psi.ArgumentList[^1] = "setpriv";
+            psi.ArgumentList.Add("--bounding-set");
+            psi.ArgumentList.Add("-dac_override,-dac_read_search");
+            psi.ArgumentList.Add(dotnet);
+        }
         psi.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env is not null)
@@ -122,6 +142,15 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (DesktopProcess.WhyNoDisplay is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A test that starts its own virtual screens; skipped with the reason when xvfb-run is missing.</summary>
+public sealed class VirtualScreenFactAttribute : FactAttribute
+{
+    public VirtualScreenFactAttribute()
+    {
+        if (DesktopProcess.WhyNoVirtualScreen is { } reason) Skip = reason;
     }
 }
 

@@ -94,6 +94,26 @@ public class DesktopRunTests
         Assert.Contains("cannot replay", refused.StdErr);
     }
 
+    /// <summary>
+    /// Each launch under a virtual screen of its own that resets when its last client leaves (the way the
+    /// README runs the game): the window library must never meet a server in the middle of its reset.
+    /// </summary>
+    [VirtualScreenFact]
+    public void FiftyLaunchesUnderFreshVirtualScreensAllExitCleanly()
+    {
+        const int launches = 50;
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) };
+        Parallel.For(0, launches, parallel, i =>
+        {
+            using var dir = new TempFolder();
+            // One frame drawn, then a clean exit: the shortest run that opens and closes the window.
+            var r = DesktopProcess.Run(["--profile", dir.Path, "--quit-after", "0"], window: true, Timeout, freshScreen: true);
+            if (r.ExitCode != 0) failures.Add($"launch {i}: {Describe(r)}");
+        });
+        Assert.True(failures.IsEmpty, $"{failures.Count} of {launches} launches failed:\n" + string.Join("\n", failures.Take(3)));
+    }
+
     [Fact]
     public void WithoutADisplayItFailsWithAClearMessage()
     {
@@ -114,6 +134,20 @@ public class DesktopRunTests
         Assert.Contains("--size: 'big' is not WxH", r.StdErr);
         Assert.Contains("--help", r.StdErr);
         Assert.False(File.Exists(Path.Combine(dir.Path, "log.txt")));
+    }
+
+    /// <summary>A script asking for a level that does not exist must not get a success and the wrong picture.</summary>
+    [Fact]
+    public void AnUnknownLevelExitsWithUsageErrorAndListsTheTemplates()
+    {
+        using var dir = new TempFolder();
+        var r = DesktopProcess.Run(["--profile", dir.Path, "--level", "NoSuchLevel_9", "--quit-after", "1"], window: false, Timeout,
+            new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Assert.True(r.ExitCode == 2, Describe(r));
+        Assert.Contains("there is no level template \"NoSuchLevel_9\"", r.StdErr);
+        Assert.Contains("LandingAirplane_1", r.StdErr);
+        Assert.Contains("PullThePin_2", r.StdErr);
+        Assert.False(File.Exists(Path.Combine(dir.Path, "prefs.db")));
     }
 
     [Fact]
@@ -143,6 +177,60 @@ public class DesktopRunTests
         Assert.Equal(7, root.GetProperty("GAME_LEVEL").GetInt32());
         Assert.Equal(0.5, root.GetProperty("SAVE_SOUND_KEY").GetDouble());
         Assert.Equal("[{\"index\":3}] é", root.GetProperty("SHOP_DATA_KEY").GetString());
+    }
+
+    /// <summary>A valid store the game may not read or write is left exactly as it is, never taken for damage.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [WindowFact]
+    public void AStoreThatCannotBeOpenedOrWrittenIsLeftAsItIs()
+    {
+        foreach (var blocked in new[] { "unreadable file", "read-only folder" })
+        {
+            using var dir = new TempFolder();
+            var db = dir["prefs.db"];
+            using (var store = new SqlitePreferencesStore(db)) store.SetInt("GAME_LEVEL", 9);
+            var before = File.ReadAllBytes(db);
+            // The log must still be writable to say what happened.
+            File.WriteAllText(dir["log.txt"], "");
+            if (blocked == "unreadable file") File.SetUnixFileMode(db, UnixFileMode.None);
+            else File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            try
+            {
+                var r = DesktopProcess.Run(["--profile", dir.Path, "--quit-after", "1"], window: true, Timeout, unprivileged: true);
+                Assert.True(r.ExitCode == 0, blocked + ": " + Describe(r));
+                Assert.DoesNotContain("moved aside", r.StdErr);
+                Assert.DoesNotContain("damaged", r.StdErr);
+                Assert.Contains(blocked == "unreadable file" ? "cannot be opened" : "write failed", r.StdErr);
+            }
+            finally
+            {
+                File.SetUnixFileMode(dir.Path, (UnixFileMode)0b111_101_101);
+                File.SetUnixFileMode(db, (UnixFileMode)0b110_100_100);
+            }
+            Assert.DoesNotContain(Directory.GetFileSystemEntries(dir.Path), f => f.Contains("prefs.db.", StringComparison.Ordinal));
+            Assert.Equal(before, File.ReadAllBytes(db));
+        }
+    }
+
+    /// <summary>Looking at a store changes nothing, whatever state it is in.</summary>
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("not a database")]
+    public void DumpPrefsNeverMovesOrChangesAStore(string state)
+    {
+        using var dir = new TempFolder();
+        var db = dir["prefs.db"];
+        using (var store = new SqlitePreferencesStore(db))
+            for (int i = 0; i < 200; i++) store.SetString($"KEY_{i}", new string('x', 100));
+        var bytes = File.ReadAllBytes(db);
+        if (state == "damaged") Array.Fill(bytes, (byte)0x5A, 4096, 4096);
+        else bytes = "just some text, not a database"u8.ToArray();
+        File.WriteAllBytes(db, bytes);
+        var r = DesktopProcess.Run(["--profile", dir.Path, "--dump-prefs"], window: false, Timeout);
+        Assert.True(r.ExitCode == 0, Describe(r));
+        Assert.Equal(new[] { "prefs.db" }, Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+        Assert.Equal(bytes, File.ReadAllBytes(db));
+        Assert.DoesNotContain("moved aside", r.StdErr);
     }
 
     [Fact]

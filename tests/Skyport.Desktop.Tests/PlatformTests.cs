@@ -22,6 +22,26 @@ public class PlatformTests
         Assert.Equal(lines, stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
+    /// <summary>A session that logs without end keeps the log within its size: the older half moves aside.</summary>
+    [Fact]
+    public void TheLogFileStaysWithinItsSizeWhileRunning()
+    {
+        using var dir = new TempFolder();
+        const long cap = 20_000;
+        using (new PlatformLog(dir.Path, null, cap))
+        {
+            for (int i = 0; i < 2000; i++) Log.Warning($"entry {i} " + new string('x', 80));
+            Log.Error("huge " + new string('y', 1_000_000));
+        }
+        var log = new FileInfo(dir["log.txt"]);
+        var old = new FileInfo(dir["log.old.txt"]);
+        Assert.True(old.Exists, "nothing was moved aside");
+        Assert.InRange(log.Length, 1, cap + PlatformLog.MaxLineChars + 200);
+        Assert.InRange(old.Length, cap, cap + PlatformLog.MaxLineChars + 200);
+        Assert.Contains(File.ReadAllLines(dir["log.txt"]).Concat(File.ReadAllLines(dir["log.old.txt"])), l => l.Contains("huge yyy") && l.EndsWith($"({1_000_005 - PlatformLog.MaxLineChars} more characters)"));
+        Assert.Contains("entry 1999 ", File.ReadAllText(dir["log.txt"]) + File.ReadAllText(dir["log.old.txt"]));
+    }
+
     [Fact]
     public void AnUnwritableLogFolderLeavesStandardError()
     {

@@ -6,11 +6,30 @@ namespace Skyport.Desktop.Input;
 
 /// <summary>
 /// Reads the window's mouse, touch points and keyboard. Positions are turned into render pixels from the
-/// bottom-left, the engine's screen space. The mouse is finger 0 while its left button is held.
+/// bottom-left, the engine's screen space. The mouse is finger 0 while its left button is held. Presses and
+/// releases shorter than a frame still reach the engine, on successive frames (<see cref="PressQueue"/>).
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (KeyCode Code, KeyboardKey Key)[] KeyMap = BuildKeyMap();
+    // Engine buttons 0, 1, 2 are left, right, middle; X numbers them 1 (left), 2 (middle), 3 (right).
+    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly int[] EngineButtonOfX = [-1, 0, 2, 1];
+
+    private readonly PressQueue[] buttons = [new(), new(), new()];
+    private readonly PressQueue[] keys = KeyMap.Select(_ => new PressQueue()).ToArray();
+    private readonly Dictionary<KeyboardKey, int[]> keySlots = KeyMap.Select((k, i) => (k.Key, i))
+        .GroupBy(k => k.Key).ToDictionary(g => g.Key, g => g.Select(k => k.i).ToArray());
+    private readonly X11ButtonEvents? buttonEvents;
+
+    public RaylibInput()
+    {
+        buttonEvents = X11ButtonEvents.Open(out var whyNot);
+        if (buttonEvents is null && whyNot is not null)
+            Log.Warning($"Clicks shorter than a frame may be missed: {whyNot}");
+    }
+
+    public void Dispose() => buttonEvents?.Dispose();
 
     public void Poll(InputFrame frame)
     {
@@ -20,9 +39,8 @@ public sealed class RaylibInput : IInputSource
 
         var mouse = Raylib.GetMousePosition();
         frame.MousePosition = ToScreen(mouse, scale, renderH);
-        frame.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        frame.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        frame.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        buttonEvents?.Drain(OnButtonEdge);
+        for (int b = 0; b < 3; b++) frame.MouseButtons[b] = buttons[b].Next(Raylib.IsMouseButtonDown(Buttons[b]));
         frame.ScrollDelta = Raylib.GetMouseWheelMove();
 
         // On desktop the window library mirrors the mouse into touch point 0; only points that are not that
@@ -39,8 +57,16 @@ public sealed class RaylibInput : IInputSource
             frame.Touches.Add((0, frame.MousePosition));
         }
 
-        foreach (var (code, key) in KeyMap)
-            if (Raylib.IsKeyDown(key)) frame.Keys.Add(code);
+        // Every press of this frame, in order (releases are not queued: a key found up again ends its press).
+        for (int n = 0; n < 64; n++)
+        {
+            var pressed = (KeyboardKey)Raylib.GetKeyPressed();
+            if (pressed == KeyboardKey.Null) break;
+            if (keySlots.TryGetValue(pressed, out var slots))
+                foreach (var i in slots) keys[i].Press();
+        }
+        for (int i = 0; i < KeyMap.Length; i++)
+            if (keys[i].Next(Raylib.IsKeyDown(KeyMap[i].Key))) frame.Keys.Add(KeyMap[i].Code);
 
         // Bounded so a flooded queue cannot stall the frame.
         for (int n = 0; n < 64; n++)
@@ -51,6 +77,14 @@ public sealed class RaylibInput : IInputSource
             if (cp < 0x10000) frame.Typed.Add((char)cp);
             else frame.Typed.AddRange(char.ConvertFromUtf32(cp));
         }
+    }
+
+    private void OnButtonEdge(int xButton, bool down)
+    {
+        int b = EngineButtonOfX[xButton];
+        // The events come from the whole screen; a press counts only over our window.
+        if (down && Raylib.IsCursorOnScreen()) buttons[b].Press();
+        else if (!down) buttons[b].Release();
     }
 
     private static Vector2 ToScreen(Vector2 windowPos, Vector2 scale, int renderHeight) =>

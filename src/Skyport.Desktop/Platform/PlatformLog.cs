@@ -11,17 +11,21 @@ namespace Skyport.Desktop.Platform;
 public sealed class PlatformLog : IDisposable
 {
     public const string FileName = "log.txt";
-    // A log that grows past this is moved to log.old.txt at start-up.
-    private const long MaxBytes = 8L * 1024 * 1024;
+    // A log that grows past this is moved to log.old.txt, at start-up and while running.
+    public const long DefaultMaxBytes = 8L * 1024 * 1024;
+    // One entry is cut here, so a runaway message cannot fill the log by itself.
+    public const int MaxLineChars = 4000;
 
     private readonly object gate = new();
     private readonly TextWriter? stderr;
     private StreamWriter? file;
     private readonly IDisposable sink;
+    private readonly long maxBytes;
 
-    public PlatformLog(string? dataFolder, TextWriter? stderr)
+    public PlatformLog(string? dataFolder, TextWriter? stderr, long maxBytes = DefaultMaxBytes)
     {
         this.stderr = stderr;
+        this.maxBytes = maxBytes;
         string? fileError = null;
         if (dataFolder is not null)
         {
@@ -29,9 +33,8 @@ public sealed class PlatformLog : IDisposable
             try
             {
                 Directory.CreateDirectory(dataFolder);
-                RotateIfLarge(path);
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                RotateIfLarge(path, maxBytes);
+                file = OpenFile(path);
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -59,6 +62,7 @@ public sealed class PlatformLog : IDisposable
 
     private void Write(LogLevel level, string message)
     {
+        if (message.Length > MaxLineChars) message = message[..MaxLineChars] + $"… ({message.Length - MaxLineChars} more characters)";
         var line = Format(DateTime.Now, level, message);
         lock (gate)
         {
@@ -67,8 +71,15 @@ public sealed class PlatformLog : IDisposable
             try
             {
                 file.WriteLine(line);
+                if (file.BaseStream.Length > maxBytes && FilePath is not null)
+                {
+                    file.Dispose();
+                    file = null;
+                    RotateIfLarge(FilePath, maxBytes);
+                    file = OpenFile(FilePath);
+                }
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
                 // A full disk must not stop the game; keep going on standard error alone.
                 file = null;
@@ -78,10 +89,16 @@ public sealed class PlatformLog : IDisposable
         }
     }
 
-    private static void RotateIfLarge(string path)
+    private static StreamWriter OpenFile(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private static void RotateIfLarge(string path, long maxBytes)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length <= MaxBytes) return;
+        if (!info.Exists || info.Length <= maxBytes) return;
         File.Move(path, Path.ChangeExtension(path, ".old.txt"), overwrite: true);
     }
 

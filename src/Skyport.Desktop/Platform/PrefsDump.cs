@@ -9,8 +9,8 @@ public static class PrefsDump
     {
         var world = new World();
         var file = Path.Combine(dataFolder, SqlitePreferencesStore.DefaultFileName);
-        // Looking must not create a store where there was none.
-        if (File.Exists(file)) world.Prefs.Open(dataFolder);
+        // Looking never creates, moves or changes a store.
+        world.Prefs.Use(new SqlitePreferencesStore(file, readOnly: true));
         try
         {
             stdout.WriteLine(world.Prefs.ToJson());

@@ -137,15 +137,14 @@ public sealed class ScriptedTouch(ITouchPad pad)
         yield return Release();
     }
 
-    /// <summary>
-    /// A quick flick from one point to another (a swipe to the gesture layer). The finger lifts on the frame
-    /// of its last move, as a flick does: a release one slow frame behind the movement reads as a hold.
-    /// </summary>
-    public IEnumerator Swipe(Vector2 from, Vector2 to, float seconds = 0.1f)
+    /// <summary>A quick flick from one point to another (a swipe to the gesture layer).</summary>
+    /// <remarks>
+    /// The finger lifts in the frame it reaches the end, as a fast flick does, so it reads as a swipe at any
+    /// frame rate (with a frame longer than the swipe window, a lift one frame later would look like a stop).
+    /// </remarks>
+    public IEnumerator Swipe(Vector2 from, Vector2 to)
     {
-        const int steps = 4;
         yield return Press(from);
-        yield return MoveOver(from, Vector2.Lerp(from, to, (steps - 1f) / steps), seconds * (steps - 1) / steps, steps - 1);
         Set(to, false);
         yield return null;
         Pad.LetGo();

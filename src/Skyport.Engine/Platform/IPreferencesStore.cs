@@ -34,5 +34,12 @@ public interface IPreferencesStore : IDisposable
     /// <summary>Every entry, sorted by key.</summary>
     IReadOnlyList<PreferenceEntry> AllEntries();
 
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one commit: a kill or crash leaves all of them in the store or none.
+    /// Reads inside see the new values; a call inside another joins the outer one. When
+    /// <paramref name="writes"/> throws, its changes are undone and the exception goes on.
+    /// </summary>
+    void Transaction(Action writes);
+
     void Save();
 }

@@ -61,6 +61,8 @@ public sealed class Preferences
     public void DeleteKey(string key) => Store.DeleteKey(key);
     public void DeleteAll() => Store.DeleteAll();
     public void Save() => Store.Save();
+    /// <summary>One commit for a group of writes that belong together (see <see cref="IPreferencesStore.Transaction"/>).</summary>
+    public void Transaction(Action writes) => Store.Transaction(writes);
     public IReadOnlyList<string> Keys => Store.Keys;
     public IReadOnlyList<PreferenceEntry> AllEntries() => Store.AllEntries();
 
@@ -112,4 +114,6 @@ public static class Prefs
     public static void DeleteKey(string key) => P.DeleteKey(key);
     public static void DeleteAll() => P.DeleteAll();
     public static void Save() => P.Save();
+    /// <summary>One commit for a group of writes that one player action makes: all of them survive a kill, or none.</summary>
+    public static void Transaction(Action writes) => P.Transaction(writes);
 }

@@ -10,6 +10,57 @@ public abstract class PreferencesStoreBase : IPreferencesStore
     protected readonly object Gate = new();
     protected readonly Dictionary<string, PreferenceEntry> Entries = new(StringComparer.Ordinal);
     private readonly HashSet<(string, PreferenceType)> mismatchLogged = new();
+    private int transactionDepth;
+    // The entries as they were before the open transaction first touched them (null: absent), to undo a failure.
+    private Dictionary<string, PreferenceEntry?>? undo;
+
+    /// <summary>True inside <see cref="Transaction"/>.</summary>
+    protected bool InTransaction => transactionDepth > 0;
+
+    public void Transaction(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (Gate)
+        {
+            if (transactionDepth++ == 0)
+            {
+                undo = new Dictionary<string, PreferenceEntry?>(StringComparer.Ordinal);
+                PersistBegin();
+            }
+        }
+        bool done = false;
+        try
+        {
+            writes();
+            done = true;
+        }
+        finally
+        {
+            lock (Gate)
+            {
+                if (--transactionDepth == 0)
+                {
+                    if (done) PersistCommit();
+                    else
+                    {
+                        PersistRollback();
+                        foreach (var (key, old) in undo!)
+                        {
+                            if (old is { } e) Entries[key] = e;
+                            else Entries.Remove(key);
+                        }
+                    }
+                    undo = null;
+                }
+            }
+        }
+    }
+
+    private void Remember(string key)
+    {
+        if (undo is null || undo.ContainsKey(key)) return;
+        undo[key] = Entries.TryGetValue(key, out var e) ? e : null;
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         TryRead(key, PreferenceType.Int, out var v) ? (int)v : defaultValue;
@@ -36,6 +87,7 @@ public abstract class PreferencesStoreBase : IPreferencesStore
         lock (Gate)
         {
             if (!Entries.ContainsKey(key)) return;
+            Remember(key);
             PersistDelete(key);
             Entries.Remove(key);
         }
@@ -45,6 +97,7 @@ public abstract class PreferencesStoreBase : IPreferencesStore
     {
         lock (Gate)
         {
+            foreach (var key in Entries.Keys) Remember(key);
             PersistDeleteAll();
             Entries.Clear();
         }
@@ -106,6 +159,7 @@ public abstract class PreferencesStoreBase : IPreferencesStore
         lock (Gate)
         {
             // A failed write is logged by the store; the session keeps the value so play stays consistent.
+            Remember(key);
             PersistWrite(entry);
             Entries[key] = entry;
             mismatchLogged.RemoveWhere(m => m.Item1 == key);
@@ -122,4 +176,9 @@ public abstract class PreferencesStoreBase : IPreferencesStore
     protected abstract void PersistWrite(PreferenceEntry entry);
     protected abstract void PersistDelete(string key);
     protected abstract void PersistDeleteAll();
+
+    /// <summary>The outermost <see cref="Transaction"/> begins; the writes that follow are committed together.</summary>
+    protected virtual void PersistBegin() { }
+    protected virtual void PersistCommit() { }
+    protected virtual void PersistRollback() { }
 }

@@ -103,6 +103,15 @@ public sealed class ResourceRegistry
     /// <summary>Registers a scene builder with the world's scenes.</summary>
     public void RegisterScene(string name, Action<Scene> builder) => world.Scenes.Register(name, builder);
 
+    /// <summary>The names of the objects and templates registered directly under <paramref name="folder"/>, sorted.</summary>
+    public IReadOnlyList<string> NamesUnder(string folder)
+    {
+        var prefix = Normalize(folder) + "/";
+        return objects.Keys.Concat(factories.Keys)
+            .Where(k => k.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) && k.IndexOf('/', prefix.Length) < 0)
+            .Select(k => k[prefix.Length..]).Distinct(StringComparer.OrdinalIgnoreCase).Order(StringComparer.Ordinal).ToList();
+    }
+
     // ---- loading -------------------------------------------------------------------------------------------
 
     public bool Exists(string path)

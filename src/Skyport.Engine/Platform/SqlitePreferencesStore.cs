@@ -7,7 +7,9 @@ namespace Skyport.Engine;
 /// The preferences store on disk: one SQLite file with one table (key → type + value). Every write is a single
 /// statement in autocommit mode, i.e. its own atomic and durable transaction, so a crash or kill loses nothing
 /// that was written. A file that is not a database, is damaged, or has another schema is renamed aside with a
-/// timestamp suffix (never deleted) and a fresh store takes its place.
+/// timestamp suffix (never deleted) and a fresh store takes its place. A store that merely cannot be opened or
+/// written (no permission, a read-only folder, locked) is left as it is. Opened read-only, it never moves,
+/// creates or changes anything.
 /// </summary>
 public sealed class SqlitePreferencesStore : PreferencesStoreBase
 {
@@ -23,15 +25,22 @@ public sealed class SqlitePreferencesStore : PreferencesStoreBase
     private SqliteCommand? delete;
     private SqliteCommand? deleteAll;
     private bool writeFailureLogged;
+    // The connection the open transaction began on; a store rebuilt in the middle has nothing to commit.
+    private SqliteConnection? transactionConnection;
 
-    public SqlitePreferencesStore(string filePath, Func<DateTime>? clock = null)
+    public SqlitePreferencesStore(string filePath, Func<DateTime>? clock = null, bool readOnly = false)
     {
         FilePath = Path.GetFullPath(filePath);
         this.clock = clock ?? (() => DateTime.Now);
-        OpenOrRecover(keepEntries: false);
+        ReadOnly = readOnly;
+        if (readOnly) OpenReadOnly();
+        else OpenOrRecover(keepEntries: false);
     }
 
     public string FilePath { get; }
+
+    /// <summary>Opened only to look: nothing is ever written, moved or created.</summary>
+    public bool ReadOnly { get; }
 
     /// <summary>Where an unreadable store was moved during this session, if one was.</summary>
     public string? MovedAsidePath { get; private set; }
@@ -64,8 +73,13 @@ public sealed class SqlitePreferencesStore : PreferencesStoreBase
                 Log.Error($"Preferences store {FilePath} is unreadable ({Reason(e)}) and could not be moved aside; preferences are kept in memory for this session only");
                 return;
             }
-            MovedAsidePath = aside;
-            Log.Error($"Preferences store {FilePath} is unreadable ({Reason(e)}); moved aside to {aside}; starting with a fresh store");
+            if (aside.Length == 0)
+                Log.Error($"Preferences store {FilePath} is unreadable ({Reason(e)}) and gone; starting with a fresh store");
+            else
+            {
+                MovedAsidePath = aside;
+                Log.Error($"Preferences store {FilePath} is unreadable ({Reason(e)}); moved aside to {aside}; starting with a fresh store");
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -83,6 +97,33 @@ public sealed class SqlitePreferencesStore : PreferencesStoreBase
         {
             CloseConnection();
             Log.Error($"Fresh preferences store {FilePath} cannot be created ({Reason(e)}); preferences are kept in memory for this session only");
+        }
+    }
+
+    private void OpenReadOnly()
+    {
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            var cs = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 };
+            connection = new SqliteConnection(cs.ToString());
+            connection.Open();
+            using (var cmd = connection.CreateCommand())
+            {
+                cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+                if (Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) == 0) return;
+            }
+            LoadAll();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Entries.Clear();
+            Log.Error($"Preferences store {FilePath} cannot be read ({Reason(e)}); it is left as it is");
+        }
+        finally
+        {
+            // Everything is in memory now; no handle is kept on a file that is only looked at.
+            CloseConnection();
         }
     }
 
@@ -216,6 +257,43 @@ public sealed class SqlitePreferencesStore : PreferencesStoreBase
 
     protected override void PersistDeleteAll() => Guarded(() => deleteAll!.ExecuteNonQuery(), null, deletedAll: true);
 
+    protected override void PersistBegin()
+    {
+        if (connection is null || ReadOnly) return;
+        try
+        {
+            Exec("BEGIN IMMEDIATE");
+            transactionConnection = connection;
+        }
+        catch (SqliteException e)
+        {
+            // The writes then go one by one, each failing or not on its own.
+            if (!writeFailureLogged) Log.Error($"Preferences store {FilePath}: cannot begin a transaction ({Reason(e)})");
+            writeFailureLogged = true;
+        }
+    }
+
+    protected override void PersistCommit() => EndTransaction("COMMIT");
+
+    protected override void PersistRollback() => EndTransaction("ROLLBACK");
+
+    private void EndTransaction(string sql)
+    {
+        var began = transactionConnection;
+        transactionConnection = null;
+        if (began is null || !ReferenceEquals(began, connection)) return;
+        try
+        {
+            Exec(sql);
+        }
+        catch (SqliteException e)
+        {
+            if (!writeFailureLogged) Log.Error($"Preferences store {FilePath}: {sql} failed ({Reason(e)}); the values are kept for this session only");
+            writeFailureLogged = true;
+            try { Exec("ROLLBACK"); } catch (SqliteException) { /* nothing was left open */ }
+        }
+    }
+
     private void Upsert(PreferenceEntry e)
     {
         // Parameters are re-added per write so the value's storage class follows its own type.
@@ -235,7 +313,7 @@ public sealed class SqlitePreferencesStore : PreferencesStoreBase
 
     private void Guarded(Action write, PreferenceEntry? written, string? deletedKey = null, bool deletedAll = false)
     {
-        if (connection is null) return;
+        if (connection is null || ReadOnly) return;
         try
         {
             write();
@@ -260,11 +338,14 @@ public sealed class SqlitePreferencesStore : PreferencesStoreBase
 
     // ---- helpers -------------------------------------------------------------------------------------------
 
-    private static bool IsDamage(Exception e) => e switch
+    private bool IsDamage(Exception e) => e switch
     {
         InvalidDataException => true,
-        // Not a database, damaged, wrong format, or a path that cannot be a database (a folder, say).
-        SqliteException s => (s.SqliteErrorCode & 0xFF) is 11 or 26 or 24 or 14,
+        // Damaged, not a database, or a wrong format.
+        SqliteException s when (s.SqliteErrorCode & 0xFF) is 11 or 26 or 24 => true,
+        // "Cannot open" is damage only where the store's path is a folder; otherwise it is a permission or a
+        // read-only folder, and the file itself is fine.
+        SqliteException s when (s.SqliteErrorCode & 0xFF) is 14 => Directory.Exists(FilePath),
         _ => false,
     };
 
@@ -274,9 +355,11 @@ public sealed class SqlitePreferencesStore : PreferencesStoreBase
         _ => e.Message,
     };
 
-    /// <summary>Renames the store (and its sidecars) to a timestamped name beside it; null when that failed.</summary>
+    /// <summary>Renames the store (and its sidecars) to a timestamped name beside it; null when that failed, empty
+    /// when there was nothing to move.</summary>
     private string? MoveAside()
     {
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return "";
         var stamp = clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.corrupt-{stamp}";
         for (int n = 2; Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";

@@ -55,6 +55,58 @@ public class PreferencesTests
         Assert.Equal(new[] { "C" }, again.Keys);
     }
 
+    /// <summary>Until the outermost transaction ends, the file still holds the values from before it.</summary>
+    [Fact]
+    public void A_transaction_reaches_the_file_whole_or_not_at_all()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("prefs.db");
+        using var store = new SqlitePreferencesStore(file);
+        store.SetInt("GAME_GEM", 500);
+        store.SetString("SHOP_DATA_KEY", "[0]");
+
+        store.Transaction(() =>
+        {
+            store.SetInt("GAME_GEM", store.GetInt("GAME_GEM") - 300);
+            store.Transaction(() => store.SetString("SHOP_DATA_KEY", "[0,4]"));
+            Assert.Equal(200, store.GetInt("GAME_GEM"));
+            // A kill now would leave what another reader sees: the state before the purchase.
+            Assert.Equal((500L, "[0]"), ReadOnDisk(file));
+        });
+        Assert.Equal((200L, "[0,4]"), ReadOnDisk(file));
+
+        var thrown = Assert.Throws<InvalidOperationException>(() => store.Transaction(() =>
+        {
+            store.SetInt("GAME_GEM", 0);
+            store.DeleteKey("SHOP_DATA_KEY");
+            store.SetInt("NEW", 1);
+            throw new InvalidOperationException("broken action");
+        }));
+        Assert.Equal("broken action", thrown.Message);
+        Assert.Equal((200L, "[0,4]"), ReadOnDisk(file));
+        Assert.Equal(200, store.GetInt("GAME_GEM"));
+        Assert.Equal("[0,4]", store.GetString("SHOP_DATA_KEY"));
+        Assert.False(store.HasKey("NEW"));
+
+        // The store in memory undoes a failed group the same way.
+        var memory = new MemoryPreferencesStore();
+        memory.SetInt("A", 1);
+        Assert.Throws<InvalidOperationException>(() => memory.Transaction(() => { memory.SetInt("A", 2); memory.SetInt("B", 2); throw new InvalidOperationException(); }));
+        Assert.Equal(1, memory.GetInt("A"));
+        Assert.False(memory.HasKey("B"));
+    }
+
+    private static (long Gem, string? Shop) ReadOnDisk(string file)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT (SELECT value FROM prefs WHERE key = 'GAME_GEM'), (SELECT value FROM prefs WHERE key = 'SHOP_DATA_KEY')";
+        using var r = cmd.ExecuteReader();
+        r.Read();
+        return (r.GetInt64(0), r.IsDBNull(1) ? null : r.GetString(1));
+    }
+
     public static TheoryData<string> DamagedStores => new() { "random bytes", "other schema", "other columns", "folder" };
 
     [Theory]

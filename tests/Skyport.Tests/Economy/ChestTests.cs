@@ -25,7 +25,7 @@ public sealed class ChestTests
     }
 
     [Fact]
-    public void The_room_opens_only_with_three_keys_outside_a_level_and_spends_them_on_entry()
+    public void The_room_opens_only_with_three_keys_outside_a_level_and_spends_them_as_it_pays()
     {
         using var game = Ready();
         var room = Room(game);
@@ -44,8 +44,8 @@ public sealed class ChestTests
 
         room.ShowWithCondition(answers.Add);
         Assert.True(Shown(room.container));
-        Assert.Equal(0, room.ChestTreasureKeys);
-        Assert.Equal(0, Prefs.GetInt(ChestTreasureController.GAME_CHEST_KEYS));
+        // Spent one per key chest as its prize is paid, so a room cut short keeps the rest.
+        Assert.Equal(3, Prefs.GetInt(ChestTreasureController.GAME_CHEST_KEYS));
         Assert.Equal(2, answers.Count);
         Assert.Equal(3, room.chances);
         Assert.Equal(3, room.goKeys.Count(k => k.ActiveInHierarchy));
@@ -321,7 +321,7 @@ public sealed class ChestTests
         Assert.InRange(game.Now - pressed, 0.98, 1.04);
         Assert.True(game.RunUntil(() => room.IsShowing, 2));
         Assert.InRange(game.Now - pressed, 1.28, 1.34);
-        Assert.Equal(0, room.ChestTreasureKeys);
+        Assert.Equal(3, room.ChestTreasureKeys);
         room.Hide();
 
         // Not again on the level where it was collected.

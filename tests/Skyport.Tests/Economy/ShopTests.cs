@@ -233,10 +233,10 @@ public sealed class ShopTests
     }
 
     [Theory]
-    [InlineData("not json", new int[0], "not a list")]
-    [InlineData("{\"a\":1}", new int[0], "not a list")]
-    [InlineData("[1,99,-3,1,4]", new[] { 1, 4 }, "outside")]
-    [InlineData("[0,\"x\"]", new int[0], "not a list")]
+    [InlineData("not json", new int[0], "kept aside under SHOP_DATA_KEY.unreadable")]
+    [InlineData("{\"a\":1}", new int[0], "kept aside under SHOP_DATA_KEY.unreadable")]
+    [InlineData("[1,99,-3,1,4]", new[] { 1, 4 }, "2 of 5 stored unlocked skins dropped (outside")]
+    [InlineData("[0,\"x\"]", new int[0], "kept aside under SHOP_DATA_KEY.unreadable")]
     public void A_broken_stored_list_is_logged_and_read_as_far_as_it_makes_sense(string stored, int[] expected, string logged)
     {
         using var game = ReadyWith(() =>
@@ -255,6 +255,9 @@ public sealed class ShopTests
         shop.UnlockItemFree(shop.GetNotUnlockedShopItems()[0]);
         var written = Prefs.GetString(ShopManager.SHOP_DATA_KEY);
         Assert.Equal("[" + string.Join(",", shop.unlockedItems) + "]", written);
+        // What could not be read at all is still there to be looked at, untouched by the write.
+        if (logged.Contains("aside")) Assert.Equal(stored, Prefs.GetString(ShopManager.SHOP_DATA_KEY + StoredText.AsideSuffix));
+        else Assert.False(Prefs.HasKey(ShopManager.SHOP_DATA_KEY + StoredText.AsideSuffix));
         Assert.All(shop.unlockedItems, i => Assert.InRange(i, 0, shop.GetAllShopItems().Count - 1));
         game.RunFor(0.5);
         Assert.Equal(Skyport.Sdk.GameState.READY, game.State);

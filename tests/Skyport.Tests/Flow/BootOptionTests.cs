@@ -14,9 +14,32 @@ public sealed class BootOptionTests
             Options = new GameBootOptions { LevelName = " Scripted_Only " },
             BeforeBoot = g => ScriptedMission.Register(g.World, "Scripted_Only", "Only this"),
         });
-        Assert.True(game.RunUntil(() => game.State == GameState.PLAY, 10), "the named level starts without the start button");
+        // No start screen first: it is out of sight from the first frame until the level plays.
+        bool startScreenSeen = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            game.World.MakeCurrent();
+            startScreenSeen |= StartScene.Instance!.container!.GameObject.ActiveInHierarchy;
+            return game.State == GameState.PLAY;
+        }, 10), "the named level starts without the start button");
+        Assert.False(startScreenSeen, "the start screen showed before the named level");
         Assert.Equal("Scripted_Only", game.Levels.CurrentLevel!.Name);
-        Assert.Equal(GameState.PLAY, game.State);
+        Assert.Equal(0, game.Game.Level);
+
+        // Won, the game moves on to day two, and the next start plays the same template again.
+        game.Mission()!.Win();
+        Assert.True(game.RunUntil(() => game.State == GameState.WIN, 5));
+        var next = game.Component<WinScene>().btnNextLevel!;
+        Assert.True(game.RunUntil(() => next.IsActiveAndEnabled, 5));
+        game.Host.TapOn(next);
+        Assert.True(game.RunUntil(() => game.State == GameState.READY, 5));
+        var first = game.Levels.CurrentLevel;
+        game.TapStart();
+        Assert.True(game.RunUntil(() => game.State == GameState.PLAY, 10), "the second start did not play");
+        Assert.Equal(1, game.Game.Level);
+        Assert.Equal("Scripted_Only", game.Levels.CurrentLevel!.Name);
+        Assert.NotSame(first, game.Levels.CurrentLevel);
+        Assert.Equal(1, game.Mission()!.StartCount);
     }
 
     [Fact]

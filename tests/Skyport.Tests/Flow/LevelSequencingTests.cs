@@ -140,8 +140,12 @@ public sealed class LevelSequencingTests
         Assert.Equal(0, game.Levels.LevelsTowardsAssetRelease);
     }
 
-    [Fact]
-    public void A_level_that_stops_traffic_hides_it_while_placed_and_shows_it_again_at_its_result()
+    /// <summary>A level that stops the traffic hides it while placed, and gives it back at once however it ends.</summary>
+    [Theory]
+    [InlineData("lost")]
+    [InlineData("won")]
+    [InlineData("skipped")]
+    public void A_level_that_stops_traffic_hides_it_while_placed_and_gives_it_back_at_its_end(string end)
     {
         using var game = ReadyGame();
         ScriptedMission.Register(game.World, "LandingAirplane_1", "Land", m => m.StopsTraffic = true);
@@ -149,20 +153,13 @@ public sealed class LevelSequencingTests
         game.Levels.LoadLevel(0, true);
         Assert.True(game.RunUntil(() => game.Mission()?.StartedAt is not null, 5));
         Assert.False(traffic.IsShown);
-        game.Mission()!.Lose();
-        Assert.True(traffic.IsShown, "shown again at once, before the cry icon has finished");
-    }
-
-    [Fact]
-    public void A_traffic_stopping_level_that_is_skipped_gives_the_traffic_back()
-    {
-        using var game = ReadyGame();
-        ScriptedMission.Register(game.World, "LandingAirplane_1", "Land", m => m.StopsTraffic = true);
-        game.Levels.LoadLevel(0, true);
-        Assert.True(game.RunUntil(() => game.Mission()?.StartedAt is not null, 5));
-        Assert.False(TrafficController.Instance.IsShown);
-        game.Game.SkipLevel();
-        Assert.True(TrafficController.Instance.IsShown);
+        switch (end)
+        {
+            case "lost": game.Mission()!.Lose(); break;
+            case "won": game.Mission()!.Win(); break;
+            default: game.Game.SkipLevel(); break;
+        }
+        Assert.True(traffic.IsShown, "shown again at once, before the result icon has finished");
     }
 
     [Fact]

@@ -226,11 +226,14 @@ public sealed class LoopTests
         var start = game.Component<StartScene>().btnStart!;
         game.Host.TapOn(start);
         game.RunFor(0.1);
-        if (start.IsActiveAndEnabled) game.Host.TapOn(start);
+        Assert.True(start.IsActiveAndEnabled, "the start button stays pressable while the screen fades out");
+        game.Host.TapOn(start);
         Assert.True(game.RunUntil(() => game.State == GameState.PLAY, 10));
         game.RunFor(1);
         Assert.Single(game.Levels.GetComponentsInChildren<LevelMission>(true));
         Assert.Equal(1, game.Mission()!.StartCount);
+        // The start screen itself ignored the second press; it never reached the level controller.
+        Assert.DoesNotContain(game.Log, l => l.Contains("ignored: a level is still loading"));
     }
 
     [Fact]
@@ -238,11 +241,15 @@ public sealed class LoopTests
     {
         using (var early = ReadyGame(level: 1))
         {
-            var shop = early.Component<StartScene>().btnShop!;
-            Assert.False(shop.IsActiveAndEnabled);
+            var start = early.Component<StartScene>();
+            Assert.False(start.btnShop!.IsActiveAndEnabled);
+            Assert.False(start.btnMiniGame!.IsActiveAndEnabled);
         }
         using var late = ReadyGame(level: 2);
         Assert.Equal(GameState.READY, late.State);
         Assert.Equal("DAY 3", late.Component<GameScene>().txtLevel!.Content);
+        var lateStart = late.Component<StartScene>();
+        Assert.True(lateStart.btnShop!.IsActiveAndEnabled, "the showroom button shows from level two");
+        Assert.True(lateStart.btnMiniGame!.IsActiveAndEnabled, "the bonus button shows from level two");
     }
 }

@@ -68,28 +68,29 @@ public sealed class PullThePinTests
         }
     }
 
-    [Fact]
-    public void A_grey_ball_in_the_mug_loses_the_easy_board()
+    /// <summary>Grey balls that reach the mug before a coloured one has touched them lose the board, and stay grey.</summary>
+    [Theory]
+    [InlineData(PullThePinLevels.Level1, "PinRight 2.6")]
+    [InlineData(PullThePinLevels.Level2, "PinBottom 2.7", "PinLeft -2.6")]
+    public void Grey_balls_in_the_mug_lose_the_board_uncoloured(string level, params string[] pulls)
     {
-        using var run = Run(PullThePinLevels.Level1);
+        using var run = Run(level);
         run.StartLevel();
-        PullThePinBot.Pull(run, "PinRight", new Vector3(2.6f, 0f, 0f));
+        var balls = run.Root.GetComponentsInChildren<PullThePinBall>(true);
+        int grey = balls.Count(b => !b.IsColored);
+        Assert.InRange(grey, 1, balls.Length - 1);
+        foreach (var pull in pulls)
+        {
+            var parts = pull.Split(' ');
+            PullThePinBot.Pull(run, parts[0], new Vector3(float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), 0f, 0f));
+        }
         Assert.True(run.RunUntilFinished(10), Report(run));
         Assert.False(run.Result);
         Assert.Equal(1, run.Finishes);
+        // None of the grey balls met a coloured one on the way: all of them are still grey, and no coloured ball scored.
+        Assert.Equal(grey, balls.Count(b => !b.IsColored));
+        Assert.DoesNotContain(balls, b => b.IsCounted);
         Assert.Equal("0%", run.Level<PullThePinController>().txtPercent!.Text);
-    }
-
-    [Fact]
-    public void Opening_the_basin_first_drops_the_grey_balls_uncoloured()
-    {
-        using var run = Run(PullThePinLevels.Level2);
-        run.StartLevel();
-        PullThePinBot.Pull(run, "PinBottom", new Vector3(2.7f, 0f, 0f));
-        PullThePinBot.Pull(run, "PinLeft", new Vector3(-2.6f, 0f, 0f));
-        Assert.True(run.RunUntilFinished(10), Report(run));
-        Assert.False(run.Result);
-        Assert.Equal(1, run.Finishes);
     }
 
     [Fact]

@@ -219,7 +219,8 @@ public sealed class ParkingGameTests
         using var game = Ready(0, clock, () => Prefs.SetString(MiniGameGameController.MINI_GAME_SLOT_DATA_KEY, "[{\"SlotId\":oops"));
         game.OpenFromStartScreen();
         Assert.All(game.Area().slots, s => Assert.False(s.IsBought));
-        Assert.Contains(game.Log, l => l.Contains("Stored plots could not be read"));
+        Assert.Contains(game.Log, l => l.Contains("Stored plots") && l.Contains("cannot be read; kept aside"));
+        Assert.Equal("[{\"SlotId\":oops", Prefs.GetString(MiniGameGameController.MINI_GAME_SLOT_DATA_KEY + StoredText.AsideSuffix));
     }
 
     private static bool EconomyShown(Component? c) => c is not null && c && c.GameObject.ActiveInHierarchy;

@@ -28,13 +28,19 @@ public sealed class SlotDataTests
     }
 
     [Fact]
-    public void Partial_minutes_are_truncated_and_huge_gaps_do_not_overflow()
+    public void Partial_minutes_are_truncated_and_a_plot_holds_at_most_a_day_of_earnings()
     {
         var data = new SlotData { OfflineTime = Noon.AddMinutes(-59).AddSeconds(-59) };
         Assert.Equal(1, data.NumberOfRewards(Noon));
         Assert.Equal(2, data.NumberOfRewards(Noon.AddSeconds(1)));
 
+        // A stored time (or a clock) at year 1 pays a day's worth, not millions.
         var ancient = new SlotData { OfflineTime = DateTime.MinValue };
-        Assert.Equal(int.MaxValue, ancient.CalculateRewards(int.MaxValue, DateTime.MaxValue));
+        Assert.Equal(48, SlotData.MaxRewardIntervals);
+        Assert.Equal(48 * 5, ancient.CalculateRewards(1000, Noon));
+        Assert.Equal(48L * SlotData.RewardPerInterval(int.MaxValue), ancient.CalculateRewards(int.MaxValue, DateTime.MaxValue));
+        var day = new SlotData { OfflineTime = Noon.AddHours(-24) };
+        Assert.Equal(48, day.NumberOfRewards(Noon));
+        Assert.Equal(48, day.NumberOfRewards(Noon.AddDays(300)));
     }
 }

@@ -10,11 +10,18 @@ public sealed class ReplayTests
 {
     private const int Seed = 4242;
 
-    public static TheoryData<string> OneTemplatePerKind => new()
+    /// <summary>The first template of every level kind the game registers, and the small airport's playable ones.</summary>
+    public static TheoryData<string> OneTemplatePerKind()
     {
-        "LandingAirplane_1", "TakeOffAirplane_1", "BuyFlightTicket_1", "SecurityCheck_1", "PullThePin_1", "DropTheBottle_1",
-        "SmallAirport_Name", "SmallAirport_FirstAirplane",
-    };
+        using var host = new HeadlessHost(64, 64);
+        host.World.MakeCurrent();
+        LevelTemplates.Register();
+        var data = new TheoryData<string>();
+        foreach (var t in Resources.LoadAll<Template>(LevelController.LEVEL_TEMPLATE_PATH))
+            if (t.Name.EndsWith("_1", StringComparison.Ordinal) || t.Name is SmallAirportLevels.Name or SmallAirportLevels.FirstAirplane)
+                data.Add(t.Name);
+        return data;
+    }
 
     private sealed record Recorded(string Path, IReadOnlyList<KeyValuePair<string, long>> Final, int Frames, int Wins);
 

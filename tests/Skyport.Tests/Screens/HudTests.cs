@@ -221,12 +221,13 @@ public sealed class HudTests
         Assert.True(sw.IsOn);
         s.Host.RunFor(0.45);
         Assert.False(sw.IsAnimating);
-        Assert.Equal(sw.onPosX, sw.imgCheckmark!.AnchoredX, 0.01f);
-        Assert.Equal(sw.bgColorOn, sw.imgBackground!.Color);
+        Assert.Equal(45f, sw.imgCheckmark!.AnchoredX, 0.01f);
+        Assert.Equal(ScreenKit.Green, sw.imgBackground!.Color);
         s.Host.TapOn(sw);
         Assert.Equal([true, false], changes);
         s.Host.RunFor(0.45);
-        Assert.Equal(sw.offPosX, sw.imgCheckmark.AnchoredX, 0.01f);
+        Assert.Equal(-45f, sw.imgCheckmark.AnchoredX, 0.01f);
+        Assert.Equal(ScreenKit.Grey, sw.imgBackground.Color);
     }
 
     [Fact]

@@ -108,7 +108,8 @@ public sealed class LoseAndSecondChanceTests
         Assert.Equal(1f, lose.container!.Alpha, 0.01f);
         game.Host.TapOn(lose.btnRetryLevel!);
         game.RunFor(0.1);
-        if (Shown(lose.btnRetryLevel)) game.Host.TapOn(lose.btnRetryLevel!);
+        Assert.True(Shown(lose.btnRetryLevel), "the retry button is still there while the popup fades out");
+        game.Host.TapOn(lose.btnRetryLevel!);
         Assert.Equal(1, retries);
         game.RunFor(0.5);
         Assert.False(lose.container.GameObject.ActiveSelf);

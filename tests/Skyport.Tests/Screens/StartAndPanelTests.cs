@@ -95,4 +95,24 @@ public sealed class StartAndPanelTests
         Assert.True(start.levelProgress!.items[3].IconPlaying!.ActiveInHierarchy);
         Assert.True(start.levelProgress.items[2].IconPassed!.ActiveInHierarchy);
     }
+
+    /// <summary>PLAY pressed: while the screen fades out over the level that is loading, its other buttons do nothing.</summary>
+    [Theory]
+    [InlineData("bonus game")]
+    [InlineData("showroom")]
+    public void During_the_fade_out_after_PLAY_the_shop_and_bonus_buttons_open_nothing(string button)
+    {
+        using var game = new GameTestHost(new GameSetup { BeforeBoot = g => g.World.Prefs.SetInt(GameController.LEVEL_KEY, 3) });
+        game.RunUntilReady();
+        var start = game.Component<StartScene>();
+        game.Host.TapOn(start.btnStart!);
+        Assert.True(start.container!.GameObject.ActiveSelf, "still fading out");
+        // The loading shutter soon covers the buttons here; a real window can deliver a click first, as a press on the button itself.
+        (button == "bonus game" ? start.btnMiniGame! : start.btnShop!).OnClick.Invoke();
+        Assert.True(game.RunUntil(() => game.State == Skyport.Sdk.GameState.PLAY, 10), "the level did not start");
+        game.RunFor(1);
+        game.World.MakeCurrent();
+        Assert.False(MiniGameLoader.IsLoaded || MiniGameLoader.IsBusy, "the parking game opened over the level");
+        Assert.False(game.IsShown("Shop3DUI"), "the showroom opened over the level");
+    }
 }

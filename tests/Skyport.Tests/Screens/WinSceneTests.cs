@@ -140,12 +140,19 @@ public sealed class WinSceneTests
         // Up when any of its buttons is on screen.
         bool OfferUp() => offer.GetComponentsInChildren<Button>().Any(b => b.IsActiveAndEnabled);
         game.RunFor(0.9);
-        Assert.False(OfferUp() || GameController.TrackLevelShowUnlockShopItem == -1, "the offer waits for the bar");
-        Assert.True(game.RunUntil(() => OfferUp() || GameController.TrackLevelShowUnlockShopItem == -1, 1));
+        Assert.False(OfferUp(), "the offer waits for the bar");
+        Assert.True(game.RunUntil(OfferUp, 1), "the shop offer did not follow the full bar");
         Assert.Equal("100%", win.txtUnlockShopItemPercent.Content);
         Assert.Equal(1f, win.giftProgress!.FillAmount);
-        if (GameController.TrackLevelShowUnlockShopItem == -1)
-            Assert.Equal([item.Index], WinScene.IgnoreShopItems); // declined at once
+        Assert.Equal(4, GameController.TrackLevelShowUnlockShopItem);
+        Assert.Empty(WinScene.IgnoreShopItems);
+
+        // Declined: the counter starts again and the item is not offered next time.
+        Assert.True(game.RunUntil(() => offer.btnNoThanks!.IsActiveAndEnabled, 5));
+        game.Host.TapOn(offer.btnNoThanks!);
+        Assert.True(game.RunUntil(() => GameController.TrackLevelShowUnlockShopItem == -1, 2), "the counter was not reset when the offer closed");
+        Assert.Equal([item.Index], WinScene.IgnoreShopItems);
+        Assert.NotEqual(item.Index, win.GetShopItem()!.Index);
     }
 
     [Fact]

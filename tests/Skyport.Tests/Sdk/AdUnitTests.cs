@@ -221,7 +221,10 @@ public class AdUnitTests
         game.RunUntilReady();
         int failed = 0;
         ZavoAds.BannerUnit!.OnAdFailed += () => failed++;
+        // The strip is up (as a banner shown before would have left it) when the load fails.
+        strip.SetActive(true);
         ZavoSauce.ShowBanner();
+        Assert.True(strip.ActiveSelf);
         game.Host.RunFor(0.5);
         Assert.Equal(1, failed);
         Assert.False(strip.ActiveSelf);

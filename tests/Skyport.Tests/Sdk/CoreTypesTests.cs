@@ -144,10 +144,19 @@ public class CoreTypesTests
             ["fs_conds"] = "20;40;2",
             ["delay_next"] = "1.5",
         });
-        Assert.Equal((2, 5, 3, 2, -1, "20;40;2", 1.5f), Read());
+        // A pacing count below zero reads as its default.
+        Assert.Equal((2, 5, 3, 2, 3, "20;40;2", 1.5f), Read());
         ZavoABTest.Source = new FakeRemote(new() { ["delay_next"] = "NaN", ["lvp_1t_offer"] = "" });
         Assert.Equal(2f, ZavoABTest.DelayShowButtonContinue);
         Assert.Equal(3, ZavoABTest.LevelsPlayedToShowOneTimeOffer);
+        // A delay is held to a range that keeps the buttons reachable: below zero is the default, beyond 10 s is 10 s.
+        foreach (var (remote, delay) in new[] { ("1e30", 10f), ("10.5", 10f), ("-5", 2f), ("0", 0f), ("9.5", 9.5f) })
+        {
+            ZavoABTest.Source = new FakeRemote(new() { ["delay_next"] = remote, ["lvp_chest"] = "-2", ["lvp_s_offer"] = "0" });
+            Assert.Equal(delay, ZavoABTest.DelayShowButtonContinue);
+            Assert.Equal(2, ZavoABTest.LevelsPlayedToShowChestTreasure);
+            Assert.Equal(0, ZavoABTest.LevelsPlayedToShowShopOffer);
+        }
 
         static (int, int, int, int, int, string, float) Read() => (ZavoABTest.Difficulty, ZavoABTest.LevelsPlayedToShowShopOffer,
             ZavoABTest.LevelsPlayedToShowOneTimeOffer, ZavoABTest.LevelsPlayedToShowChestTreasure, ZavoABTest.InterstitialAfterLevel,

@@ -12,10 +12,14 @@ public class TestAdsTests
         using var game = new SdkGame(step: 0.05);
         var screen = TestAds.Create();
         game.RunUntilReady();
-        game.Host.RunFor(0.5);
+        Assert.True(game.Host.RunUntil(ZavoAds.IsInterstitialAvailable, 10), "no interstitial loaded");
 
         game.Host.TapOn(screen.btnShowInterstitial!);
         Assert.Contains("SHOW INTERSTITIAL", game.Lines);
+        // Really shown, not refused (a refusal completes with the same line).
+        Assert.True(game.Host.RunUntil(() => ZavoAds.InterstitialUnit!.IsShowing, 1), "the interstitial was not shown");
+        Assert.Contains("ZavoAds: Displaying an interstitial ad ...", game.Lines);
+        Assert.DoesNotContain("SHOWN INTERSTITIAL", game.Lines);
         game.Host.RunFor(3);
         Assert.Contains("SHOWN INTERSTITIAL", game.Lines);
         Assert.Equal("", ZavoAds.ShowingInterstitialPlacement);

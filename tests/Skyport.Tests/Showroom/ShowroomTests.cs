@@ -63,7 +63,8 @@ public class ShowroomTests
             Assert.Null(model.GetComponent<Shop3DItem>());
             Assert.True(Shop.GetAllShopItems()[owned[i]].IsUnlocked);
         }
-        if (stored.Contains("99")) Assert.Contains(game.Log, l => l.Contains("99") && l.Contains("ignored"));
+        // One line per kind of bad entry, with the count, whatever the length of the list.
+        if (stored.Contains("99")) Assert.Single(game.Log, l => l.Contains("2 of 5 stored airplanes dropped (outside"));
     }
 
     private static Mesh? FuselageMesh(Transform model) => model.Find("Body/Fuselage")?.GameObject.GetComponent<MeshRenderer>()?.Mesh;

@@ -83,18 +83,26 @@ public class TrafficRuleTests
         Assert.True(b.IsDriving);
     }
 
-    [Fact]
-    public void Hidden_airplanes_stand_still_and_pick_up_where_they_were_when_shown()
+    /// <summary>Hidden (the parking visit) or paused, the airplanes stand still, and pick up where they were when it ends.</summary>
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("paused")]
+    public void Airplanes_stand_still_while_hidden_or_paused_and_move_on_after(string how)
     {
         using var game = Game("[0]", step: 0.05);
         var traffic = TrafficController.Instance;
         var plane = traffic.vehicles.Single();
         Assert.True(game.RunUntil(() => plane.IsDriving && plane.currentSpeed > 1f, 10));
-        traffic.Show(false);
+        void Freeze(bool on)
+        {
+            if (how == "hidden") traffic.Show(!on);
+            else game.World.BroadcastPause(on);
+        }
+        Freeze(true);
         var at = plane.Transform.Position;
         game.RunFor(5);
         Assert.Equal(at, plane.Transform.Position);
-        traffic.Show(true);
+        Freeze(false);
         game.RunFor(2);
         Assert.NotEqual(at, plane.Transform.Position);
     }
@@ -137,21 +145,6 @@ public class TrafficRuleTests
         Assert.False(first.waiting);
         Assert.True(second.free);
         Assert.False(second.waiting);
-    }
-
-    [Fact]
-    public void Pausing_freezes_the_airplanes_and_resuming_moves_them_on()
-    {
-        using var game = Game("[0]", step: 0.05);
-        var plane = TrafficController.Instance.vehicles.Single();
-        Assert.True(game.RunUntil(() => plane.IsDriving && plane.currentSpeed > 1f, 10));
-        game.World.BroadcastPause(true);
-        var at = plane.Transform.Position;
-        game.RunFor(3);
-        Assert.Equal(at, plane.Transform.Position);
-        game.World.BroadcastPause(false);
-        game.RunFor(1);
-        Assert.NotEqual(at, plane.Transform.Position);
     }
 
     [Fact]

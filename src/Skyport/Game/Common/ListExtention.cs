@@ -1,15 +1,21 @@
+using Skyport.Engine;
+
 namespace Skyport.Game.Common;
 
 /// <summary>List operations shared by the game.</summary>
 public static class ListExtention
 {
-    /// <summary>Shuffles in place with the game's seeded random numbers (so a run replays): for n from the count down to 2, swaps item n − 1 with a uniformly chosen k in [0, n).</summary>
+    /// <summary>
+    /// Shuffles in place with a fresh random source: for n from the count down to 2, swaps item n − 1 with a
+    /// uniformly chosen k in [0, n). The fresh source is seeded from the game's, so a seeded run replays.
+    /// </summary>
     public static void Shuffle<T>(this IList<T> list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        var rng = new Random(Rng.Range(int.MinValue, int.MaxValue));
         for (int n = list.Count; n > 1; n--)
         {
-            int k = Engine.Rng.Range(0, n);
+            int k = rng.Next(n);
             (list[k], list[n - 1]) = (list[n - 1], list[k]);
         }
     }
@@ -24,14 +30,14 @@ public static class ListExtention
     {
         ArgumentNullException.ThrowIfNull(list);
         if (list.Count == 0) throw new InvalidOperationException("Cannot select a random item from an empty list");
-        return list[Engine.Rng.Range(0, list.Count)];
+        return list[Rng.Range(0, list.Count)];
     }
 
     public static T RemoveRandom<T>(this IList<T> list)
     {
         ArgumentNullException.ThrowIfNull(list);
         if (list.Count == 0) throw new InvalidOperationException("Cannot remove a random item from an empty list");
-        int index = Engine.Rng.Range(0, list.Count);
+        int index = Rng.Range(0, list.Count);
         var item = list[index];
         list.RemoveAt(index);
         return item;

@@ -46,6 +46,8 @@ public sealed partial class ChestTreasureController : Singleton<ChestTreasureCon
     private Sequence? pendingNoThanks;
     private Sequence? pendingClose;
     private bool showing;
+    // Of the keys this room was opened with, those whose prize is not paid yet (still in the store).
+    private int storedKeysLeft;
     private static bool warnedInterval;
 
     /// <summary>The room is open.</summary>
@@ -164,7 +166,9 @@ public sealed partial class ChestTreasureController : Singleton<ChestTreasureCon
             else rvChest!.Init(1000 + (int)(Rng.Value * 1000f), null);
         }
 
-        ChestTreasureKeys = 0;
+        // The keys are spent one per key chest as its prize is paid, so a room left unfinished (the game
+        // killed) keeps the keys it had not yet paid out.
+        storedKeysLeft = DEFAULT_CHANCES;
     }
 
     /// <summary>Closes the room (refused while a video or the video chest's coins are in flight) and raises the callback.</summary>
@@ -172,6 +176,8 @@ public sealed partial class ChestTreasureController : Singleton<ChestTreasureCon
     {
         if (isWatchingRV || !showing) return;
         showing = false;
+        // A finished room spends every key held, as entering it always has.
+        if (storedKeysLeft == 0) ChestTreasureKeys = 0;
         Close(container, ref finishCallback, LogTag, pendingNoThanks, pendingClose);
         foreach (var chest in chests)
             if (chest) chest.Reset();
@@ -236,16 +242,19 @@ public sealed partial class ChestTreasureController : Singleton<ChestTreasureCon
 
     private void AfterKeyChest(ChestTreasureItem chest)
     {
-        if (chest.ShopItem is null)
+        if (chest.ShopItem is null) FlyCoins(chest, 30, null);
+        else PlaySound("treasure_found");
+        // The prize and the key it took are one commit.
+        Prefs.Transaction(() =>
         {
-            FlyCoins(chest, 30, null);
-            GameController.Gem = GameController.Gem + chest.Money;
-        }
-        else
-        {
-            PlaySound("treasure_found");
-            UnlockInShop(chest.ShopItem);
-        }
+            if (chest.ShopItem is null) GameController.Gem = GameController.SaturatingAdd(GameController.Gem, chest.Money);
+            else UnlockInShop(chest.ShopItem);
+            if (storedKeysLeft > 0)
+            {
+                storedKeysLeft--;
+                ChestTreasureKeys = Math.Max(0, ChestTreasureKeys - 1);
+            }
+        });
 
         if (chests.Where(c => c).All(c => c.isOpened))
         {
@@ -319,7 +328,7 @@ public sealed partial class ChestTreasureController : Singleton<ChestTreasureCon
                 if (chest.ShopItem is null)
                 {
                     FlyCoins(chest, 70, () => isWatchingRV = false);
-                    GameController.Gem = GameController.Gem + chest.Money;
+                    GameController.Gem = GameController.SaturatingAdd(GameController.Gem, chest.Money);
                 }
                 else
                 {

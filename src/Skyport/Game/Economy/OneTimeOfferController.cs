@@ -147,8 +147,12 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
         SetActive(button, false);
         SetActive(btnNoThanks, false);
         pendingNoThanks?.Kill();
-        GameController.Gem = GameController.Gem - price;
-        WonItem(model(), item);
+        // The price and the skin are one commit.
+        Prefs.Transaction(() =>
+        {
+            GameController.Gem = GameController.Gem - price;
+            WonItem(model(), item);
+        });
     }
 
     private void OnBest()

@@ -132,29 +132,29 @@ public sealed partial class ShopManager : Behaviour
         {
             stored = JsonUtils.DeserializeObject<List<int>>(text);
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            ZavoLog.LogE(LogTag, $"Stored unlocked skins cannot be read ({e.GetType().Name}); starting with none unlocked.");
+            // Handled below as unreadable.
         }
         if (stored is null)
         {
             if (!string.IsNullOrWhiteSpace(text) && text.Trim() != "null")
-                ZavoLog.LogE(LogTag, $"Stored unlocked skins \"{Shorten(text)}\" are not a list of numbers; starting with none unlocked.");
+                StoredText.KeepAside(LogTag, SHOP_DATA_KEY, text, "unlocked skins");
             return result;
         }
+        var seen = new HashSet<int>();
+        int outside = 0, repeats = 0;
         foreach (var i in stored)
         {
-            if (i < 0 || i >= itemCount)
-                ZavoLog.LogW(LogTag, $"Stored unlocked skin {i} is outside the {itemCount} shop items; ignored.");
-            else if (result.Contains(i))
-                ZavoLog.LogW(LogTag, $"Stored unlocked skin {i} is listed twice; kept once.");
-            else
-                result.Add(i);
+            if (i < 0 || i >= itemCount) outside++;
+            else if (!seen.Add(i)) repeats++;
+            else result.Add(i);
         }
+        StoredText.WarnDropped(LogTag, "unlocked skins", outside, stored.Count, $"outside the {itemCount} shop items");
+        StoredText.WarnDropped(LogTag, "unlocked skins", repeats, stored.Count, "listed twice");
         return result;
     }
 
-    private static string Shorten(string text) => text.Length <= 60 ? text : text[..60] + "…";
 
     private float OwnHeight()
     {
@@ -200,8 +200,12 @@ public sealed partial class ShopManager : Behaviour
             Select(item.Index);
             return;
         }
-        GameController.Gem = GameController.Gem - Price;
-        Unlock(item);
+        // The price and the item are one commit: a kill between them would lose the coins or give the item free.
+        Prefs.Transaction(() =>
+        {
+            GameController.Gem = GameController.Gem - Price;
+            Unlock(item);
+        });
     }
 
     /// <summary>Locked items, pages in order and items in page order; a fresh list.</summary>
@@ -383,14 +387,18 @@ public sealed partial class ShopManager : Behaviour
             ZavoLog.LogE(LogTag, "Cannot unlock an item that is not in the shop.");
             return;
         }
-        if (!unlockedItems.Contains(i))
+        // The owned list and the selection change together.
+        Prefs.Transaction(() =>
         {
-            unlockedItems.Add(i);
-            Prefs.SetString(SHOP_DATA_KEY, JsonUtils.SerializeObject(unlockedItems));
-        }
-        item!.Unlock(true);
-        Select(i);
-        unlockNewItems.Add(item);
+            if (!unlockedItems.Contains(i))
+            {
+                unlockedItems.Add(i);
+                Prefs.SetString(SHOP_DATA_KEY, JsonUtils.SerializeObject(unlockedItems));
+            }
+            item!.Unlock(true);
+            Select(i);
+        });
+        unlockNewItems.Add(item!);
     }
 
     private void Select(int index)

@@ -30,7 +30,7 @@ public sealed class CoinController : Behaviour
 
         var sound = SoundController.Instance;
         if (sound) sound!.PlaySound(GameSounds.CoinReward, false, 1f);
-        GameController.Gem += 1;
+        GameController.Gem = GameController.SaturatingAdd(GameController.Gem, 1);
         ZavoSauce.PlayHaptic(HapticType.LightImpact);
 
         var player = GameController.Exists ? GameController.Instance.PlayerController : null;

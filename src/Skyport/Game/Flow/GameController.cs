@@ -15,6 +15,8 @@ public sealed class GameController : Singleton<GameController>
     public const string BEST_SCORE_KEY = "GAME_BEST_SCORE";
     public const string TRACK_SHOP_ITEM_KEY = "GAME_TRACK_LEVELS_PLAYED_TO_SHOW_UNLOCK_SHOP_ITEM";
     public const string TRACK_ONE_TIME_OFFER_KEY = "GAME_TRACK_LEVELS_PLAYED_TO_SHOW_ONE_TIME_OFFER";
+    /// <summary>The plain reward of a won level until the win screen pays it; paid on the next start if it never did.</summary>
+    public const string PENDING_REWARD_KEY = "GAME_PENDING_REWARD";
     public const string NEXT_LEVEL_PLACEMENT = "NextLevel";
     public const string REPLAY_LEVEL_PLACEMENT = "ReplayLevel";
 
@@ -107,6 +109,27 @@ public sealed class GameController : Singleton<GameController>
         }
     }
 
+    /// <summary>Coins won with the last level and not yet collected on the win screen.</summary>
+    public static int PendingReward
+    {
+        get => Math.Max(0, Prefs.GetInt(PENDING_REWARD_KEY, 0));
+        set
+        {
+            if (value > 0) Prefs.SetInt(PENDING_REWARD_KEY, value);
+            else Prefs.DeleteKey(PENDING_REWARD_KEY);
+        }
+    }
+
+    /// <summary>Pays a level's reward and clears the pending one in one commit.</summary>
+    public static void CollectLevelReward(int coins) => Prefs.Transaction(() =>
+    {
+        Gem = SaturatingAdd(Gem, coins);
+        PendingReward = 0;
+    });
+
+    /// <summary>a + b held within the int range (a counter or balance stops at its end instead of wrapping).</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     /// <summary>Levels won or skipped since the shop offer last closed; -1 right after it closed.</summary>
     public static int TrackLevelShowUnlockShopItem
     {
@@ -133,6 +156,12 @@ public sealed class GameController : Singleton<GameController>
     {
         if (TrackLevelShowUnlockShopItem == -1) TrackLevelShowUnlockShopItem = 0;
         if (TrackLevelShowOneTimeOffer == -1) TrackLevelShowOneTimeOffer = 0;
+        // A level won in a session that ended on the win screen still pays its plain reward.
+        if (PendingReward is var pending and > 0)
+        {
+            ZavoLog.LogW(LogTag, $"The reward of the last won level ({pending} coins) was never collected; paid now");
+            CollectLevelReward(pending);
+        }
         // Writing the values back refreshes the level text, the level dots and every balance display.
         Level = Level;
         Gem = Gem;
@@ -200,10 +229,16 @@ public sealed class GameController : Singleton<GameController>
 
     public void SkipLevel()
     {
-        Level += 1;
-        TrackLevelShowUnlockShopItem += 1;
-        TrackLevelShowOneTimeOffer += 1;
+        Prefs.Transaction(AdvanceLevel);
         NextLevel();
+    }
+
+    /// <summary>The level number and the two offer counters move on together.</summary>
+    private void AdvanceLevel()
+    {
+        Level = SaturatingAdd(Level, 1);
+        TrackLevelShowUnlockShopItem = SaturatingAdd(TrackLevelShowUnlockShopItem, 1);
+        TrackLevelShowOneTimeOffer = SaturatingAdd(TrackLevelShowOneTimeOffer, 1);
     }
 
     /// <summary>The interstitial gate: from the remote level on, the ad manager may show one before <paramref name="next"/>.</summary>
@@ -252,9 +287,13 @@ public sealed class GameController : Singleton<GameController>
                 // The win screen opens (and may decide on the offers) before the number and counters advance.
                 if (WinScene) WinScene!.Show(NextLevelWithAds);
                 ZavoSauce.OnGameFinished(Level, true, BestScore);
-                Level += 1;
-                TrackLevelShowUnlockShopItem += 1;
-                TrackLevelShowOneTimeOffer += 1;
+                // The win and its reward are one commit: a session that ends on the win screen pays it on the
+                // next start instead of losing it.
+                Prefs.Transaction(() =>
+                {
+                    AdvanceLevel();
+                    PendingReward = ZavoGameConfig.RewardsPerLevel;
+                });
                 break;
             case GameState.LOSE:
                 ChestTreasureController.Instance.ShowFloatingKey(false);

@@ -5,7 +5,7 @@ namespace Skyport.Game;
 
 /// <summary>
 /// The host's "play this level" option: once the game is ready, the named template is started as if the
-/// start button had been pressed; every later start plays it again.
+/// start button had been pressed, with the start screen never shown first; every later start plays it again.
 /// </summary>
 public sealed class LevelOptionStarter : Behaviour
 {
@@ -27,7 +27,7 @@ public sealed class LevelOptionStarter : Behaviour
     {
         var game = GameController.Instance;
         if (GameController.GameState != GameState.READY || !game.LevelController) return;
-        if (game.StartScene) game.StartScene!.Show(false);
-        game.LevelController!.LoadLevel(game.Level, false);
+        if (game.StartScene) game.StartScene!.StartNow();
+        else game.LevelController!.LoadLevel(game.Level, false);
     }
 }

@@ -55,6 +55,7 @@ public static class MainScene
         // Children of the canvas draw in order: the overlay first, the shutter and the touch ripple last.
         var gameScene = GameScene.Create(canvas);
         var startScene = StartScene.Create(canvas);
+        if (levelName is not null) startScene.HideAtOnce();
         var winScene = WinScene.Create(canvas);
         var loseScene = LoseScene.Create(canvas);
         var secondChances = SecondChancesScene.Create(canvas);

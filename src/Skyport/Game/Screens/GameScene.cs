@@ -69,7 +69,7 @@ public sealed class GameScene : Behaviour
 
     public void SetLevel(int currentLevel)
     {
-        if (txtLevel) txtLevel!.Content = "DAY " + (currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (txtLevel) txtLevel!.Content = "DAY " + (currentLevel + 1L).ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetBestScore(int bestScore)

@@ -80,16 +80,37 @@ public sealed class StartScene : Behaviour
         levelProgress.Show(levelId);
     }
 
+    /// <summary>Takes the screen away at once, without its fade (a host that plays one level straight away).</summary>
+    public void HideAtOnce()
+    {
+        IsShown = false;
+        if (!container) return;
+        Tween.Kill(container!);
+        container!.GameObject.SetActive(false);
+    }
+
+    /// <summary>Loads the current level as the start button would, with the screen already out of sight.</summary>
+    public void StartNow()
+    {
+        HideAtOnce();
+        StartLevel(fade: false);
+    }
+
     private void OnStart()
     {
         ZavoSauce.PlayHaptic(HapticType.LightImpact);
+        StartLevel(fade: true);
+    }
+
+    private void StartLevel(bool fade)
+    {
         if (starting) return;
         var levels = GameController.Exists ? GameController.Instance.LevelController : null;
         if (levels is not null && levels.IsLoading) return;
         // A key just pressed opens the chest room when it lands; a level loaded under it would start unseen.
         if (ChestTreasureController.Exists && ChestTreasureController.Instance.IsBusy) return;
         starting = true;
-        Show(false);
+        if (fade) Show(false);
         if (levels is null)
         {
             Log.Warning("StartScene: no level controller to load the level");
@@ -112,6 +133,8 @@ public sealed class StartScene : Behaviour
     private void OnMiniGame()
     {
         ZavoSauce.PlayHaptic(HapticType.LightImpact);
+        // After PLAY the screen is fading out over a level that is loading; the bonus game would open over it.
+        if (starting) return;
         if (OnMiniGamePressed is null)
         {
             Log.Warning("StartScene: the bonus game is not part of this build");

@@ -54,8 +54,18 @@ public sealed class WinScene : Behaviour
         get
         {
             var text = Prefs.GetString(IGNORE_SHOP_ITEMS_KEY, "[]");
-            var list = JsonUtils.DeserializeObject(text, new List<int>());
-            return list;
+            List<int>? list = null;
+            try
+            {
+                list = JsonUtils.DeserializeObject<List<int>>(text);
+            }
+            catch (Exception)
+            {
+                // Handled below as unreadable.
+            }
+            if (list is null && !string.IsNullOrWhiteSpace(text) && text.Trim() != "null")
+                StoredText.KeepAside(LogTag, IGNORE_SHOP_ITEMS_KEY, text, "declined offers");
+            return list ?? new List<int>();
         }
         set => Prefs.SetString(IGNORE_SHOP_ITEMS_KEY, JsonUtils.SerializeObject(value ?? new List<int>()));
     }
@@ -86,7 +96,7 @@ public sealed class WinScene : Behaviour
         IsOpen = true;
         rewardPaid = false;
         if (TxtCheering && cheering.Count > 0) TxtCheering!.Content = cheering[Rng.Range(0, cheering.Count)];
-        if (txtDayComplete) txtDayComplete!.Content = "DAY " + (ScreenKit.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture) + " COMPLETE";
+        if (txtDayComplete) txtDayComplete!.Content = "DAY " + (ScreenKit.CurrentLevel + 1L).ToString(CultureInfo.InvariantCulture) + " COMPLETE";
         if (txtRewardPerLevel) txtRewardPerLevel!.Content = ZavoGameConfig.RewardsPerLevel.ToString(CultureInfo.InvariantCulture);
         if (txtRewardMultiply)
             txtRewardMultiply!.Content = (ZavoGameConfig.RewardsPerLevel * ZavoGameConfig.RewardedVideoMultiply).ToString(CultureInfo.InvariantCulture);
@@ -142,7 +152,7 @@ public sealed class WinScene : Behaviour
     /// <summary>True when the shop offer is on, there is an item to offer, and enough levels were played since the last one.</summary>
     public bool ShouldShowShopOffer() =>
         ZavoGameConfig.Current.EnableShopOffer && GetShopItem() is not null &&
-        GameController.TrackLevelShowUnlockShopItem + 1 >= ZavoABTest.LevelsPlayedToShowShopOffer;
+        GameController.SaturatingAdd(GameController.TrackLevelShowUnlockShopItem, 1) >= ZavoABTest.LevelsPlayedToShowShopOffer;
 
     /// <summary>The item the shop offer would present: the first not-owned item the player has not declined yet.</summary>
     public ShopItem? GetShopItem()
@@ -194,14 +204,14 @@ public sealed class WinScene : Behaviour
         var item = GetShopItem();
         if (item is null) return;
         var index = item.Index;
-        ShopOfferController.Instance.Show(item, isUnlockSuccess =>
+        ShopOfferController.Instance.Show(item, isUnlockSuccess => Prefs.Transaction(() =>
         {
             GameController.TrackLevelShowUnlockShopItem = -1;
             if (isUnlockSuccess) return;
             var ignore = IgnoreShopItems;
             ignore.Add(index);
             IgnoreShopItems = ignore;
-        });
+        }));
     }
 
     private void OneTimeOfferCheck(Action callback)
@@ -226,7 +236,7 @@ public sealed class WinScene : Behaviour
         ScreenKit.SetActive(btnNextLevel, false);
         if (btnWatchRewardVideo) btnWatchRewardVideo!.Interactable = false;
         FlyCoins(PlainRewardCoins);
-        GameController.Gem += ZavoGameConfig.RewardsPerLevel;
+        GameController.CollectLevelReward(ZavoGameConfig.RewardsPerLevel);
         ScreenKit.After(this, CloseDelay, Hide);
     }
 
@@ -254,7 +264,7 @@ public sealed class WinScene : Behaviour
             }
             rewardPaid = true;
             FlyCoins(VideoRewardCoins);
-            GameController.Gem += ZavoGameConfig.RewardedVideoMultiply * ZavoGameConfig.RewardsPerLevel;
+            GameController.CollectLevelReward(ZavoGameConfig.RewardedVideoMultiply * ZavoGameConfig.RewardsPerLevel);
             ScreenKit.After(this, CloseDelay, Hide);
         });
     }

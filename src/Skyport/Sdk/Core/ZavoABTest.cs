@@ -28,20 +28,31 @@ public static class ZavoABTest
     private static readonly int DefaultInterstitialAfterLevel = 3;
     private static readonly float DefaultDelayShowButtonContinue = 2f;
     private static readonly string DefaultInterstitialAdsDisplayConditions = "45;45;3";
+    // A remote delay beyond this would hide a button for good and stop all progress.
+    public const float MaxDelayShowButtonContinue = 10f;
 
     private static readonly WorldLocal<State> state = new();
 
     /// <summary>Index n of the level list "Levels/Jsons/levels_variant_n".</summary>
     public static int Difficulty => ReadInt(DifficultyKey, DefaultDifficulty);
-    public static int LevelsPlayedToShowShopOffer => ReadInt(LevelsPlayedToShowShopOfferKey, DefaultLevelsPlayedToShowShopOffer);
-    public static int LevelsPlayedToShowOneTimeOffer => ReadInt(LevelsPlayedToShowOneTimeOfferKey, DefaultLevelsPlayedToShowOneTimeOffer);
-    public static int LevelsPlayedToShowChestTreasure => ReadInt(LevelsPlayedToShowChestTreasureKey, DefaultLevelsPlayedToShowChestTreasure);
+    // Pacing counts below zero mean nothing; they read as the default.
+    public static int LevelsPlayedToShowShopOffer => ReadCount(LevelsPlayedToShowShopOfferKey, DefaultLevelsPlayedToShowShopOffer);
+    public static int LevelsPlayedToShowOneTimeOffer => ReadCount(LevelsPlayedToShowOneTimeOfferKey, DefaultLevelsPlayedToShowOneTimeOffer);
+    public static int LevelsPlayedToShowChestTreasure => ReadCount(LevelsPlayedToShowChestTreasureKey, DefaultLevelsPlayedToShowChestTreasure);
     /// <summary>No interstitial between levels while the level number is below this.</summary>
-    public static int InterstitialAfterLevel => ReadInt(InterstitialAfterLevelKey, DefaultInterstitialAfterLevel);
+    public static int InterstitialAfterLevel => ReadCount(InterstitialAfterLevelKey, DefaultInterstitialAfterLevel);
     /// <summary>Interstitial pacing as "first delay;delay between;games between".</summary>
     public static string InterstitialAdsDisplayConditions => ReadText(InterstitialAdsDisplayConditionsKey, DefaultInterstitialAdsDisplayConditions);
-    /// <summary>Seconds before a continue or no-thanks button shows.</summary>
-    public static float DelayShowButtonContinue => ReadFloat(DelayShowButtonContinueKey, DefaultDelayShowButtonContinue);
+    /// <summary>Seconds before a continue or no-thanks button shows: below zero reads as the default, and it is held
+    /// to at most <see cref="MaxDelayShowButtonContinue"/>.</summary>
+    public static float DelayShowButtonContinue
+    {
+        get
+        {
+            var delay = ReadFloat(DelayShowButtonContinueKey, DefaultDelayShowButtonContinue);
+            return delay < 0 ? DefaultDelayShowButtonContinue : Math.Min(delay, MaxDelayShowButtonContinue);
+        }
+    }
 
     /// <summary>True once the remote configuration arrived and its pacing was installed; never reset.</summary>
     public static bool IsInitialized
@@ -98,6 +109,12 @@ public static class ZavoABTest
         {
             return defaultValue;
         }
+    }
+
+    private static int ReadCount(string key, int defaultValue)
+    {
+        var value = ReadInt(key, defaultValue);
+        return value < 0 ? defaultValue : value;
     }
 
     private static float ReadFloat(string key, float defaultValue)

@@ -92,7 +92,9 @@ public static partial class ZavoAnalytics
     public static void OnGameStarted(int levelNumber)
     {
         HasGameStarted = true;
-        Prefs.SetInt(GameCountKey, Prefs.GetInt(GameCountKey, 0) + 1);
+        // Held at the top of the range rather than wrapping to a negative count.
+        var played = Prefs.GetInt(GameCountKey, 0);
+        Prefs.SetInt(GameCountKey, played == int.MaxValue ? played : played + 1);
         Service.NewProgressionEvent(ProgressionStatus.Start, AppInfo.Version, LevelText(levelNumber));
     }
 

@@ -52,12 +52,13 @@ public static partial class ZavoSauce
     public static void SetInterstitialAdsDisplayConditions(string adConfig)
     {
         var parts = (adConfig ?? "").Split(';');
-        if (parts.Length >= 3 && TryInt(parts[0], out var first) && TryInt(parts[1], out var between) && TryInt(parts[2], out var games))
+        if (parts.Length >= 3 && TryInt(parts[0], out var first) && TryInt(parts[1], out var between) && TryInt(parts[2], out var games)
+            && first >= 0 && between >= 0 && games >= 0)
         {
             SetInterstitialAdsDisplayConditions(first, between, games);
             return;
         }
-        ZavoLog.LogW(Tag, $"Interstitial display conditions \"{adConfig}\" are not three numbers separated by \";\"; pacing unchanged.");
+        ZavoLog.LogW(Tag, $"Interstitial display conditions \"{adConfig}\" are not three numbers of zero or more separated by \";\"; pacing unchanged.");
 
         static bool TryInt(string text, out int value) => int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out value);
     }

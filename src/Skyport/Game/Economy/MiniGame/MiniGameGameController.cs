@@ -87,23 +87,27 @@ public sealed class MiniGameGameController : Behaviour
         {
             list = JsonUtils.DeserializeObject<List<SlotData?>>(text);
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            ZavoLog.LogE(LogTag, "Stored plots could not be read, starting with none: " + e.Message);
-            return new List<SlotData>();
+            // Handled below as unreadable.
         }
         var result = new List<SlotData>();
         if (list is null)
         {
-            if (!string.IsNullOrWhiteSpace(text)) ZavoLog.LogE(LogTag, "Stored plots could not be read, starting with none");
+            if (!string.IsNullOrWhiteSpace(text) && text.Trim() != "null")
+                StoredText.KeepAside(LogTag, MINI_GAME_SLOT_DATA_KEY, text, "plots");
             return result;
         }
+        var seen = new HashSet<int>();
+        int empty = 0, repeats = 0;
         foreach (var d in list)
         {
-            if (d is null) ZavoLog.LogW(LogTag, "An empty stored plot entry was dropped");
-            else if (result.Any(r => r.SlotId == d.SlotId)) ZavoLog.LogW(LogTag, $"A second entry for plot {d.SlotId} was dropped");
+            if (d is null) empty++;
+            else if (!seen.Add(d.SlotId)) repeats++;
             else result.Add(d);
         }
+        StoredText.WarnDropped(LogTag, "plots", empty, list.Count, "empty entries");
+        StoredText.WarnDropped(LogTag, "plots", repeats, list.Count, "second entries for one plot");
         return result;
     }
 
@@ -126,11 +130,15 @@ public sealed class MiniGameGameController : Behaviour
         // A bought plot has no buy button; a stray second press must not charge twice.
         if (slotDatas.Any(d => d.SlotId == slot.SlotID)) return;
         if (GameController.Gem < slot.PriceToUnlock) return;
-        GameController.Gem -= slot.PriceToUnlock;
         var data = new SlotData { SlotId = slot.SlotID, OfflineTime = Truncated(MiniGameClock.Now).AddMinutes(-NEW_PLOT_HEAD_START_MINUTES) };
+        // The price and the plot are one commit.
+        Prefs.Transaction(() =>
+        {
+            GameController.Gem -= slot.PriceToUnlock;
+            slotDatas.Add(data);
+            Save();
+        });
         slot.Init(data);
-        slotDatas.Add(data);
-        Save();
         RefreshVideoButton();
         slot.Unlock();
         SoundController.Instance?.PlaySound(GameSounds.CoinReward);
@@ -146,9 +154,13 @@ public sealed class MiniGameGameController : Behaviour
         if (amount <= 0) return;
         var pay = (int)Math.Min(amount, int.MaxValue - (long)Math.Max(0, GameController.Gem));
         slot.Collect(pay, null);
-        GameController.Gem += pay;
-        data.OfflineTime = Truncated(MiniGameClock.Now);
-        Save();
+        // The coins and the plot's new period are one commit: a kill between them would pay the period twice.
+        Prefs.Transaction(() =>
+        {
+            GameController.Gem += pay;
+            data.OfflineTime = Truncated(MiniGameClock.Now);
+            Save();
+        });
         RefreshVideoButton();
 
         if (camController) camController!.CanSpan = false;

@@ -14,9 +14,13 @@ public sealed class SlotData
     {
         var minutes = (now - OfflineTime).TotalMinutes;
         if (!(minutes > 0)) return 0;
-        var intervals = (long)Math.Floor(minutes) / MiniGameGameController.REWARD_AFTER_X_MINUTES;
-        return (int)Math.Min(intervals, int.MaxValue);
+        var intervals = (long)Math.Min(Math.Floor(minutes), int.MaxValue) / MiniGameGameController.REWARD_AFTER_X_MINUTES;
+        // A plot earns for at most a day unattended: a clock or a stored time far in the past must not pay a fortune.
+        return (int)Math.Min(intervals, MaxRewardIntervals);
     }
+
+    /// <summary>A day's worth of intervals: what a plot can hold before it is collected.</summary>
+    public const int MaxRewardIntervals = 24 * 60 / MiniGameGameController.REWARD_AFTER_X_MINUTES;
 
     public bool HasReward() => NumberOfRewards() > 0;
 

@@ -82,19 +82,26 @@ public sealed partial class Shop3DController : Singleton<Shop3DController>
         {
             stored = JsonUtils.DeserializeObject<List<int>>(text);
         }
-        catch (Exception e)
+        catch (Exception)
         {
-            ZavoLog.LogE(LogTag, $"Stored airplane list \"{text}\" cannot be read ({e.Message}); no airplane is owned");
+            // Handled below as unreadable.
         }
-        if (stored is null) return owned;
+        if (stored is null)
+        {
+            if (!string.IsNullOrWhiteSpace(text) && text.Trim() != "null")
+                StoredText.KeepAside(LogTag, SHOP_3D_DATA_KEY, text, "airplane list");
+            return owned;
+        }
+        var seen = new HashSet<int>();
+        int outside = 0, repeats = 0;
         foreach (var entry in stored)
         {
-            if (entry < 0 || entry >= itemCount)
-                ZavoLog.LogE(LogTag, $"Stored airplane index {entry} is outside the {itemCount} airplanes; ignored");
-            else if (owned.Contains(entry))
-                ZavoLog.LogW(LogTag, $"Stored airplane index {entry} is listed twice; counted once");
+            if (entry < 0 || entry >= itemCount) outside++;
+            else if (!seen.Add(entry)) repeats++;
             else owned.Add(entry);
         }
+        StoredText.WarnDropped(LogTag, "airplanes", outside, stored.Count, $"outside the {itemCount} airplanes");
+        StoredText.WarnDropped(LogTag, "airplanes", repeats, stored.Count, "listed twice");
         return owned;
     }
 
@@ -233,9 +240,13 @@ public sealed partial class Shop3DController : Singleton<Shop3DController>
         var item = OnView;
         if (item is null || item.IsUnlocked || GameController.Gem < item.UnlockPrice) return;
         ScreenKit.SetActive(btnUnlockGem, false);
-        GameController.Gem -= item.UnlockPrice;
+        // The price and the airplane are one commit.
+        Prefs.Transaction(() =>
+        {
+            GameController.Gem -= item.UnlockPrice;
+            UnlockItem(item);
+        });
         if (txtBalance) txtBalance!.Content = GameController.Gem.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        UnlockItem(item);
         taskFinishCallback?.Invoke();
     }
 

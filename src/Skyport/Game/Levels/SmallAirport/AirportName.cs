@@ -16,16 +16,26 @@ public sealed class AirportName : Singleton<AirportName>
     /// <summary>The label that shows the name; set in the scene.</summary>
     public TextLabel? txtName;
 
-    /// <summary>The stored name ("" when none); setting it stores it at once and shows it.</summary>
+    /// <summary>The stored name ("" when none), held to the length the name field allows, as typed; setting it
+    /// stores it at once and shows it.</summary>
     public string NameOfAirport
     {
-        get => Prefs.GetString(AIRPORT_NAME_KEY, "");
+        get => Cap(Prefs.GetString(AIRPORT_NAME_KEY, ""));
         set
         {
-            Prefs.SetString(AIRPORT_NAME_KEY, value ?? "");
+            Prefs.SetString(AIRPORT_NAME_KEY, Cap(value ?? ""));
             // Every sign shows the one name (the terminal's and a level's own sign can be live together).
             foreach (var sign in GameObject.FindObjectsOfType<AirportName>(includeInactive: true)) sign.Refresh();
         }
+    }
+
+    /// <summary><paramref name="name"/> cut to <see cref="AirportNameGameController.NAME_LIMIT"/> characters, never inside a surrogate pair.</summary>
+    public static string Cap(string name)
+    {
+        int limit = AirportNameGameController.NAME_LIMIT;
+        if (name.Length <= limit) return name;
+        if (char.IsHighSurrogate(name[limit - 1])) limit--;
+        return name[..limit];
     }
 
     protected override void Awake() => Refresh();
