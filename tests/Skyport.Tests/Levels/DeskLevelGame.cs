@@ -14,12 +14,14 @@ public sealed class DeskLevelGame<T> : IDisposable where T : LevelMission
 {
     private readonly GameTestHost game;
 
-    public DeskLevelGame(string template, int seed = 7, bool autoplay = false, double step = 1.0 / 60.0)
+    public DeskLevelGame(string template, int seed = 7, bool autoplay = false, int width = 1080, int height = 1920, double step = 1.0 / 60.0)
     {
         game = new GameTestHost(new GameSetup
         {
-            Options = new GameBootOptions { LevelName = template, Seed = seed, Autoplay = autoplay },
+            Width = width,
+            Height = height,
             Step = step,
+            Options = new GameBootOptions { LevelName = template, Seed = seed, Autoplay = autoplay },
             BeforeBoot = g =>
             {
                 g.World.MakeCurrent();

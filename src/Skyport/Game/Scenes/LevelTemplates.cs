@@ -38,5 +38,13 @@ public static class LevelTemplates
         ChatMasterLevels.Register();
         GetTheGirlLevels.Register();
         OverloadedLevels.Register();
+        CleanerLevels.Register();
+        CleanGlassLevels.Register();
+        CleanAirplaneLevels.Register();
+        DrawMatchingLevels.Register();
+        SortLuggageLevels.Register();
+        SortStuffLevels.Register();
+        SuperMarketLevels.Register();
+        FoodMachineLevels.Register();
     }
 }
