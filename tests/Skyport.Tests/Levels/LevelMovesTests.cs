@@ -48,8 +48,8 @@ public sealed class LevelMovesTests
         foreach (var template in Resources.LoadAll<Template>(LevelController.LEVEL_TEMPLATE_PATH))
         {
             var root = template.Create();
-            var level = root.GetComponent<LevelMission>();
-            if (level is null || LevelMovesBook.For(level) is null) missing.Add(template.Name);
+            // Pieces that levels build from live beside the levels; only a template with a mission is a level.
+            if (root.GetComponent<LevelMission>() is { } level && LevelMovesBook.For(level) is null) missing.Add(template.Name);
             EngineObject.Destroy(root);
         }
         Assert.Empty(missing);
