@@ -14,14 +14,8 @@ public class AutoplayWindowTests
 {
     private static readonly TimeSpan PerTemplate = TimeSpan.FromSeconds(150);
 
-    /// <summary>Every registered level template's name, as the game registers them.</summary>
-    private static List<string> TemplateNames()
-    {
-        using var host = new HeadlessHost(64, 64);
-        host.World.MakeCurrent();
-        LevelTemplates.Register();
-        return Resources.LoadAll<Template>(LevelController.LEVEL_TEMPLATE_PATH).Select(t => t.Name).ToList();
-    }
+    /// <summary>Every registered level template's name, as the game lists them.</summary>
+    private static List<string> TemplateNames() => LevelTemplates.Names().ToList();
 
     // The placeholder never ends on its own: the run gets past it by the skip button, to day 2.
     private static bool Done(string template, string analyticsFile)
