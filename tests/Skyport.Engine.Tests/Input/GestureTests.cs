@@ -211,3 +211,19 @@ public class GestureTests
         }
     }
 }
+
+public class ScriptedSwipeTests
+{
+    // A scripted flick must read as a swipe however slow the frames: on a 0.3 s frame a release one frame
+    // behind the last move would fall outside the swipe window and count as a hold.
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.3)]
+    public void A_scripted_swipe_is_a_swipe_at_any_frame_rate(double step)
+    {
+        using var host = new HeadlessHost(540, 960, step);
+        var log = new GestureLog(host.World.Gestures);
+        Assert.True(host.Play(t => t.Swipe(new Vector2(200, 500), new Vector2(360, 500)), 10));
+        Assert.Equal(new[] { SwipeDirection.Right }, log.Swipes);
+    }
+}

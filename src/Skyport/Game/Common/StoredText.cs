@@ -1,4 +1,5 @@
 using Skyport.Engine;
+using Skyport.Game.Common;
 using Skyport.Sdk;
 
 namespace Skyport.Game;
@@ -41,6 +42,43 @@ public static class StoredText
     public static void WarnDropped(string tag, string what, int dropped, int total, string why)
     {
         if (dropped > 0) ZavoLog.LogW(tag, $"{dropped} of {total} stored {what} dropped ({why})");
+    }
+
+    /// <summary>
+    /// A stored list of indexes into <paramref name="itemCount"/> items (owned skins, airplanes). Unreadable
+    /// text is kept aside; entries outside the items and repeats are dropped with a log line. Empty when the
+    /// key is not set.
+    /// </summary>
+    public static List<int> ReadIndexList(string tag, string key, int itemCount, string asideWhat, string droppedWhat, string items)
+    {
+        var result = new List<int>();
+        if (!Prefs.HasKey(key)) return result;
+        var text = Prefs.GetString(key, "");
+        List<int>? stored = null;
+        try
+        {
+            stored = JsonUtils.DeserializeObject<List<int>>(text);
+        }
+        catch (Exception)
+        {
+            // Handled below as unreadable.
+        }
+        if (stored is null)
+        {
+            if (!string.IsNullOrWhiteSpace(text) && text.Trim() != "null") KeepAside(tag, key, text, asideWhat);
+            return result;
+        }
+        var seen = new HashSet<int>();
+        int outside = 0, repeats = 0;
+        foreach (var i in stored)
+        {
+            if (i < 0 || i >= itemCount) outside++;
+            else if (!seen.Add(i)) repeats++;
+            else result.Add(i);
+        }
+        WarnDropped(tag, droppedWhat, outside, stored.Count, $"outside the {itemCount} {items}");
+        WarnDropped(tag, droppedWhat, repeats, stored.Count, "listed twice");
+        return result;
     }
 
     public static string Shorten(string text) => text.Length <= 60 ? text : text[..60] + "…";

@@ -178,12 +178,7 @@ public sealed partial class ChestTreasureController : Singleton<ChestTreasureCon
         showing = false;
         // A finished room spends every key held, as entering it always has.
         if (storedKeysLeft == 0) ChestTreasureKeys = 0;
-        pendingNoThanks?.Kill();
-        pendingClose?.Kill();
-        SetActive(container, false);
-        var callback = finishCallback;
-        finishCallback = null;
-        Run(callback, LogTag);
+        Close(container, ref finishCallback, LogTag, pendingNoThanks, pendingClose);
         foreach (var chest in chests)
             if (chest) chest.Reset();
         if (rvChest) rvChest!.Reset();

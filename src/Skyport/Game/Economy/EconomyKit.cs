@@ -62,15 +62,11 @@ internal static class EconomyKit
         return image;
     }
 
+    /// <summary>The screens' label on one line: economy texts run past their box rather than wrap.</summary>
     public static Text Label(Transform parent, string name, string content, float fontSize, Color color, Vector2 anchor, Vector2 position,
         Vector2 size, bool bold = true)
     {
-        var text = Rect(name, parent, anchor, position, size).GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Bold = bold;
-        text.Color = color;
-        text.RaycastTarget = false;
+        var text = ScreenKit.Label(parent, name, content, fontSize, color, anchor, position, size, bold);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return text;
     }
@@ -115,36 +111,13 @@ internal static class EconomyKit
         return image;
     }
 
-    /// <summary>A gold coin: rim, face and inner ring.</summary>
-    public static Image Coin(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
-    {
-        var coin = Circle(parent, name, anchor, position, size, Gold);
-        coin.OutlineThickness = MathF.Max(2f, size * 0.09f);
-        coin.OutlineColor = GoldDeep;
-        coin.RaycastTarget = false;
-        var ring = Circle(coin.Transform, "Ring", Center, Vector2.Zero, size * 0.56f, Hex("#FFE27A"));
-        ring.OutlineThickness = MathF.Max(1.5f, size * 0.06f);
-        ring.OutlineColor = GoldDeep;
-        ring.RaycastTarget = false;
-        return coin;
-    }
+    /// <summary>The screens' gold coin.</summary>
+    public static Image Coin(Transform parent, string name, Vector2 anchor, Vector2 position, float size) =>
+        ScreenKit.Coin(parent, name, anchor, position, size);
 
-    /// <summary>A flat golden key lying on its side (the key slots of the chest room).</summary>
-    public static RectTransform Key(Transform parent, string name, Vector2 anchor, Vector2 position, float size)
-    {
-        var root = Rect(name, parent, anchor, position, new Vector2(size, size * 0.5f));
-        var bow = Circle(root, "Bow", new Vector2(0.25f, 0.5f), Vector2.Zero, size * 0.42f, Gold);
-        bow.OutlineThickness = size * 0.06f;
-        bow.OutlineColor = GoldDeep;
-        Circle(bow.Transform, "Hole", Center, Vector2.Zero, size * 0.16f, GoldDeep);
-        var shaft = Panel(root, "Shaft", new Vector2(0.66f, 0.5f), Vector2.Zero, new Vector2(size * 0.56f, size * 0.12f), Gold, size * 0.04f);
-        shaft.OutlineThickness = size * 0.03f;
-        shaft.OutlineColor = GoldDeep;
-        Panel(root, "Tooth1", new Vector2(0.82f, 0.5f), new Vector2(0, -size * 0.1f), new Vector2(size * 0.08f, size * 0.14f), GoldDeep, 0);
-        Panel(root, "Tooth2", new Vector2(0.92f, 0.5f), new Vector2(0, -size * 0.1f), new Vector2(size * 0.08f, size * 0.18f), GoldDeep, 0);
-        foreach (var g in root.GameObject.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
-        return root;
-    }
+    /// <summary>The screens' golden key lying on its side (the key slots of the chest room).</summary>
+    public static RectTransform Key(Transform parent, string name, Vector2 anchor, Vector2 position, float size) =>
+        ScreenKit.Key(parent, name, anchor, position, size);
 
     /// <summary>
     /// A rectangle showing a 3D model: a <see cref="UIModel"/> whose model root ("Turntable") sits under the
@@ -299,39 +272,21 @@ internal static class EconomyKit
     }
 
     /// <summary>Runs a callback, logging instead of throwing, so one faulty listener cannot stall a screen.</summary>
-    public static void Run(Action? callback, string where)
+    public static void Run(Action? callback, string where) => ScreenKit.Run(callback, where);
+
+    public static void Run<T>(Action<T>? callback, T value, string where) => ScreenKit.Run(callback, value, where);
+
+    /// <summary>Closes a popup: stops its pending reveals, hides its container and raises its finish callback once.</summary>
+    public static void Close(GameObject? container, ref Action? finishCallback, string where, params TweenBase?[] pending)
     {
-        if (callback is null) return;
-        try
-        {
-            callback();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{where}: callback failed: {e}");
-        }
+        foreach (var tween in pending) tween?.Kill();
+        SetActive(container, false);
+        var callback = finishCallback;
+        finishCallback = null;
+        Run(callback, where);
     }
 
-    public static void Run<T>(Action<T>? callback, T value, string where)
-    {
-        if (callback is null) return;
-        try
-        {
-            callback(value);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{where}: callback failed: {e}");
-        }
-    }
+    public static void SetActive(Component? component, bool active) => ScreenKit.SetActive(component, active);
 
-    public static void SetActive(Component? component, bool active)
-    {
-        if (component) component!.GameObject.SetActive(active);
-    }
-
-    public static void SetActive(GameObject? go, bool active)
-    {
-        if (go) go!.SetActive(active);
-    }
+    public static void SetActive(GameObject? go, bool active) => ScreenKit.SetActive(go, active);
 }

@@ -121,12 +121,7 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
         if (!showing) return;
         showing = false;
         busy = false;
-        pendingNoThanks?.Kill();
-        pendingClose?.Kill();
-        SetActive(container, false);
-        var callback = finishCallback;
-        finishCallback = null;
-        Run(callback, LogTag);
+        Close(container, ref finishCallback, LogTag, pendingNoThanks, pendingClose);
         RewindAll(tweens);
         foreach (var go in new[] { badOfferGO, goodOfferGO, bestOfferGO })
             if (go) Destroy(go!);

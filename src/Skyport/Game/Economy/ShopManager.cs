@@ -122,38 +122,8 @@ public sealed partial class ShopManager : Behaviour
     /// The stored unlocked list. Unreadable text, entries outside the item list and repeats are dropped with a
     /// log line; the next unlock stores the cleaned list.
     /// </summary>
-    private static List<int> LoadUnlocked(int itemCount)
-    {
-        var result = new List<int>();
-        if (!Prefs.HasKey(SHOP_DATA_KEY)) return result;
-        var text = Prefs.GetString(SHOP_DATA_KEY, "");
-        List<int>? stored = null;
-        try
-        {
-            stored = JsonUtils.DeserializeObject<List<int>>(text);
-        }
-        catch (Exception)
-        {
-            // Handled below as unreadable.
-        }
-        if (stored is null)
-        {
-            if (!string.IsNullOrWhiteSpace(text) && text.Trim() != "null")
-                StoredText.KeepAside(LogTag, SHOP_DATA_KEY, text, "unlocked skins");
-            return result;
-        }
-        var seen = new HashSet<int>();
-        int outside = 0, repeats = 0;
-        foreach (var i in stored)
-        {
-            if (i < 0 || i >= itemCount) outside++;
-            else if (!seen.Add(i)) repeats++;
-            else result.Add(i);
-        }
-        StoredText.WarnDropped(LogTag, "unlocked skins", outside, stored.Count, $"outside the {itemCount} shop items");
-        StoredText.WarnDropped(LogTag, "unlocked skins", repeats, stored.Count, "listed twice");
-        return result;
-    }
+    private static List<int> LoadUnlocked(int itemCount) =>
+        StoredText.ReadIndexList(LogTag, SHOP_DATA_KEY, itemCount, "unlocked skins", "unlocked skins", "shop items");
 
 
     private float OwnHeight()

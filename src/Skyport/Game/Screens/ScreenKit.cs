@@ -199,7 +199,7 @@ internal static class ScreenKit
         }
     }
 
-    public static void Run(Action<bool>? callback, bool value, string where)
+    public static void Run<T>(Action<T>? callback, T value, string where)
     {
         if (callback is null) return;
         try

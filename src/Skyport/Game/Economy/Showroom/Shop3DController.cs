@@ -72,38 +72,8 @@ public sealed partial class Shop3DController : Singleton<Shop3DController>
     }
 
     /// <summary>The stored owned list; entries outside the list and repeats are dropped with a log line.</summary>
-    public static List<int> ReadOwned(int itemCount)
-    {
-        var owned = new List<int>();
-        if (!Prefs.HasKey(SHOP_3D_DATA_KEY)) return owned;
-        var text = Prefs.GetString(SHOP_3D_DATA_KEY, "");
-        List<int>? stored = null;
-        try
-        {
-            stored = JsonUtils.DeserializeObject<List<int>>(text);
-        }
-        catch (Exception)
-        {
-            // Handled below as unreadable.
-        }
-        if (stored is null)
-        {
-            if (!string.IsNullOrWhiteSpace(text) && text.Trim() != "null")
-                StoredText.KeepAside(LogTag, SHOP_3D_DATA_KEY, text, "airplane list");
-            return owned;
-        }
-        var seen = new HashSet<int>();
-        int outside = 0, repeats = 0;
-        foreach (var entry in stored)
-        {
-            if (entry < 0 || entry >= itemCount) outside++;
-            else if (!seen.Add(entry)) repeats++;
-            else owned.Add(entry);
-        }
-        StoredText.WarnDropped(LogTag, "airplanes", outside, stored.Count, $"outside the {itemCount} airplanes");
-        StoredText.WarnDropped(LogTag, "airplanes", repeats, stored.Count, "listed twice");
-        return owned;
-    }
+    public static List<int> ReadOwned(int itemCount) =>
+        StoredText.ReadIndexList(LogTag, SHOP_3D_DATA_KEY, itemCount, "airplane list", "airplanes", "airplanes");
 
     public Shop3DItem[] GetAllShopItems() => shopItems;
 

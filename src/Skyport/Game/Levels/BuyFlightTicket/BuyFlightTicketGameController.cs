@@ -12,7 +12,7 @@ namespace Skyport.Game;
 /// monitor, takes the card payment and hands over the printed ticket. Every group served wins; a wrong
 /// destination or count loses.
 /// </summary>
-public class BuyFlightTicketGameController : LevelMission
+public class BuyFlightTicketGameController : DeskLevel
 {
     public const float WalkUpSeconds = 1.2f;
     public const float BubbleSeconds = 0.3f;
@@ -61,23 +61,15 @@ public class BuyFlightTicketGameController : LevelMission
     public BuyFlightTicketPrintTicket? ticketPrinter;
 
     // Run time.
-    protected int currentQuestIndex;
     protected HelpState helpState;
-    protected float timeSinceLastMouseDown;
     protected Dictionary<string, int> allLocationsAndPrices = new();
     private List<string> offered = new();
-    private IdleHelp? hints;
     private Routine? round;
-    private bool finished;
 
-    public int CurrentQuestIndex => currentQuestIndex;
     public HelpState CurrentHelpState => helpState;
     public Quest? CurrentQuest => currentQuestIndex >= 0 && currentQuestIndex < quests.Count ? quests[currentQuestIndex] : null;
     public IReadOnlyList<string> OfferedLocations => offered;
     public IReadOnlyDictionary<string, int> AllLocationsAndPrices => allLocationsAndPrices;
-    public bool UsedSecondChance => isUsedSecondChances;
-    /// <summary>True once the level has reported its result (a second chance clears it).</summary>
-    public bool IsFinished => finished;
 
     protected override void Awake()
     {
@@ -244,19 +236,10 @@ public class BuyFlightTicketGameController : LevelMission
     /// <summary>Finishes the level as lost.</summary>
     public void Fail() => Finish(false);
 
-    private void Finish(bool isWin)
-    {
-        if (finished) return;
-        finished = true;
-        FinishLevel(isWin);
-    }
+    protected override int HelpStage => (int)helpState;
 
-    public override bool ShouldShowSecondChances() => currentQuestIndex > 0 && !isUsedSecondChances;
-
-    public override void SecondChances()
+    protected override void ResumeAfterSecondChance()
     {
-        base.SecondChances();
-        finished = false;
         var quest = CurrentQuest;
         if (quest is not null)
             foreach (var c in quest.Cutomers)
@@ -266,11 +249,5 @@ public class BuyFlightTicketGameController : LevelMission
                 c.MoveTo(new Vector3(p.X, p.Y, p.Z + QueueStep), 0f);
             }
         BeginRound(0f);
-    }
-
-    protected override void Update()
-    {
-        hints?.Tick(Time.DeltaTime, (int)helpState, DelayToShowHelp);
-        timeSinceLastMouseDown = hints?.Timer ?? 0f;
     }
 }

@@ -22,6 +22,15 @@ public sealed class BuyFlightTicketMoves : LevelMoves<BuyFlightTicketGameControl
         }
     }
 
+    /// <summary>Books the first group to a place it did not ask for.</summary>
+    public override IEnumerator Lose(ScriptedTouch touch, BuyFlightTicketGameController level)
+    {
+        var quest = level.CurrentQuest ?? throw new InvalidOperationException("no group at the counter");
+        var wrong = level.OfferedLocations.First(p => p != quest.Destination);
+        yield return Book(touch, level, wrong, quest.Cutomers.Count);
+        yield return ScriptedTouch.WaitUntil(() => level.IsFinished, 5, "the loss");
+    }
+
     /// <summary>Books the current group with the given destination and count; when they are right, pays and hands over the ticket.</summary>
     public static IEnumerator Serve(ScriptedTouch touch, BuyFlightTicketGameController level, string destination, int tickets)
     {

@@ -41,9 +41,21 @@ public static class CockpitKit
         return button;
     }
 
-    /// <summary>Gives the level the cockpit's camera, fitted by field of view; squarer screens just see more at the sides.</summary>
-    public static void FitCamera(LevelMission level, CockpitParts parts)
+    /// <summary>Locks the lever until the flight unlocks it, and reports its moves.</summary>
+    public static void LockLever(TakeOffAirplaneController? lever, Action<float> moved)
     {
+        if (!lever) return;
+        lever!.CanControl = false;
+        lever.OnValueChanged = moved;
+    }
+
+    /// <summary>
+    /// Gives the level the cockpit's status line and camera, fitted by field of view (squarer screens just see
+    /// more at the sides).
+    /// </summary>
+    public static void Fit(CockpitLevel level, CockpitParts parts)
+    {
+        level.txtStatus = parts.StatusText;
         level.LevelCamera = parts.Camera;
         level.SettingMode = LevelMission.CameraSettingMode.FOV;
         level.Setting19x9 = TallScreenFieldOfView;

@@ -9,7 +9,7 @@ namespace Skyport.Game;
 /// down on the runway and stop the engine before the mountain beyond its end. The airplane flies along its
 /// own −x; the flight runs in the physics step.
 /// </summary>
-public class LandingAirplaneGameController : LevelMission
+public class LandingAirplaneGameController : CockpitLevel
 {
     public const float START_SPEED = 300.0f;
 
@@ -42,14 +42,10 @@ public class LandingAirplaneGameController : LevelMission
     public TakeOffAirplaneController? controller;
     public Transform? tfAirplane;
     public TextLabel? txtSpeed;
-    public TextLabel? txtStatus;
     public TakeOffAirplaneButton? btnStopEngine;
     public TakeOffAirplaneButton? btnLandingGear;
     public SpriteRenderer? brokenOverlay;
     public Material? glassMaterial;
-    public GameObject? help1;
-    public GameObject? help2;
-    public GameObject? help3;
 
     // Run time.
     protected float forwardSpeed = START_SPEED;
@@ -59,7 +55,6 @@ public class LandingAirplaneGameController : LevelMission
     protected float controllerValue = 1f;
     protected RaycastHit hit;
     protected HelpState helpState;
-    protected float timeSinceLastMouseDown;
     protected bool isLanded;
     protected Routine? stopEngineRoutine;
     protected Tweener? offsetTween;
@@ -98,15 +93,11 @@ public class LandingAirplaneGameController : LevelMission
 
         CockpitKit.HideCrack(brokenOverlay);
 
-        if (controller)
+        CockpitKit.LockLever(controller, value =>
         {
-            controller!.CanControl = false;
-            controller.OnValueChanged = value =>
-            {
-                helpState = HelpState.None;
-                controllerValue = value;
-            };
-        }
+            helpState = HelpState.None;
+            controllerValue = value;
+        });
 
         if (btnStopEngine)
         {
@@ -224,25 +215,9 @@ public class LandingAirplaneGameController : LevelMission
         }
     }
 
-    protected override void Update()
-    {
-        var hints = Hints;
-        hints.Timer = timeSinceLastMouseDown;
-        hints.Tick(Time.DeltaTime, (int)helpState, DelayToShowHelp);
-        timeSinceLastMouseDown = hints.Timer;
-    }
+    protected override int HelpStage => (int)helpState;
 
-    private IdleHelp? idleHelp;
-
-    // Built on first use, so a template that sets the pointers after creation is honoured.
-    private IdleHelp Hints => idleHelp ??= new IdleHelp(help1, help2, help3);
-
-    private void ShowHelp(HelpState state) => Hints.ShowStage((int)state);
-
-    private void SetStatus(string text)
-    {
-        if (txtStatus) txtStatus!.Text = text;
-    }
+    private void ShowHelp(HelpState state) => ShowHelpStage((int)state);
 
     private void SetSpeedText()
     {

@@ -64,11 +64,10 @@ public static class LandingAirplaneTemplate
 
         var level = root.AddComponent<LandingAirplaneGameController>();
         level.LevelQuestion = layout.Question;
-        CockpitKit.FitCamera(level, parts);
+        CockpitKit.Fit(level, parts);
         level.controller = lever;
         level.tfAirplane = airplane;
         level.txtSpeed = parts.SpeedText;
-        level.txtStatus = parts.StatusText;
         level.btnLandingGear = gear;
         level.btnStopEngine = stop;
         level.brokenOverlay = parts.BrokenOverlay;

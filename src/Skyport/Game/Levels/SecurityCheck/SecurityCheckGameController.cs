@@ -10,7 +10,7 @@ namespace Skyport.Game;
 /// Passport control: each passenger walks up to the desk, the player scans the passport and passes or fails
 /// it. At least one passport is forged; passing a forged one or failing a genuine one loses the level.
 /// </summary>
-public class SecurityCheckGameController : LevelMission
+public class SecurityCheckGameController : DeskLevel
 {
     public const float WalkUpSeconds = 1.2f;
     public const float QueueSpacing = 3.2f;
@@ -50,20 +50,13 @@ public class SecurityCheckGameController : LevelMission
     public List<Quest> quests = new();
 
     // Run time.
-    protected int currentQuestIndex;
     protected HelpState helpState;
-    protected float timeSinceLastMouseDown;
     protected List<Quest> levelQuests = new();
-    private IdleHelp? hints;
     private Routine? round;
-    private bool finished;
 
-    public int CurrentQuestIndex => currentQuestIndex;
     public HelpState CurrentHelpState => helpState;
     public IReadOnlyList<Quest> LevelQuests => levelQuests;
     public Quest? CurrentQuest => currentQuestIndex >= 0 && currentQuestIndex < levelQuests.Count ? levelQuests[currentQuestIndex] : null;
-    public bool UsedSecondChance => isUsedSecondChances;
-    public bool IsFinished => finished;
 
     protected override void Awake()
     {
@@ -135,7 +128,6 @@ public class SecurityCheckGameController : LevelMission
     {
         helpState = HelpState.None;
         if (hints is not null) hints.Timer = 0f;
-        timeSinceLastMouseDown = 0f;
     }
 
     private void OnScaned()
@@ -202,19 +194,10 @@ public class SecurityCheckGameController : LevelMission
         else Finish(true);
     }
 
-    private void Finish(bool isWin)
-    {
-        if (finished) return;
-        finished = true;
-        FinishLevel(isWin);
-    }
+    protected override int HelpStage => (int)helpState;
 
-    public override bool ShouldShowSecondChances() => currentQuestIndex > 0 && !isUsedSecondChances;
-
-    public override void SecondChances()
+    protected override void ResumeAfterSecondChance()
     {
-        base.SecondChances();
-        finished = false;
         for (int i = currentQuestIndex, k = 0; i < levelQuests.Count; i++, k++)
         {
             var c = levelQuests[i].Cutomer;
@@ -233,11 +216,5 @@ public class SecurityCheckGameController : LevelMission
             police.GameObject.SetActive(false);
         }
         BeginRound();
-    }
-
-    protected override void Update()
-    {
-        hints?.Tick(Time.DeltaTime, (int)helpState, DelayToShowHelp);
-        timeSinceLastMouseDown = hints?.Timer ?? 0f;
     }
 }

@@ -10,7 +10,7 @@ namespace Skyport.Game;
 /// pull the pitch lever to climb once it is fast enough and retract the gear to complete the take-off. The
 /// mountain beyond the runway's end crashes it. The airplane runs along its own −x in the physics step.
 /// </summary>
-public class TakeOffAirplaneGameController : LevelMission
+public class TakeOffAirplaneGameController : CockpitLevel
 {
     /// <summary>Objects whose name contains this are the mountain the ray test looks for.</summary>
     public const string MOUNTAIN_NAME = CockpitKit.MountainName;
@@ -55,13 +55,9 @@ public class TakeOffAirplaneGameController : LevelMission
     public TakeOffAirplaneController? controller;
     public Transform? tfAirplane;
     public TextLabel? txtSpeed;
-    public TextLabel? txtStatus;
     public TakeOffAirplaneButton? btnEngine;
     public TakeOffAirplaneButton? btnLandingGear;
     public SpriteRenderer? brokenOverlay;
-    public GameObject? help1;
-    public GameObject? help2;
-    public GameObject? help3;
 
     // Run time.
     protected float forwardSpeed = 1f;
@@ -73,7 +69,6 @@ public class TakeOffAirplaneGameController : LevelMission
     protected bool isClimbingOut;
     private float climbRate;
     protected HelpState helpState;
-    protected float timeSinceLastMouseDown;
 
     public float ForwardSpeed => forwardSpeed;
     public float UpSpeed => upSpeed;
@@ -98,15 +93,11 @@ public class TakeOffAirplaneGameController : LevelMission
 
         CockpitKit.HideCrack(brokenOverlay);
 
-        if (controller)
+        CockpitKit.LockLever(controller, value =>
         {
-            controller!.CanControl = false;
-            controller.OnValueChanged = value =>
-            {
-                helpState = HelpState.None;
-                controllerValue = value;
-            };
-        }
+            helpState = HelpState.None;
+            controllerValue = value;
+        });
 
         if (btnEngine)
         {
@@ -263,25 +254,9 @@ public class TakeOffAirplaneGameController : LevelMission
         }
     }
 
-    protected override void Update()
-    {
-        var hints = Hints;
-        hints.Timer = timeSinceLastMouseDown;
-        hints.Tick(Time.DeltaTime, (int)helpState, DelayToShowHelp);
-        timeSinceLastMouseDown = hints.Timer;
-    }
+    protected override int HelpStage => (int)helpState;
 
-    private IdleHelp? idleHelp;
-
-    // Built on first use, so a template that sets the pointers after creation is honoured.
-    private IdleHelp Hints => idleHelp ??= new IdleHelp(help1, help2, help3);
-
-    private void ShowHelp(HelpState state) => Hints.ShowStage((int)state);
-
-    private void SetStatus(string text)
-    {
-        if (txtStatus) txtStatus!.Text = text;
-    }
+    private void ShowHelp(HelpState state) => ShowHelpStage((int)state);
 
     /// <summary>The crash: the windscreen cracks, the camera shakes, and the loss is reported.</summary>
     private IEnumerator LoseAnimation()

@@ -68,11 +68,10 @@ public static class TakeOffAirplaneTemplate
         var level = root.AddComponent<TakeOffAirplaneGameController>();
         level.layout = layout;
         level.LevelQuestion = layout.Question;
-        CockpitKit.FitCamera(level, parts);
+        CockpitKit.Fit(level, parts);
         level.controller = lever;
         level.tfAirplane = airplane;
         level.txtSpeed = parts.SpeedText;
-        level.txtStatus = parts.StatusText;
         level.btnEngine = CockpitKit.Button(engine);
         level.btnLandingGear = CockpitKit.Button(parts.GearButton);
         level.brokenOverlay = parts.BrokenOverlay;
