@@ -147,8 +147,12 @@ public sealed class SuperMarketTests
     {
         using var host = new HeadlessHost(1080, 1920);
         host.World.MakeCurrent();
+        // This world's own lines: the global log also carries other tests' worlds, from other threads.
         var lines = new List<string>();
-        using var sink = Log.AddSink((_, m) => lines.Add(m));
+        host.World.LogSink = (_, m) =>
+        {
+            lock (lines) lines.Add(m);
+        };
         SuperMarketProducts.Register();
         var bad = new[] { ("Zero", "105"), ("Short", "12"), ("Long", "1234") };
         for (int i = 0; i < bad.Length; i++)
