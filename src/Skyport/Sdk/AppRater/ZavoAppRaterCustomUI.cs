@@ -57,18 +57,18 @@ public sealed class ZavoAppRaterCustomUI : Behaviour, IRateDialog
         text.Content = value ?? "";
     }
 
-    private void Wire(Button? button, RateAlertButton? spec)
+    private void Wire(Button? button, RateAlertButton? choice)
     {
         if (!button) return;
-        button!.GameObject.SetActive(spec is not null);
-        if (button.GameObject.GetComponentInChildren<Text>(true) is { } label) label.Content = spec?.Title ?? "";
+        button!.GameObject.SetActive(choice is not null);
+        if (button.GameObject.GetComponentInChildren<Text>(true) is { } label) label.Content = choice?.Title ?? "";
         button.OnClick.RemoveAllListeners();
-        if (spec is null) return;
+        if (choice is null) return;
         button.OnClick.AddListener(() =>
         {
-            ZavoLog.Log(ZavoAppRater.LogTag, $"Rating dialog answered: {spec.Title}");
+            ZavoLog.Log(ZavoAppRater.LogTag, $"Rating dialog answered: {choice.Title}");
             Dismiss();
-            spec.Handler?.Invoke();
+            choice.Handler?.Invoke();
         });
     }
 }
