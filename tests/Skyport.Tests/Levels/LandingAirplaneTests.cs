@@ -46,6 +46,29 @@ public sealed class LandingAirplaneTests
         Assert.Equal("CONTROL THE PITCH", l.Status);
     }
 
+    // The threshold itself: wheels down a hair past it (further out, larger x) are short of the runway, a hair
+    // before it are on it. The airplane is set just above the runway so its next step touches down at that x.
+    [Theory]
+    [InlineData(0.05f, false)]
+    [InlineData(-0.05f, true)]
+    public void A_touch_down_a_hair_past_the_threshold_is_short_and_a_hair_before_it_lands(float pastThreshold, bool lands)
+    {
+        using var l = new LandingLevel(LandingAirplaneLevels.Level1);
+        LandingAirplaneBot.LowerGear(l.Host, l.Level);
+        Assert.True(l.Level.IsEngineStart);
+        // Runs on the physics step: the next step moves the airplane by step × speed and sinks it by its sink rate.
+        l.Host.RunFrame();
+        var step = l.World.Time.FixedDeltaTime;
+        var z = l.Airplane.LocalPosition.Z;
+        var speed = l.Level.ForwardSpeed;
+        var touchdownX = LandingAirplaneGameController.RUNWAY_START_X + pastThreshold;
+        l.Airplane.LocalPosition = new Vector3(touchdownX + step * speed, LandingAirplaneGameController.RUNWAY_HEIGHT, z);
+        Assert.True(l.Host.RunUntil(() => l.Level.IsLanded || l.Results.Count > 0 || l.Airplane.LocalPosition.Y < LandingAirplaneGameController.RUNWAY_HEIGHT - 1f, 5));
+        l.Host.RunFor(3);
+        Assert.Equal(lands, l.Level.IsLanded);
+        if (!lands) Assert.Equal(new[] { false }, l.Results);
+    }
+
     [Theory]
     [MemberData(nameof(Templates))]
     public void Diving_at_once_touches_down_short_of_the_runway(string template)
