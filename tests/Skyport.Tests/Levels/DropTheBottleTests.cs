@@ -142,6 +142,22 @@ public sealed class DropTheBottleRuleTests
     }
 
     [Fact]
+    public void The_next_bottle_sets_off_either_way_at_random()
+    {
+        var seen = new SortedSet<int>();
+        for (int seed = 1; seed <= 12 && seen.Count < 2; seed++)
+        {
+            using var run = Run(seed: seed);
+            run.StartLevel();
+            var level = run.Level<DropTheBottleController>();
+            run.Host.Tap(DropTheBottleBot.TapPoint(run));
+            Assert.True(run.Host.RunUntil(() => level.bottleIndex == 1, 3), "the next bottle never came");
+            seen.Add(level.bottles[1].MoveDirection);
+        }
+        Assert.Equal(new[] { -1, 1 }, seen);
+    }
+
+    [Fact]
     public void The_win_comes_a_second_after_the_last_drop_and_a_late_floor_contact_changes_nothing()
     {
         using var run = Run();
