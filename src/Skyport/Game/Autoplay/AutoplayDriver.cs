@@ -215,7 +215,7 @@ public sealed class AutoplayDriver : Behaviour
             return;
         }
         // The rating question: an unattended run must not stall on it, nor rate or refuse for the player.
-        if (GameObject.FindObjectOfType<ZavoAppRaterCustomUI>() is { IsShown: true } rating)
+        if (ZavoBehaviour.ExistingInstance?.appRaterUI is { IsShown: true } rating)
         {
             into.Add(rating.neutralButton);
             return;
