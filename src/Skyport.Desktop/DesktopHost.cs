@@ -39,8 +39,14 @@ public sealed class DesktopHost : GameHost
 
     public string DataFolder { get; }
 
-    /// <summary>Drawn after the canvas (the ad overlay hooks in here).</summary>
-    public Action<World>? Overlay { get; set; }
+    /// <summary>Runs once the world is set up (data folder, input, window size) and before the game starts.</summary>
+    public Action<World>? BeforeStart { get; set; }
+
+    /// <summary>While set, frames come from this recording instead of the clock, the window and the mouse.</summary>
+    public PlayReplayer? Replayer { get; set; }
+
+    /// <summary>Set when a replay left its recording: where and what differed.</summary>
+    public string? ReplayDivergence { get; private set; }
 
     /// <summary>Asks the loop to end after the current frame (safe from any thread).</summary>
     public void RequestQuit() => quitRequested = true;
@@ -53,6 +59,8 @@ public sealed class DesktopHost : GameHost
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 
+        World.App.Identity = Program.Identity;
+        World.App.Version = AppServices.InformationalVersion(typeof(Program).Assembly) ?? "1.0.0";
         World.App.PersistentDataPath = DataFolder;
         World.App.ForceOffline = options.Offline;
         World.App.UrlOpener = AppServices.XdgOpen;
@@ -72,6 +80,7 @@ public sealed class DesktopHost : GameHost
         World.MakeCurrent();
         try
         {
+            BeforeStart?.Invoke(World);
             startScene(World);
         }
         catch (Exception e)
@@ -85,15 +94,29 @@ public sealed class DesktopHost : GameHost
         bool first = true;
         while (!quitRequested && !Raylib.WindowShouldClose())
         {
-            // The first frame has no previous frame to measure.
-            double dt = first ? 0 : Raylib.GetFrameTime();
-            first = false;
-            UpdateScreenSize();
-            UpdatePause();
-            Frame(dt);
+            if (Replayer is { } replayer)
+            {
+                if (!ReplayFrame(replayer))
+                {
+                    ReplayDivergence = replayer.Divergence;
+                    break;
+                }
+                FollowRecordedSize();
+            }
+            else
+            {
+                // The first frame has no previous frame to measure.
+                double dt = first ? 0 : Raylib.GetFrameTime();
+                first = false;
+                UpdateScreenSize();
+                UpdatePause();
+                Frame(dt);
+            }
             audio?.Update();
             if (options.QuitAfter is { } after && World.Time.RealTime >= after) break;
         }
+        Recorder?.Dispose();
+        Recorder = null;
 
         if (options.ScreenshotFile is not null && !screenshotTaken)
         {
@@ -139,6 +162,13 @@ public sealed class DesktopHost : GameHost
         return true;
     }
 
+    // A replay's window takes the size the recording had, so the game is laid out as it was.
+    private void FollowRecordedSize()
+    {
+        if (Raylib.GetRenderWidth() != World.Screen.Width || Raylib.GetRenderHeight() != World.Screen.Height)
+            Raylib.SetWindowSize(World.Screen.Width, World.Screen.Height);
+    }
+
     private void UpdateScreenSize()
     {
         World.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
@@ -167,7 +197,6 @@ public sealed class DesktopHost : GameHost
         Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
         scene?.Render(World);
         canvas?.Render(World);
-        Overlay?.Invoke(World);
         TakeDueScreenshots();
         Raylib.EndDrawing();
     }

@@ -16,9 +16,6 @@ public sealed class HostOptions
     public const int MinSize = 64;
     public const int MaxSize = 16384;
 
-    /// <summary>The options this process was started with; the game's start-up reads them.</summary>
-    public static HostOptions Current { get; set; } = new();
-
     /// <summary>Data folder given with --profile; null means the default per-user folder.</summary>
     public string? Profile { get; set; }
     /// <summary>Level template to play straight away.</summary>
@@ -39,6 +36,24 @@ public sealed class HostOptions
     public AdsMode Ads { get; set; } = AdsMode.Normal;
     /// <summary>Open the ad test screen over the game.</summary>
     public bool AdTest { get; set; }
+    /// <summary>Record the play into this file as the game runs.</summary>
+    public string? RecordFile { get; set; }
+    /// <summary>Play this recording back instead of reading the mouse and keys.</summary>
+    public string? ReplayFile { get; set; }
+    /// <summary>With --replay: no window, as fast as the machine allows.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>The options that shape the play itself, as command-line words: what a recording keeps so a replay runs the same game.</summary>
+    public List<string> GameArgs()
+    {
+        var args = new List<string>();
+        if (Level is not null) args.AddRange(["--level", Level]);
+        if (Autoplay) args.Add("--autoplay");
+        if (Offline) args.Add("--offline");
+        if (Ads != AdsMode.Normal) args.AddRange(["--ads", Ads.ToString().ToLowerInvariant()]);
+        if (AdTest) args.Add("--ad-test");
+        return args;
+    }
     /// <summary>The cross-promotion server to use instead of the one the game runs itself.</summary>
     public string? PromoServer { get; set; }
 
@@ -77,6 +92,12 @@ public sealed class HostOptions
                 : throw new FormatException($"--ads takes normal, never or flaky, not '{v}'")),
         new("--ad-test", null, "open the ad test screen over the game",
             (o, _) => o.AdTest = true),
+        new("--record", "FILE", "record the play into FILE as it runs (input, time steps, window, clock), to replay it exactly",
+            (o, v) => o.RecordFile = v),
+        new("--replay", "FILE", "play a recording back, in the window or with --headless; stops where the game leaves it",
+            (o, v) => o.ReplayFile = v),
+        new("--headless", null, "with --replay: no window, as fast as the machine allows",
+            (o, _) => o.Headless = true),
         new("--promo-server", "URL", "cross-promotion server to use (http or https); by default the game runs its own on a loopback port",
             (o, v) => o.PromoServer = ParseHttpUrl("--promo-server", v)),
         new("--help", null, "show this help and exit",
@@ -90,6 +111,10 @@ public sealed class HostOptions
         o => o.ScreenshotAt is not null && o.ScreenshotFile is null ? "--at needs --screenshot FILE" : null,
         o => o.CaptureDir is not null && o.CaptureEvery is null ? "--capture needs --every SECONDS" : null,
         o => o.CaptureEvery is not null && o.CaptureDir is null ? "--every needs --capture DIR" : null,
+        o => o.Headless && o.ReplayFile is null ? "--headless needs --replay FILE" : null,
+        o => o.RecordFile is not null && o.ReplayFile is not null ? "--record and --replay cannot be used together" : null,
+        o => o.ReplayFile is not null && (o.Level is not null || o.Autoplay || o.Seed is not null || o.Offline || o.AdTest)
+            ? "--replay takes the level, autoplay, seed, network and ads of its recording; leave those options out" : null,
     };
 
     /// <summary>Parses a whole command line. On failure the result carries a message for the user.</summary>

@@ -3,7 +3,8 @@ using System.Text;
 
 namespace Skyport.Desktop.Tests;
 
-public sealed record ProcessResult(int ExitCode, string StdOut, string StdErr, bool TimedOut);
+/// <summary>How a run ended; <c>Stopped</c> when the caller's condition ended it early.</summary>
+public sealed record ProcessResult(int ExitCode, string StdOut, string StdErr, bool TimedOut, bool Stopped = false);
 
 /// <summary>Starts the real desktop executable (the copy built beside these tests) and waits for it.</summary>
 public static class DesktopProcess
@@ -54,22 +55,25 @@ public static class DesktopProcess
     public static string? WhyNoVirtualScreen =>
         FindOnPath("xvfb-run") is null ? "no xvfb-run on PATH: install xvfb and xauth (bash scripts/test.sh does so as root)" : null;
 
-    /// <summary>Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display
-    /// (always on a fresh one of its own with <paramref name="freshScreen"/>).</summary>
+    /// <summary>
+    /// Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display
+    /// (always on a fresh one of its own with <paramref name="freshScreen"/>); ended early once <paramref name="stopWhen"/>
+    /// holds (polled a few times a second).
+    /// </summary>
     public static ProcessResult Run(IEnumerable<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env = null,
-        bool freshScreen = false, bool unprivileged = false)
+        bool freshScreen = false, bool unprivileged = false, Func<bool>? stopWhen = null)
     {
-        var result = RunOnce(args.ToList(), window, timeout, env, freshScreen, unprivileged);
+        var result = RunOnce(args.ToList(), window, timeout, env, freshScreen, unprivileged, stopWhen);
         // Virtual screens started at the same moment by other runs can race for one server number, and ours then
         // fails to start; each retry searches from a new number. The game itself is never retried.
         for (int attempt = 1; attempt < 4 && window && result.ExitCode != 0
             && result.StdErr.Contains("Xvfb failed to start", StringComparison.Ordinal); attempt++)
-            result = RunOnce(args.ToList(), window, timeout, env, freshScreen, unprivileged);
+            result = RunOnce(args.ToList(), window, timeout, env, freshScreen, unprivileged, stopWhen);
         return result;
     }
 
     private static ProcessResult RunOnce(List<string> args, bool window, TimeSpan timeout, IDictionary<string, string?>? env, bool freshScreen,
-        bool unprivileged)
+        bool unprivileged, Func<bool>? stopWhen)
     {
         var dotnet = DotnetPath;
 
@@ -112,15 +116,23 @@ public static class DesktopProcess
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        bool timedOut = !p.WaitForExit(timeout);
-        if (timedOut)
+        var clock = Stopwatch.StartNew();
+        bool timedOut = false, stopped = false;
+        while (!p.WaitForExit(TimeSpan.FromMilliseconds(250)))
+        {
+            if (stopWhen?.Invoke() == true) stopped = true;
+            else if (clock.Elapsed > timeout) timedOut = true;
+            else continue;
+            break;
+        }
+        if (timedOut || stopped)
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
             p.WaitForExit();
         }
         else p.WaitForExit(); // drains the redirected streams
         lock (stdout) lock (stderr)
-            return new ProcessResult(timedOut ? -1 : p.ExitCode, stdout.ToString(), stderr.ToString(), timedOut);
+            return new ProcessResult(timedOut ? -1 : stopped ? 0 : p.ExitCode, stdout.ToString(), stderr.ToString(), timedOut, stopped);
     }
 }
 

@@ -69,6 +69,31 @@ public class DesktopRunTests
         Assert.Equal((300, 500), (png.Width, png.Height));
     }
 
+    [WindowFact]
+    public void A_recording_made_in_the_window_with_autoplay_replays_headless_to_the_same_state()
+    {
+        using var dir = new TempFolder();
+        var file = dir["play.skyrec"];
+        var r = DesktopProcess.Run(["--profile", dir["profile"], "--autoplay", "--seed", "77", "--record", file, "--quit-after", "20"], window: true, Timeout);
+        Assert.True(r.ExitCode == 0, Describe(r));
+        Assert.True(File.Exists(file), "no recording\n" + Describe(r));
+
+        var replay = DesktopProcess.Run(["--replay", file, "--headless"], window: false, Timeout);
+        Assert.True(replay.ExitCode == 0, Describe(replay));
+        var m = System.Text.RegularExpressions.Regex.Match(replay.StdErr, @"Replay finished: (\d+) of (\d+) frames, (\d+) state checks matched");
+        Assert.True(m.Success, Describe(replay));
+        Assert.Equal(m.Groups[1].Value, m.Groups[2].Value);
+        Assert.True(int.Parse(m.Groups[3].Value) > 0, Describe(replay));
+
+        // A damaged copy is refused with a reason and exit 2, never a crash.
+        var damaged = dir["damaged.skyrec"];
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(damaged, bytes[..(bytes.Length / 2)]);
+        var refused = DesktopProcess.Run(["--replay", damaged, "--headless"], window: false, Timeout);
+        Assert.True(refused.ExitCode == 2, Describe(refused));
+        Assert.Contains("cannot replay", refused.StdErr);
+    }
+
     /// <summary>
     /// Each launch under a virtual screen of its own that resets when its last client leaves (the way the
     /// README runs the game): the window library must never meet a server in the middle of its reset.

@@ -11,6 +11,7 @@ public sealed partial class World
     public Preferences Prefs { get; private set; } = null!;
     public ResourceRegistry Resources { get; private set; } = null!;
     public AppServices App { get; private set; } = null!;
+    public WebTape Web { get; } = new();
 
     /// <summary>Enabled cameras in enabling order.</summary>
     internal readonly List<Camera> Cameras = new();
@@ -32,6 +33,7 @@ public sealed partial class World
     // then gestures and the pointer hooks of colliders.
     private void InputPhase()
     {
+        Web.Deliver();
         Input.BeginFrame();
         Canvas.ProcessInput();
         Gestures.Update();

@@ -11,7 +11,7 @@ public sealed partial class HeadlessHost : GameHost
         Step = step;
         SetScreenSize(width, height);
         // Never the player's real folder: each headless game gets a scratch folder of its own.
-        World.App.PersistentDataPath = Path.Combine(Path.GetTempPath(), "skyport-headless", Guid.NewGuid().ToString("N"));
+        World.App.PersistentDataPath = Path.Combine(Path.GetTempPath(), "headless-host", Guid.NewGuid().ToString("N"));
     }
 
     /// <summary>Seconds of time per frame.</summary>

@@ -22,8 +22,8 @@ public sealed class Finger
         Owner = owner;
         Index = index;
         ScreenPosition = LastScreenPosition = StartScreenPosition = position;
-        IsDown = true;
-        Down = true;
+        IsPressed = true;
+        PressedThisFrame = true;
         AddSample();
     }
 
@@ -56,13 +56,22 @@ public sealed class Finger
     public float HeldTime => Age;
 
     /// <summary>Held down now (false from the release frame on).</summary>
-    public bool IsDown { get; internal set; }
+    public bool IsPressed { get; internal set; }
 
-    /// <summary>Pressed this frame.</summary>
-    public bool Down { get; internal set; }
+    /// <summary>Went down this frame.</summary>
+    public bool PressedThisFrame { get; internal set; }
 
-    /// <summary>Released this frame.</summary>
-    public bool Up { get; internal set; }
+    /// <summary>Came up this frame.</summary>
+    public bool ReleasedThisFrame { get; internal set; }
+
+    /// <summary>Old name of <see cref="IsPressed"/>.</summary>
+    public bool IsDown => IsPressed;
+
+    /// <summary>Old name of <see cref="PressedThisFrame"/>.</summary>
+    public bool Down => PressedThisFrame;
+
+    /// <summary>Old name of <see cref="ReleasedThisFrame"/>.</summary>
+    public bool Up => ReleasedThisFrame;
 
     /// <summary>Released this frame as a tap: a short press that never became a drag.</summary>
     public bool Tap { get; internal set; }
@@ -74,10 +83,16 @@ public sealed class Finger
     public bool IsHeld { get; internal set; }
 
     /// <summary>The press began over an interface element.</summary>
-    public bool StartedOverGui { get; internal set; }
+    public bool StartedOverInterface { get; internal set; }
 
     /// <summary>The finger is over an interface element this frame.</summary>
-    public bool IsOverGui { get; internal set; }
+    public bool IsOverInterface { get; internal set; }
+
+    /// <summary>Old name of <see cref="StartedOverInterface"/>.</summary>
+    public bool StartedOverGui => StartedOverInterface;
+
+    /// <summary>Old name of <see cref="IsOverInterface"/>.</summary>
+    public bool IsOverGui => IsOverInterface;
 
     /// <summary>The object whose collider was nearest under the press, through the camera that drew it; null when none.</summary>
     public GameObject? PickedObject => pickedObject ? pickedObject : null;

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Skyport.Engine;
 
 /// <summary>
-/// Static access to the current world's gesture layer. Subscribing here subscribes to the world that is
-/// current at that moment, so unsubscribe from the same world (components do: they live in one world).
+/// The old static way to the current world's gesture layer, kept for code written against it: new code goes
+/// through <c>World.Current.Gestures</c> and keeps the instance it subscribed to. Subscribing here subscribes
+/// to the world that is current at that moment, so unsubscribe from the same world.
 /// </summary>
 public static class Gestures
 {

@@ -73,6 +73,12 @@ public sealed class InputSystem(World world)
     /// <summary>Where input comes from; null means no input at all.</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>While set, the only input: a recording played back (the live source is not polled).</summary>
+    public IInputSource? Playback { get; set; }
+
+    /// <summary>Sees each frame's input exactly as the game gets it (after every overlay), for recording.</summary>
+    public Action<InputFrame>? Observer { get; set; }
+
     public Vector2 MousePosition => now.MousePosition;
     public Vector2 MouseDelta => now.MousePosition - before.MousePosition;
     public float ScrollDelta => now.ScrollDelta;
@@ -95,17 +101,18 @@ public sealed class InputSystem(World world)
     {
         (before, now) = (now, before);
         now.Clear();
-        if (Source is not null)
+        if ((Playback ?? Source) is { } source)
         {
             try
             {
-                Source.Poll(now);
+                source.Poll(now);
             }
             catch (Exception e)
             {
                 Log.Error($"Input source failed: {e.Message}");
             }
         }
+        Observer?.Invoke(now);
         typed = now.Typed.Count == 0 ? "" : new string(now.Typed.ToArray());
         BuildTouches();
     }

@@ -138,7 +138,17 @@ public sealed class ScriptedTouch(ITouchPad pad)
     }
 
     /// <summary>A quick flick from one point to another (a swipe to the gesture layer).</summary>
-    public IEnumerator Swipe(Vector2 from, Vector2 to, float seconds = 0.1f) => Drag(from, to, seconds, 4);
+    /// <remarks>
+    /// The finger lifts in the frame it reaches the end, as a fast flick does, so it reads as a swipe at any
+    /// frame rate (with a frame longer than the swipe window, a lift one frame later would look like a stop).
+    /// </remarks>
+    public IEnumerator Swipe(Vector2 from, Vector2 to)
+    {
+        yield return Press(from);
+        Set(to, false);
+        yield return null;
+        Pad.LetGo();
+    }
 
     /// <summary>Moves the pressed pointer in even steps, each at least one frame, over <paramref name="seconds"/>.</summary>
     public IEnumerator MoveOver(Vector2 from, Vector2 to, float seconds, int steps)

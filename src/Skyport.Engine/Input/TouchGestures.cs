@@ -222,14 +222,14 @@ public sealed class TouchGestures(World world)
     {
         // Fingers released last frame are done.
         for (int i = fingers.Count - 1; i >= 0; i--)
-            if (fingers[i].Up) fingers.RemoveAt(i);
+            if (fingers[i].ReleasedThisFrame) fingers.RemoveAt(i);
 
         var input = World.Input;
         var dt = World.Time.UnscaledDeltaTime;
         foreach (var f in fingers)
         {
             f.seen = false;
-            f.Down = false;
+            f.PressedThisFrame = false;
             f.Tap = false;
             f.LastScreenPosition = f.ScreenPosition;
             f.Age += dt;
@@ -237,7 +237,7 @@ public sealed class TouchGestures(World world)
 
         // The mouse is finger 0 while its left button is held; it is released where the button went up.
         if (input.GetMouseButton(0)) Track(0, input.MousePosition);
-        else if (Find(0) is { IsDown: true } mouse)
+        else if (Find(0) is { IsPressed: true } mouse)
         {
             mouse.ScreenPosition = input.MousePosition;
             Release(mouse, canceled: false);
@@ -259,7 +259,7 @@ public sealed class TouchGestures(World world)
             else
             {
                 var f = Find(index);
-                if (f is not null && f.IsDown)
+                if (f is not null && f.IsPressed)
                 {
                     f.ScreenPosition = t.Position;
                     Release(f, canceled: t.Phase == TouchPhase.Canceled);
@@ -268,7 +268,7 @@ public sealed class TouchGestures(World world)
         }
         // A finger the input no longer reports was released where it was last seen.
         foreach (var f in fingers)
-            if (f.IsDown && !f.seen) Release(f, canceled: false);
+            if (f.IsPressed && !f.seen) Release(f, canceled: false);
 
         IsPointerOverInterface = QueryInterface(PrimaryFinger?.Index ?? 0);
         var count = fingers.Count;
@@ -278,7 +278,7 @@ public sealed class TouchGestures(World world)
     private void Track(int index, Vector2 position)
     {
         var f = Find(index);
-        if (f is null || !f.IsDown)
+        if (f is null || !f.IsPressed)
         {
             if (f is not null) fingers.Remove(f);
             f = new Finger(this, index, position);
@@ -297,8 +297,8 @@ public sealed class TouchGestures(World world)
     private static void Release(Finger f, bool canceled)
     {
         f.seen = true;
-        f.IsDown = false;
-        f.Up = true;
+        f.IsPressed = false;
+        f.ReleasedThisFrame = true;
         f.canceled = canceled;
         f.AddSample();
     }
@@ -306,7 +306,7 @@ public sealed class TouchGestures(World world)
     private bool AnyDown()
     {
         foreach (var f in fingers)
-            if (f.IsDown) return true;
+            if (f.IsPressed) return true;
         return false;
     }
 
@@ -319,10 +319,10 @@ public sealed class TouchGestures(World world)
 
     private void Process(Finger f)
     {
-        f.IsOverGui = QueryInterface(f.Index);
-        if (f.Down)
+        f.IsOverInterface = QueryInterface(f.Index);
+        if (f.PressedThisFrame)
         {
-            f.StartedOverGui = f.IsOverGui;
+            f.StartedOverInterface = f.IsOverInterface;
             if (Pick(f.ScreenPosition, out var hit))
             {
                 f.pickedCollider = hit.Collider;
@@ -345,9 +345,9 @@ public sealed class TouchGestures(World world)
             f.IsDragging = true;
             Raise(DragStart, f);
         }
-        else if (f.IsDragging && moved && !f.Down) Raise(Drag, f);
+        else if (f.IsDragging && moved && !f.PressedThisFrame) Raise(Drag, f);
 
-        if (f.IsDown)
+        if (f.IsPressed)
         {
             Raise(TouchStay, f);
             if (!f.IsHeld && f.Age >= HeldThreshold)
@@ -358,7 +358,7 @@ public sealed class TouchGestures(World world)
             return;
         }
 
-        if (!f.Up) return;
+        if (!f.ReleasedThisFrame) return;
         if (f.IsDragging) Raise(DragEnd, f);
         if (!f.canceled)
         {

@@ -302,6 +302,8 @@ public sealed partial class PhysicsWorld
         {
             Gravity = gravity,
             BroadPhaseFilter = broadPhaseFilter,
+            // Contacts solved in a repeatable order, so a recorded play replays to the same poses.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         configuredStep = float.NaN;
         jitter = jw;

@@ -11,6 +11,13 @@ public enum NetworkReachability
     ReachableViaLocalArea,
 }
 
+/// <summary>Who the application is, as its host names it: the identifier stores and links use, and the name of its data folder.</summary>
+public sealed record AppIdentity(string Identifier, string DataFolderName)
+{
+    /// <summary>An application its host has not named.</summary>
+    public static readonly AppIdentity Unnamed = new("app.unnamed", "unnamed-app");
+}
+
 /// <summary>
 /// Application-level services of one world: identity and version, the data folder, pause and resume, opening
 /// URLs, quitting, network reachability. What touches the desktop (opening a browser, closing the window) is
@@ -18,28 +25,28 @@ public enum NetworkReachability
 /// </summary>
 public sealed class AppServices
 {
-    public const string DefaultIdentifier = "com.zavo.skyport";
-
     private readonly World world;
     private string? persistentDataPath;
 
     public AppServices(World world)
     {
         this.world = world;
-        Version = EntryVersion() ?? "1.0.0";
     }
 
-    public string Identifier { get; set; } = DefaultIdentifier;
+    /// <summary>The host names the application; until it does, it is <see cref="AppIdentity.Unnamed"/>.</summary>
+    public AppIdentity Identity { get; set; } = AppIdentity.Unnamed;
 
-    /// <summary>The game's version: the entry assembly's informational version when the game itself is the entry, else "1.0.0".</summary>
-    public string Version { get; set; }
+    public string Identifier => Identity.Identifier;
+
+    /// <summary>The application's version, as its host gives it (see <see cref="InformationalVersion"/>).</summary>
+    public string Version { get; set; } = "1.0.0";
 
     public string Platform => "desktop";
 
-    /// <summary>The player's data folder. The host sets it (from the profile option); otherwise the default location.</summary>
+    /// <summary>The player's data folder. The host sets it (from the profile option); otherwise the identity's default location.</summary>
     public string PersistentDataPath
     {
-        get => persistentDataPath ??= ResolveDataFolder(null);
+        get => persistentDataPath ??= ResolveDataFolder(null, Identity.DataFolderName);
         set => persistentDataPath = string.IsNullOrWhiteSpace(value) ? null : Path.GetFullPath(value);
     }
 
@@ -157,6 +164,48 @@ public sealed class AppServices
     /// <summary>Replaces the installed-app check (tests).</summary>
     public Func<string, bool>? PackageInstalledProbe { get; set; }
 
+    /// <summary>
+    /// Saves what the player just did for a problem report and returns where it went (null when it could not);
+    /// the host sets it. Without one, a report is not possible.
+    /// </summary>
+    public Func<string?>? ProblemReporter { get; set; }
+
+    /// <summary>Saves a problem report through the host; null when there is no reporter or it failed.</summary>
+    public string? ReportProblem()
+    {
+        if (ProblemReporter is not { } reporter)
+        {
+            Log.Warning("Problem report: this host cannot save one");
+            return null;
+        }
+        try
+        {
+            return reporter();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Problem report failed: {e.Message}");
+            return null;
+        }
+    }
+
+    // ---- clock ---------------------------------------------------------------------------------------------
+
+    /// <summary>Replaces the wall clock (UTC): a recording plays back the times it saw, tests set their own.</summary>
+    public Func<DateTime>? ClockOverride { get; set; }
+
+    /// <summary>The wall clock the game reads (UTC), for anything that spans sessions.</summary>
+    public DateTime UtcNow => ClockOverride?.Invoke() ?? DateTime.UtcNow;
+
+    /// <summary>The same moment in the machine's local time.</summary>
+    public DateTime Now => UtcNow.ToLocalTime();
+
+    /// <summary>
+    /// What the game's state is, in named numbers (level, coins, object poses…), for checking that a replay
+    /// follows its recording; the game sets it. Null: nothing is checked.
+    /// </summary>
+    public Func<IReadOnlyList<KeyValuePair<string, long>>>? StateChecksum { get; set; }
+
     // ---- network -------------------------------------------------------------------------------------------
 
     /// <summary>Set by the host's offline option: reachability reads none and web requests are refused.</summary>
@@ -189,25 +238,28 @@ public sealed class AppServices
     /// <summary>Makes video decoders for video players; the host sets it when it can decode video.</summary>
     public Func<IVideoDecoder>? VideoDecoderFactory { get; set; }
 
-    /// <summary>The data folder: <paramref name="profile"/> when given, else <c>$XDG_DATA_HOME/skyport</c>, else <c>~/.local/share/skyport</c>.</summary>
-    public static string ResolveDataFolder(string? profile, Func<string, string?>? environment = null)
+    /// <summary>
+    /// The data folder: <paramref name="profile"/> when given, else <c>$XDG_DATA_HOME/</c><paramref name="folderName"/>,
+    /// else <c>~/.local/share/</c><paramref name="folderName"/>.
+    /// </summary>
+    public static string ResolveDataFolder(string? profile, string folderName, Func<string, string?>? environment = null)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
         if (!string.IsNullOrWhiteSpace(profile)) return Path.GetFullPath(profile);
         environment ??= Environment.GetEnvironmentVariable;
         // A relative XDG_DATA_HOME is invalid by the XDG rules and is ignored.
         var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "skyport");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
         var home = environment("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrWhiteSpace(home)) home = Path.GetTempPath();
-        return Path.Combine(home, ".local", "share", "skyport");
+        return Path.Combine(home, ".local", "share", folderName);
     }
 
-    private static string? EntryVersion()
+    /// <summary>An assembly's informational version without its source-control suffix, or null when it has none.</summary>
+    public static string? InformationalVersion(Assembly assembly)
     {
-        var entry = Assembly.GetEntryAssembly();
-        if (entry?.GetName().Name?.StartsWith("Skyport", StringComparison.Ordinal) != true) return null;
-        var v = entry.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        var v = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (string.IsNullOrWhiteSpace(v)) return null;
         var plus = v.IndexOf('+');
         return plus > 0 ? v[..plus] : v;

@@ -26,7 +26,10 @@ public sealed class WebRequestOperation : IYieldInstruction
 {
     private readonly ManualResetEventSlim finished = new(false);
     private readonly CancellationTokenSource cancel = new();
+    // Arrived on the thread pool; visible (isDone) only once the world delivers it at a frame's start.
+    private volatile bool arrived;
     private volatile bool isDone;
+    private WebTape? tape;
     private long responseCode;
     private string? error;
     private byte[]? bytes;
@@ -89,14 +92,101 @@ public sealed class WebRequestOperation : IYieldInstruction
         if (!isDone) cancel.Cancel();
     }
 
-    /// <summary>Blocks until done or until the timeout; true if done. For shutdown paths and tests, never for frames.</summary>
-    public bool WaitForCompletion(TimeSpan timeout) => finished.Wait(timeout);
+    /// <summary>Blocks until done or until the timeout; true if done (and then visible at once). For shutdown paths and tests, never for frames.</summary>
+    public bool WaitForCompletion(TimeSpan timeout)
+    {
+        if (!finished.Wait(timeout)) return false;
+        isDone = true;
+        return true;
+    }
 
     internal CancellationToken Token => cancel.Token;
 
+    /// <summary>The request's number in its world, in the order the game made them (-1 outside a world).</summary>
+    public int Seq { get; private set; } = -1;
+
+    internal bool HasArrived => arrived;
+
+    internal void Attach(WebTape webTape)
+    {
+        tape = webTape;
+        Seq = webTape.Register(this);
+    }
+
+    internal void MakeVisible() => isDone = true;
+
+    internal void Replay(WebAnswer answer)
+    {
+        if (DownloadPath is not null && answer.Result == WebRequestResult.Success)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(DownloadPath)!;
+                Directory.CreateDirectory(dir);
+                var temp = Path.Combine(dir, $".{Path.GetFileName(DownloadPath)}.{Guid.NewGuid():N}.part");
+                File.WriteAllBytes(temp, answer.Body ?? []);
+                File.Move(temp, DownloadPath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Set(WebRequestResult.DataProcessingError, answer.Code, $"download could not be written: {e.Message}", null, answer.Headers);
+                isDone = true;
+                return;
+            }
+        }
+        Set(answer.Result, answer.Code, answer.Error, DownloadPath is null ? answer.Body : null, answer.Headers);
+        isDone = true;
+    }
+
+    internal WebAnswer ToAnswer()
+    {
+        byte[]? body = bytes;
+        if (DownloadPath is not null && result == WebRequestResult.Success)
+        {
+            try
+            {
+                body = new FileInfo(DownloadPath).Length <= WebTape.MaxRecordedBytes ? File.ReadAllBytes(DownloadPath) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                body = null;
+            }
+        }
+        var keep = body is null || body.Length <= WebTape.MaxRecordedBytes;
+        return new WebAnswer
+        {
+            Seq = Seq,
+            Result = keep ? result : WebRequestResult.ConnectionError,
+            Code = responseCode,
+            Error = keep ? error : "answer too large to record",
+            Headers = responseHeaders.Count == 0 ? null : new Dictionary<string, string>(responseHeaders, StringComparer.OrdinalIgnoreCase),
+            Body = keep ? body : null,
+        };
+    }
+
+    private void Set(WebRequestResult result, long code, string? error, byte[]? body, IReadOnlyDictionary<string, string>? headers)
+    {
+        this.result = result;
+        responseCode = code;
+        this.error = error;
+        bytes = body;
+        if (headers is not null)
+        {
+            responseHeaders = new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
+            if (responseHeaders.TryGetValue("Content-Type", out var type) && type.Contains("charset=", StringComparison.OrdinalIgnoreCase))
+            {
+                var charset = type[(type.IndexOf("charset=", StringComparison.OrdinalIgnoreCase) + 8)..].Trim('"', ' ');
+                try { encoding = Encoding.GetEncoding(charset); }
+                catch (ArgumentException) { encoding = Encoding.UTF8; }
+            }
+        }
+        arrived = true;
+        finished.Set();
+    }
+
     internal void Complete(WebRequestResult result, long code, string? error, byte[]? body = null, HttpResponseMessage? response = null)
     {
-        if (isDone) return;
+        if (arrived) return;
         this.result = result;
         responseCode = code;
         this.error = error;
@@ -114,9 +204,18 @@ public sealed class WebRequestOperation : IYieldInstruction
                 catch (ArgumentException) { encoding = Encoding.UTF8; }
             }
         }
-        // Everything above is written before the flag, so a reader that sees IsDone sees all of it.
-        isDone = true;
+        // Everything above is written before the flag, so a reader that sees it sees all of it. Outside a world
+        // the answer is visible at once; in one, the world shows it at the next frame's start.
+        arrived = true;
+        if (tape is null) isDone = true;
         finished.Set();
+    }
+
+    /// <summary>Completes at once on the main thread (refused before sending): visible now, in a world or not.</summary>
+    internal void CompleteNow(WebRequestResult result, string error)
+    {
+        Complete(result, 0, error);
+        isDone = true;
     }
 
     internal void RaiseCompleted()
@@ -194,14 +293,20 @@ public static class WebRequest
 
         if (!IsHttpUrl(url, out var uri))
         {
-            op.Complete(WebRequestResult.Refused, 0, $"only http and https URLs are allowed: '{Shorten(url)}'");
+            op.CompleteNow(WebRequestResult.Refused, $"only http and https URLs are allowed: '{Shorten(url)}'");
             Log.Warning($"Web request refused: {op.Error}");
             return op;
         }
         if (world is not null && world.App.ForceOffline)
         {
-            op.Complete(WebRequestResult.Refused, 0, "the network is switched off (offline mode)");
+            op.CompleteNow(WebRequestResult.Refused, "the network is switched off (offline mode)");
             return op;
+        }
+        if (world is not null)
+        {
+            op.Attach(world.Web);
+            // Played back from a recording: the answer comes from the tape, nothing is sent.
+            if (world.Web.PlayingBack) return op;
         }
 
         HttpRequestMessage request;
@@ -219,7 +324,7 @@ public static class WebRequest
         }
         catch (ArgumentException e)
         {
-            op.Complete(WebRequestResult.Refused, 0, e.Message);
+            op.CompleteNow(WebRequestResult.Refused, e.Message);
             Log.Warning($"Web request to {uri!.GetLeftPart(UriPartial.Path)} refused: {e.Message}");
             return op;
         }

@@ -22,10 +22,14 @@ public sealed class RatePrompt
     private DateTime launchedAt;
     private bool showing;
 
-    public RatePrompt(World world) => this.world = world;
+    public RatePrompt(World world)
+    {
+        this.world = world;
+        Clock = () => world.App.UtcNow;
+    }
 
-    /// <summary>The time the prompt reads (UTC); tests set their own.</summary>
-    public Func<DateTime> Clock { get; set; } = static () => DateTime.UtcNow;
+    /// <summary>The time the prompt reads (UTC): the game's wall clock unless a test sets its own.</summary>
+    public Func<DateTime> Clock { get; set; }
 
     public RatePromptSettings Settings { get; private set; } = new();
 

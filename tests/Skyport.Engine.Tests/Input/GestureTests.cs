@@ -52,7 +52,7 @@ public class GestureTests
         host.Release();
 
         Assert.Equal(new[] { "start0", "dragstart", "drag", "drag", "dragend", "up0" }, log.Events.Where(e => e != "held"));
-        Assert.True(finger.Up && !finger.IsDown && !finger.Tap);
+        Assert.True(finger.ReleasedThisFrame && !finger.IsPressed && !finger.Tap);
         host.RunFrame();
         Assert.Empty(host.World.Gestures.Fingers);
     }
@@ -177,8 +177,8 @@ public class GestureTests
         var errors = new List<string>();
         host.World.LogSink = (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
         var reached = false;
-        Gestures.TouchStart += _ => throw new InvalidOperationException("boom");
-        Gestures.TouchStart += _ => reached = true;
+        World.Current.Gestures.TouchStart += _ => throw new InvalidOperationException("boom");
+        World.Current.Gestures.TouchStart += _ => reached = true;
         host.Tap(new Vector2(5, 5));
         Assert.True(reached);
         Assert.Single(errors);

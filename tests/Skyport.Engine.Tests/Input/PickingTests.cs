@@ -11,7 +11,7 @@ public sealed class PointerProbe : Behaviour
     protected internal override void OnPointerDown()
     {
         Calls.Add("down");
-        OverInterfaceAtDown = Gestures.IsPointerOverInterface;
+        OverInterfaceAtDown = World.Current.Gestures.IsPointerOverInterface;
     }
 
     protected internal override void OnPointerUp() => Calls.Add("up");
@@ -24,14 +24,14 @@ public sealed class Follower : Behaviour
 
     protected internal override void OnEnable()
     {
-        Gestures.DragStart += OnDragStart;
-        Gestures.Drag += OnDrag;
+        World.Current.Gestures.DragStart += OnDragStart;
+        World.Current.Gestures.Drag += OnDrag;
     }
 
     protected internal override void OnDisable()
     {
-        Gestures.DragStart -= OnDragStart;
-        Gestures.Drag -= OnDrag;
+        World.Current.Gestures.DragStart -= OnDragStart;
+        World.Current.Gestures.Drag -= OnDrag;
     }
 
     private void OnDragStart(Finger f)
@@ -76,7 +76,7 @@ public class PickingTests
         var near = Box("near", Vector3.Zero, 2f);
         var far = Box("far", new Vector3(0, 0, 3), 4f);
         Finger? pressed = null;
-        Gestures.TouchStart += f => pressed = f;
+        World.Current.Gestures.TouchStart += f => pressed = f;
 
         host.Press(host.ScreenPointOf(Vector3.Zero));
         Assert.Same(near, pressed!.PickedObject);
@@ -211,27 +211,27 @@ public class PickingTests
         panel.SizeDelta = Vector2.Zero;
         panel.GameObject.AddComponent<Image>();
         Finger? pressed = null;
-        Gestures.TouchStart += f => pressed = f;
+        World.Current.Gestures.TouchStart += f => pressed = f;
 
         host.Press(new Vector2(500, 960));
-        Assert.True(pressed!.StartedOverGui);
+        Assert.True(pressed!.StartedOverInterface);
         Assert.Same(button, pressed.PickedObject);
         Assert.True(probe.OverInterfaceAtDown); // the hook still runs; the flag lets it ignore the press
         host.MoveTo(new Vector2(600, 960));
-        Assert.False(pressed.IsOverGui);
-        Assert.True(pressed.StartedOverGui);
-        Assert.False(Gestures.IsPointerOverInterface);
+        Assert.False(pressed.IsOverInterface);
+        Assert.True(pressed.StartedOverInterface);
+        Assert.False(World.Current.Gestures.IsPointerOverInterface);
         host.Release();
 
         host.Press(new Vector2(600, 960));
-        Assert.False(pressed.StartedOverGui);
+        Assert.False(pressed.StartedOverInterface);
         Assert.False(probe.OverInterfaceAtDown);
         host.Release();
 
         // A touch finger is asked about under its own number.
         host.TouchDown(2, new Vector2(100, 960));
         Assert.Equal(3, pressed.Index);
-        Assert.True(pressed.StartedOverGui);
+        Assert.True(pressed.StartedOverInterface);
         host.TouchUp(2);
     }
 }

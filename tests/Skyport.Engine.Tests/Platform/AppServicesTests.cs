@@ -52,8 +52,11 @@ public class AppServicesTests
     {
         using var host = new HeadlessHost();
         var app = host.World.App;
-        Assert.Equal("com.zavo.skyport", Application.Identifier);
+        // The engine names no game: the host does, and the default data folder follows its name.
+        Assert.Equal(AppIdentity.Unnamed.Identifier, Application.Identifier);
         Assert.Equal("1.0.0", Application.Version);
+        app.Identity = new AppIdentity("com.example.game", "game");
+        Assert.Equal("com.example.game", Application.Identifier);
         Assert.Equal("desktop", Application.Platform);
         Assert.False(Application.IsPackageInstalled("com.zavo.other"));
 
@@ -82,6 +85,6 @@ public class AppServicesTests
     public void Data_folder_follows_profile_then_xdg_then_home(string home, string? xdg, string? profile, string expected)
     {
         string? Env(string name) => name switch { "HOME" => home, "XDG_DATA_HOME" => xdg, _ => null };
-        Assert.Equal(expected, AppServices.ResolveDataFolder(profile, Env));
+        Assert.Equal(expected, AppServices.ResolveDataFolder(profile, "skyport", Env));
     }
 }

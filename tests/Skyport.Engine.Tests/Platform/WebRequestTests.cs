@@ -133,4 +133,48 @@ public class WebRequestTests
 
         Assert.Equal(new[] { "promo.mp4" }, Directory.GetFiles(Path.Combine(dir.Path, "cache")).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void An_answer_shows_at_a_frame_start_and_a_recording_gives_it_back_on_the_same_frame_without_sending()
+    {
+        using var server = new LoopbackServer();
+        using var dir = new TempFolder();
+        int seenAt;
+        string? body;
+        List<ReplayFrame> frames;
+        ReplayHeader header;
+        using (var host = new HeadlessHost())
+        {
+            var recorder = new PlayRecorder(host.World, new ReplayHeader());
+            host.Recorder = recorder;
+            host.RunFrame();
+            var op = WebRequest.Get(server.Url("/echo"));
+            // Arrived on the thread pool is not yet seen: the next frame's start shows it.
+            Assert.True(SpinWait.SpinUntil(() => op.HasArrived, Bound), "no answer came");
+            Assert.False(op.IsDone);
+            host.RunFrame();
+            Assert.True(op.IsDone);
+            seenAt = host.World.Time.FrameCount;
+            body = op.Text;
+            host.RunFrame();
+            var path = Path.Combine(dir.Path, "web" + ReplayFormat.FileExtension);
+            Assert.True(recorder.SaveTo(path));
+            recorder.Dispose();
+            (header, frames) = ReplayFormat.ReadFile(path);
+        }
+        Assert.Contains(frames, f => f.Web is { Count: 1 });
+
+        var connections = server.Connections;
+        using (var host = new HeadlessHost())
+        {
+            var replayer = new PlayReplayer(host.World, header, frames);
+            Assert.True(host.ReplayFrame(replayer));
+            var op = WebRequest.Get(server.Url("/echo"));
+            while (!op.IsDone && host.ReplayFrame(replayer)) { }
+            Assert.True(op.IsDone);
+            Assert.Equal(seenAt, host.World.Time.FrameCount);
+            Assert.Equal(body, op.Text);
+            Assert.Equal(connections, server.Connections);
+        }
+    }
 }

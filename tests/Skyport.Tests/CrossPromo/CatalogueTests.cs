@@ -190,8 +190,9 @@ public class CatalogueTests : IDisposable
         switch (fault)
         {
             case "truncated video":
-                // Complete as far as HTTP goes: cached, and the player finds out (see the square's tests).
-                Assert.Equal(2, files.Count);
+                // Complete as far as HTTP goes: cached, and the player finds out (see the square's tests). The
+                // second download may still be on its way on a busy machine.
+                Assert.True(game.RunUntil(() => game.CacheFiles().Count == 2), string.Join(", ", game.CacheFiles()));
                 break;
             case "broken download" or "slow video" or "malformed" or "huge" or "slow" or "unauthorized" or "500 forever":
                 Assert.Empty(files);

@@ -39,6 +39,7 @@ internal sealed class PromoGame : IDisposable
             var i = text.IndexOf(" - ZavoSauce/", StringComparison.Ordinal);
             lock (Timed) Timed.Add((world.Time.GameTime, i >= 0 ? text[(i + " - ZavoSauce/".Length)..] : text));
         };
+        world.App.Identity = Skyport.Game.GameBoot.Identity;
         world.App.PersistentDataPath = profile;
         world.App.PackageInstalledProbe = b => Installed.Contains(b);
         world.App.UrlOpener = url => Opened.Add(url);

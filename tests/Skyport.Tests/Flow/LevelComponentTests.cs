@@ -30,15 +30,48 @@ public sealed class LevelComponentTests
     {
         using var host = Stage();
         var box = Block("Box", new Vector3(0f, 0f, 2f));
-        box.AddComponent<DragObject>();
+        box.AddComponent<LevelDraggable>();
         var other = Block("Other", new Vector3(3f, 3f, 2f));
-        other.AddComponent<DragObject>();
+        other.AddComponent<LevelDraggable>();
         host.RunFrame();
 
         host.DragObject(box, new Vector3(2f, -1.5f, 2f));
         Assert.True(Vector3.Distance(new Vector3(2f, -1.5f, 2f), box.Transform.Position) < 0.05f, $"ended at {box.Transform.Position}");
         Assert.Equal(new Vector3(3f, 3f, 2f), other.Transform.Position);
         Assert.Equal(2f, box.Transform.Position.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_draggable_snaps_onto_a_near_point_only_and_an_undo_goes_home_or_to_the_last_drag_start(bool undoToDragStart)
+    {
+        using var host = Stage();
+        var box = Block("Box", new Vector3(0f, 0f, 2f));
+        var drag = box.AddComponent<LevelDraggable>();
+        drag.snapPoints.Add(new Vector3(2f, 2f, 2f));
+        drag.snapRadius = 0.5f;
+        drag.undoToDragStart = undoToDragStart;
+        int? snapped = null;
+        drag.Snapped += (_, i) => snapped = i;
+        host.RunFrame();
+
+        // Released far from the point: it stays where it was let go.
+        host.DragObject(box, new Vector3(-1f, 1f, 2f));
+        host.RunFor(0.5);
+        Assert.Null(snapped);
+        Assert.True(Vector3.Distance(new Vector3(-1f, 1f, 2f), box.Transform.Position) < 0.05f, $"at {box.Transform.Position}");
+
+        // Released 0.3 from it: it settles exactly there.
+        host.DragObject(box, new Vector3(1.8f, 2.2f, 2f));
+        host.RunFor(0.5);
+        Assert.Equal(0, snapped);
+        Assert.True(Vector3.Distance(new Vector3(2f, 2f, 2f), box.Transform.Position) < 1e-3f, $"at {box.Transform.Position}");
+
+        drag.UndoPosition();
+        host.RunFor(0.5);
+        var back = undoToDragStart ? new Vector3(-1f, 1f, 2f) : new Vector3(0f, 0f, 2f);
+        Assert.True(Vector3.Distance(back, box.Transform.Position) < 0.05f, $"undone to {box.Transform.Position}");
     }
 
     [Fact]

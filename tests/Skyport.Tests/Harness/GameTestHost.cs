@@ -44,6 +44,7 @@ public sealed class GameTestHost : IDisposable
         {
             lock (Log) Log.Add(Plain(text));
         };
+        World.App.Identity = GameBoot.Identity;
         World.App.PersistentDataPath = Profile;
         World.App.NetworkAvailableProbe = () => Online;
         World.Prefs.Open(Profile);

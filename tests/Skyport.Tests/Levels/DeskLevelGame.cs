@@ -14,11 +14,12 @@ public sealed class DeskLevelGame<T> : IDisposable where T : LevelMission
 {
     private readonly GameTestHost game;
 
-    public DeskLevelGame(string template, int seed = 7, bool autoplay = false)
+    public DeskLevelGame(string template, int seed = 7, bool autoplay = false, double step = 1.0 / 60.0)
     {
         game = new GameTestHost(new GameSetup
         {
             Options = new GameBootOptions { LevelName = template, Seed = seed, Autoplay = autoplay },
+            Step = step,
             BeforeBoot = g =>
             {
                 g.World.MakeCurrent();
@@ -32,6 +33,7 @@ public sealed class DeskLevelGame<T> : IDisposable where T : LevelMission
         Level.OnFinishLevel = win =>
         {
             Results.Add(win);
+            ResultStates.Add(game.State);
             sequencer?.Invoke(win);
         };
         Assert.True(game.RunUntil(() => game.State == GameState.PLAY, 20), $"{template} never started");
@@ -41,6 +43,9 @@ public sealed class DeskLevelGame<T> : IDisposable where T : LevelMission
     public HeadlessHost Host => game.Host;
     public T Level { get; }
     public List<bool> Results { get; } = new();
+
+    /// <summary>The game state at each report, as the level handed it in.</summary>
+    public List<GameState> ResultStates { get; } = new();
     public GameState State => game.State;
 
     public bool RunUntil(Func<bool> condition, double seconds = 30) => game.RunUntil(condition, seconds);

@@ -114,12 +114,28 @@ public sealed class AutoplayDriver : Behaviour
             }
             if (NextLevelMoves() is { } runner)
             {
-                yield return new WaitUntil(() => runner.IsDone || GameController.GameState is not (GameState.PLAY or GameState.READY));
-                if (!runner.IsDone) runner.Stop();
+                yield return WhileMovesPlay(runner);
                 continue;
             }
             yield return null;
         }
+    }
+
+    // A popup may open over a level while its moves play (an ad after the skip button, no internet): its
+    // button is taken between two of the moves' presses; the level's moves stop when the level is over.
+    private IEnumerator WhileMovesPlay(MovesRunner runner)
+    {
+        while (!runner.IsDone && GameController.GameState is (GameState.PLAY or GameState.READY))
+        {
+            if (!Touch.IsPressed && NextScreenButton() is { } popup && popup != StartScene.Instance?.btnStart && popup != StartScene.Instance?.btnMiniGame)
+            {
+                yield return Tap(popup);
+                yield return new WaitForSecondsRealtime(tapGap);
+                continue;
+            }
+            yield return null;
+        }
+        if (!runner.IsDone) runner.Stop();
     }
 
     private ScriptedTouch? touch;

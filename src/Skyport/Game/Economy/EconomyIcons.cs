@@ -68,7 +68,7 @@ internal static class EconomyIcons
         float pixel = 2f / size;
         var rim = EconomyKit.GoldDeep;
         var face = EconomyKit.Gold;
-        var inner = EconomyKit.Hex("#FFE27A");
+        var inner = Color.Hex("#FFE27A");
         return Sprite.Create(size, size, (x, y) =>
         {
             var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);

@@ -33,9 +33,11 @@ internal static class EconomyKit
     public static readonly Vector2 TopLeft = ScreenKit.TopLeft;
     public static readonly Vector2 TopRight = ScreenKit.TopRight;
 
-    public static Color Hex(string text) => ScreenKit.Hex(text);
+    /// <summary>Same as <see cref="Color.Hex"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Hex(string text) => Color.Hex(text);
 
-    public static Color Shade(Color c, float k = 0.78f) => new(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), c.A);
+    /// <summary>Same as <see cref="Color.Shade"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Shade(Color c, float k = 0.78f) => Color.Shade(c, k);
 
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size) =>
         ScreenKit.Rect(name, parent, anchor, position, size);
@@ -84,27 +86,9 @@ internal static class EconomyKit
         return text;
     }
 
-    /// <summary>A rounded candy button: darker lip, face, soft gloss and an optional bold label.</summary>
+    /// <summary>The screens' rounded button: darker lip, face, soft gloss and an optional bold label.</summary>
     public static Button Button(Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize = 64f)
-    {
-        var radius = MathF.Min(size.X, size.Y) * 0.42f;
-        var lip = Panel(parent, name, anchor, position, size, Shade(color, 0.72f), radius);
-        var face = Panel(lip.Transform, "Face", Center, new Vector2(0, 7), size - new Vector2(0, 14), color, radius);
-        face.RaycastTarget = false;
-        var gloss = Panel(face.Transform, "Gloss", Top, new Vector2(0, -size.Y * 0.2f), new Vector2(size.X - radius * 0.9f, size.Y * 0.2f),
-            new Color(1f, 1f, 1f, 0.22f), size.Y * 0.1f);
-        gloss.RaycastTarget = false;
-        if (label.Length > 0)
-        {
-            var text = Label(face.Transform, "Label", label, fontSize, Color.White, Center, Vector2.Zero, size - new Vector2(24, 14));
-            text.ShadowOffset = new Vector2(0, -4);
-            text.ShadowColor = new Color(0, 0, 0, 0.28f);
-        }
-        var button = lip.GameObject.AddComponent<Engine.Button>();
-        button.TargetGraphic = face;
-        return button;
-    }
+        float fontSize = 64f) => ScreenKit.Button(parent, name, label, color, anchor, position, size, fontSize);
 
     /// <summary>The face of a button made by <see cref="Button"/> (labels and icons go on it).</summary>
     public static Transform FaceOf(Engine.Button button) => button.Transform.Find("Face") ?? button.Transform;

@@ -21,13 +21,13 @@ public sealed class ColliderTrigger : Behaviour
 
     protected override void OnPointerDown()
     {
-        if (FlowInput.IsPointerOverInterface()) return;
+        if (World.Current.Gestures.IsPointerOverInterface) return;
         PointerDownEvent?.Invoke(this);
     }
 
     protected override void OnPointerUp()
     {
-        if (FlowInput.IsPointerOverInterface()) return;
+        if (World.Current.Gestures.IsPointerOverInterface) return;
         PointerUpEvent?.Invoke(this);
     }
 }

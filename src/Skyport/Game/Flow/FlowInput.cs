@@ -2,9 +2,8 @@ using Skyport.Engine;
 
 namespace Skyport.Game;
 
-/// <summary>Pointer questions the level components share.</summary>
+/// <summary>Old home of the pointer question; it is the world's gestures' <see cref="TouchGestures.IsPointerOverInterface"/>.</summary>
 internal static class FlowInput
 {
-    /// <summary>True when the primary pointer is over an interface element (3D buttons then ignore it).</summary>
-    public static bool IsPointerOverInterface() => World.Current.Canvas.IsPointerOverInterface(0);
+    public static bool IsPointerOverInterface() => World.Current.Gestures.IsPointerOverInterface;
 }

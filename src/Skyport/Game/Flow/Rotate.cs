@@ -24,7 +24,7 @@ public sealed class Rotate : Behaviour
 
     protected override void OnPointerDown()
     {
-        if (FlowInput.IsPointerOverInterface()) return;
+        if (World.Current.Gestures.IsPointerOverInterface) return;
         _isRotating = true;
         _mouseReference = new Vector3(Input.MousePosition, 0f);
     }
@@ -32,7 +32,7 @@ public sealed class Rotate : Behaviour
     protected override void OnPointerUp()
     {
         // A release over the interface is ignored: the turn keeps following the pointer.
-        if (FlowInput.IsPointerOverInterface()) return;
+        if (World.Current.Gestures.IsPointerOverInterface) return;
         _isRotating = false;
     }
 }

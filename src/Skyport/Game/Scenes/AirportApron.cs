@@ -9,24 +9,24 @@ namespace Skyport.Game;
 /// </summary>
 public static class AirportApron
 {
-    private static readonly Color Grass = Hex("#7CC46A");
-    private static readonly Color Concrete = Hex("#CDD1D6");
-    private static readonly Color ConcreteDark = Hex("#B7BCC3");
-    private static readonly Color Asphalt = Hex("#4A5058");
-    private static readonly Color Paint = Hex("#F4F4F0");
-    private static readonly Color TaxiYellow = Hex("#F2C230");
-    private static readonly Color Glass = Hex("#5FA8E8");
-    private static readonly Color GlassDark = Hex("#2B3440");
-    private static readonly Color Facade = Hex("#F2EEE6");
-    private static readonly Color Roof = Hex("#E4E7EC");
-    private static readonly Color Fuselage = Hex("#F7F9FC");
-    private static readonly Color Livery = Hex("#2F7DE1");
-    private static readonly Color Orange = Hex("#F28C28");
-    private static readonly Color Red = Hex("#E04848");
-    private static readonly Color Teal = Hex("#2EB8A6");
-    private static readonly Color Tyre = Hex("#2A2D33");
-    private static readonly Color TreeGreen = Hex("#4FA85A");
-    private static readonly Color Trunk = Hex("#8A5A3C");
+    private static readonly Color Grass = Color.Hex("#7CC46A");
+    private static readonly Color Concrete = Color.Hex("#CDD1D6");
+    private static readonly Color ConcreteDark = Color.Hex("#B7BCC3");
+    private static readonly Color Asphalt = Color.Hex("#4A5058");
+    private static readonly Color Paint = Color.Hex("#F4F4F0");
+    private static readonly Color TaxiYellow = Color.Hex("#F2C230");
+    private static readonly Color Glass = Color.Hex("#5FA8E8");
+    private static readonly Color GlassDark = Color.Hex("#2B3440");
+    private static readonly Color Facade = Color.Hex("#F2EEE6");
+    private static readonly Color Roof = Color.Hex("#E4E7EC");
+    private static readonly Color Fuselage = Color.Hex("#F7F9FC");
+    private static readonly Color Livery = Color.Hex("#2F7DE1");
+    private static readonly Color Orange = Color.Hex("#F28C28");
+    private static readonly Color Red = Color.Hex("#E04848");
+    private static readonly Color Teal = Color.Hex("#2EB8A6");
+    private static readonly Color Tyre = Color.Hex("#2A2D33");
+    private static readonly Color TreeGreen = Color.Hex("#4FA85A");
+    private static readonly Color Trunk = Color.Hex("#8A5A3C");
 
     /// <summary>Builds the backdrop under <paramref name="parent"/>; returns the group of parked vehicles.</summary>
     public static Transform Build(Transform? parent)
@@ -188,8 +188,6 @@ public static class AirportApron
             foreach (var z in new[] { -halfLength, halfLength })
                 Part(vehicle, "Wheel", Primitives.Cylinder(radius, 0.24f, 16), Tyre, new Vector3(x, radius, z), axle);
     }
-
-    private static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
 
     private static Transform Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition,
         Quaternion? localRotation = null, Vector3? scale = null)

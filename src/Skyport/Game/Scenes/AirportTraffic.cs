@@ -38,13 +38,13 @@ public static class AirportTraffic
     private static readonly float[] StandZ = { 2f, 9f, 16f, 23f, 30f, 37f };
     private const float StandMinZ = 2f, StandMaxZ = 37f;
 
-    private static readonly Color Asphalt = Hex("#4A5058");
-    private static readonly Color RunwayGrey = Hex("#3C4148");
-    private static readonly Color Paint = Hex("#F4F4F0");
-    private static readonly Color TaxiYellow = Hex("#F2C230");
-    private static readonly Color Concrete = Hex("#CDD1D6");
-    private static readonly Color Pole = Hex("#2B3036");
-    private static readonly Color FenceRed = Hex("#E04848");
+    private static readonly Color Asphalt = Color.Hex("#4A5058");
+    private static readonly Color RunwayGrey = Color.Hex("#3C4148");
+    private static readonly Color Paint = Color.Hex("#F4F4F0");
+    private static readonly Color TaxiYellow = Color.Hex("#F2C230");
+    private static readonly Color Concrete = Color.Hex("#CDD1D6");
+    private static readonly Color Pole = Color.Hex("#2B3036");
+    private static readonly Color FenceRed = Color.Hex("#E04848");
 
     /// <summary>Names the layer that the airplanes' obstacle probe looks for; safe to call again.</summary>
     public static void DefineLayers()
@@ -287,8 +287,6 @@ public static class AirportTraffic
             Part(root, "Road dash", Primitives.Box(new Vector3(0.12f, 0.045f, 1.2f)), Paint,
                 mid + Vector3.Transform(new Vector3(0f, 0.03f, s), rotation));
     }
-
-    private static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
 
     private static Transform Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition,
         Quaternion? localRotation = null)

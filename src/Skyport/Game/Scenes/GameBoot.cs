@@ -19,6 +19,9 @@ public sealed class GameBootOptions
 /// <summary>The game's start-up entry, called by both hosts on a fresh world.</summary>
 public static class GameBoot
 {
+    /// <summary>What hosts name the game to the platform: its store identifier and the name of its data folder.</summary>
+    public static readonly AppIdentity Identity = new("com.zavo.skyport", "skyport");
+
     private static readonly WorldLocal<BootState> state = new();
 
     /// <summary>The options the current world was booted with (defaults before a boot).</summary>
@@ -46,6 +49,7 @@ public static class GameBoot
         if (options.Seed is { } seed) Rng.Seed(seed);
 
         RegisterResources(world);
+        world.App.StateChecksum = GameStateChecksum.Compute;
         MainScene.Build(world, options);
     }
 

@@ -27,9 +27,16 @@ public static class LevelTemplates
         LandingAirplaneLevels.Register();
         BuyFlightTicketLevels.Register();
         SecurityCheckLevels.Register();
+        ColorHouseLevels.Register();
+        PerfectLevels.Register();
+        PipesLevels.Register();
+        KnifeLevels.Register();
         TakeOffAirplaneLevels.Register();
         PullThePinLevels.Register();
         DropTheBottleLevels.Register();
         SmallAirportLevels.Register();
+        ChatMasterLevels.Register();
+        GetTheGirlLevels.Register();
+        OverloadedLevels.Register();
     }
 }

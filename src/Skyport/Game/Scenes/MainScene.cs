@@ -86,6 +86,7 @@ public static class MainScene
 
         // After the game controller, so the game is ready before the named level is asked for.
         if (levelName is not null) new GameObject("LevelOption").AddComponent<LevelOptionStarter>();
+        new GameObject("ProblemReport").AddComponent<ProblemReport>();
         if (options.Autoplay) AutoplayDriver.Create(null);
     }
 

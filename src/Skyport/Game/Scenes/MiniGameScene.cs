@@ -77,14 +77,14 @@ public static class MiniGameScene
         cam.Depth = 10f;
         cam.FarClipPlane = 300f;
         cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = ToyMesh.Hex("#9ED9F5");
+        cam.BackgroundColor = Color.Hex("#9ED9F5");
         var pan = camGo.AddComponent<MiniGameCameraController>();
         pan.myCam = cam;
         pan.dragSensitive = 0.5f;
         pan.groundZ = 8f;
         pan.camLimitBottomLeft = new Vector2(-halfW + 6f, CameraPosition.Z - 8f);
         pan.camLimitTopRight = new Vector2(halfW - 6f, CameraPosition.Z + 8f);
-        Gestures.RegisterCamera(cam);
+        World.Current.Gestures.RegisterCamera(cam);
 
         // The interface (its coin layer is needed by the plots).
         BuildInterface(root.Transform, out var coins, out var collectAll, out var caption, out var close, out var shop);
@@ -180,7 +180,7 @@ public static class MiniGameScene
         label.FontSize = size;
         label.Color = color;
         label.OutlineWidth = 0.1f;
-        label.OutlineColor = ToyMesh.Hex("#23304A");
+        label.OutlineColor = Color.Hex("#23304A");
         label.Anchor = LabelAnchor.MiddleCenter;
         label.Alignment = LabelAlignment.Center;
         return label;

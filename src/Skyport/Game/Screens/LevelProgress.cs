@@ -62,7 +62,7 @@ public sealed class LevelProgress : Behaviour
             var passed = ScreenKit.Panel(dot.Transform, "IconPassed", ScreenKit.Center, Vector2.Zero, new Vector2(84, 84), ScreenKit.Green, 0);
             passed.Shape = ImageShape.Circle;
             passed.OutlineThickness = 8f;
-            passed.OutlineColor = ScreenKit.Shade(ScreenKit.Green, 0.6f);
+            passed.OutlineColor = Color.Shade(ScreenKit.Green, 0.6f);
             passed.RaycastTarget = false;
             var tick = ScreenKit.Panel(passed.Transform, "Tick", ScreenKit.Center, Vector2.Zero, new Vector2(32, 32), Color.White, 0);
             tick.Shape = ImageShape.Circle;

@@ -73,7 +73,7 @@ public sealed class LoadingPanel : Singleton<LoadingPanel>
             strip.AnchorMax = new Vector2(1f, (i + 1) / (float)strips);
             strip.SizeDelta = new Vector2(0, 4);
             var image = strip.GameObject.AddComponent<Image>();
-            image.Color = i % 2 == 0 ? ScreenKit.Sky : ScreenKit.Hex("#38A8E4");
+            image.Color = i % 2 == 0 ? ScreenKit.Sky : Color.Hex("#38A8E4");
             image.RaycastTarget = true;
             strip.LocalScale = new Vector3(1f, 0f, 1f);
             panel.images.Add(strip);

@@ -122,7 +122,7 @@ public sealed class LoseScene : Behaviour
 
         var card = ScreenKit.Panel(containerRt, "Card", ScreenKit.Center, new Vector2(0, 110), new Vector2(860, 600), ScreenKit.Cream, 60f);
         card.OutlineThickness = 8f;
-        card.OutlineColor = ScreenKit.Shade(ScreenKit.Red, 0.8f);
+        card.OutlineColor = Color.Shade(ScreenKit.Red, 0.8f);
         var face = ScreenKit.Rect("Face", card.Transform, ScreenKit.Center, new Vector2(0, 80), new Vector2(300, 300)).GameObject.AddComponent<Image>();
         face.Sprite = ScreenIcons.CryFrames(1)[0];
         face.PreserveAspect = true;

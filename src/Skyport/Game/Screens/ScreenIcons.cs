@@ -106,9 +106,9 @@ internal static class ScreenIcons
 
     private static Sprite Face(string name, bool happy, float t)
     {
-        var skin = happy ? ScreenKit.Gold : ScreenKit.Hex("#FFD36B");
+        var skin = happy ? ScreenKit.Gold : Color.Hex("#FFD36B");
         var rim = ScreenKit.GoldDeep;
-        var ink = ScreenKit.Hex("#5A3410");
+        var ink = Color.Hex("#5A3410");
         const int size = 192;
         return Paint(name, size, p =>
         {
@@ -149,7 +149,7 @@ internal static class ScreenIcons
                 var m = p - new Vector2(0, -8);
                 var open = MathF.Max(Circle(m, Vector2.Zero, 44f + t * 3f), m.Y);
                 c = Over(c, ink, Cover(open));
-                c = Over(c, ScreenKit.Hex("#FF6F7D"), Cover(MathF.Max(Circle(m, new Vector2(0, -44), 22f), open + 1f)));
+                c = Over(c, Color.Hex("#FF6F7D"), Cover(MathF.Max(Circle(m, new Vector2(0, -44), 22f), open + 1f)));
             }
             else
             {
@@ -159,7 +159,7 @@ internal static class ScreenIcons
                 c = Over(c, ink, Cover(arc));
                 // A tear running down from the left eye.
                 var tear = Circle(p, new Vector2(-34f, 2f - t * 46f), 9f);
-                c = Over(c, ScreenKit.Hex("#59B8FF"), Cover(tear));
+                c = Over(c, Color.Hex("#59B8FF"), Cover(tear));
             }
             return c;
         });

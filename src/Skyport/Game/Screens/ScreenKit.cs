@@ -32,10 +32,11 @@ internal static class ScreenKit
     /// <summary>The zero-based level number (read through the game controller when there is one).</summary>
     public static int CurrentLevel => GameController.Exists ? GameController.Instance.Level : Prefs.GetInt(GameController.LEVEL_KEY, 0);
 
-    public static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
+    /// <summary>Same as <see cref="Color.Hex"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Hex(string text) => Color.Hex(text);
 
-    /// <summary>A darker shade of a colour (for lips and outlines).</summary>
-    public static Color Shade(Color c, float k = 0.78f) => new(c.R * k, c.G * k, c.B * k, c.A);
+    /// <summary>Same as <see cref="Color.Shade"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Shade(Color c, float k = 0.78f) => Color.Shade(c, k);
 
     /// <summary>A rectangle anchored at one point of its parent.</summary>
     public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -5,7 +5,7 @@ using Skyport.Services;
 
 namespace Skyport.Game;
 
-/// <summary>The settings popup with the sound and vibration switches and the way to rate the game.</summary>
+/// <summary>The settings popup: the sound and vibration switches, rating the game and reporting a problem.</summary>
 public sealed class SettingScene : Singleton<SettingScene>
 {
     public PopupContainer? container;
@@ -14,6 +14,7 @@ public sealed class SettingScene : Singleton<SettingScene>
     public Switch? switchSound;
     public Switch? switchVibration;
     public Button? btnRateUs;
+    public Button? btnReportProblem;
 
     protected override void Start()
     {
@@ -33,6 +34,12 @@ public sealed class SettingScene : Singleton<SettingScene>
             ZavoSauce.PlayHaptic(HapticType.LightImpact);
             Hide();
             RatePopup.SharedInstance?.Show();
+        });
+        btnReportProblem?.OnClick.AddListener(() =>
+        {
+            ZavoSauce.PlayHaptic(HapticType.LightImpact);
+            Hide();
+            ProblemReport.Save();
         });
         if (switchSound)
         {
@@ -82,11 +89,13 @@ public sealed class SettingScene : Singleton<SettingScene>
         gearIcon.Sprite = ScreenIcons.Gear();
         gearIcon.RaycastTarget = false;
 
-        var container = ScreenKit.Popup(root, "SETTINGS", ScreenKit.Sky, new Vector2(860, 1000), out var card);
-        var sound = Row(card.Transform, "Sound", "SOUND", 190);
-        var vibration = Row(card.Transform, "Vibration", "VIBRATION", 10);
-        var rateUs = ScreenKit.Button(card.Transform, "BtnRateUs", "RATE US ★", ScreenKit.Orange, ScreenKit.Center, new Vector2(0, -170),
+        var container = ScreenKit.Popup(root, "SETTINGS", ScreenKit.Sky, new Vector2(860, 1160), out var card);
+        var sound = Row(card.Transform, "Sound", "SOUND", 270);
+        var vibration = Row(card.Transform, "Vibration", "VIBRATION", 90);
+        var rateUs = ScreenKit.Button(card.Transform, "BtnRateUs", "RATE US ★", ScreenKit.Orange, ScreenKit.Center, new Vector2(0, -90),
             new Vector2(720, 130), 58f);
+        var report = ScreenKit.Button(card.Transform, "BtnReportProblem", "REPORT A PROBLEM", ScreenKit.InkSoft, ScreenKit.Center,
+            new Vector2(0, -250), new Vector2(720, 120), 52f);
 
         var close = ScreenKit.Button(card.Transform, "BtnClose", "X", ScreenKit.Red, ScreenKit.TopRight, new Vector2(-20, -20), new Vector2(120, 120), 64f);
         close.Transform.Find("Face")!.GameObject.GetComponent<Image>()!.Shape = ImageShape.Circle;
@@ -100,6 +109,7 @@ public sealed class SettingScene : Singleton<SettingScene>
         scene.switchSound = sound;
         scene.switchVibration = vibration;
         scene.btnRateUs = rateUs;
+        scene.btnReportProblem = report;
         done.OnClick.AddListener(() =>
         {
             ZavoSauce.PlayHaptic(HapticType.LightImpact);
@@ -109,7 +119,7 @@ public sealed class SettingScene : Singleton<SettingScene>
 
         static Switch Row(Transform card, string name, string label, float y)
         {
-            var row = ScreenKit.Panel(card, name + "Row", ScreenKit.Center, new Vector2(0, y), new Vector2(720, 150), ScreenKit.Hex("#EEF4FA"), 40f);
+            var row = ScreenKit.Panel(card, name + "Row", ScreenKit.Center, new Vector2(0, y), new Vector2(720, 150), Color.Hex("#EEF4FA"), 40f);
             var text = ScreenKit.Label(row.Transform, "Label", label, 60f, ScreenKit.Ink, new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(400, 120));
             text.Alignment = TextAnchor.MiddleLeft;
             return Switch.Create(row.Transform, "Switch" + name, new Vector2(1f, 0.5f), new Vector2(-140, 0));

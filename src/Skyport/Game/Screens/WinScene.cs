@@ -301,7 +301,7 @@ public sealed class WinScene : Behaviour
         card.OutlineColor = ScreenKit.GoldDeep;
         var ribbon = ScreenKit.Panel(card.Transform, "Ribbon", ScreenKit.Top, Vector2.Zero, new Vector2(720, 120), ScreenKit.Green, 44f);
         ribbon.OutlineThickness = 6f;
-        ribbon.OutlineColor = ScreenKit.Shade(ScreenKit.Green, 0.7f);
+        ribbon.OutlineColor = Color.Shade(ScreenKit.Green, 0.7f);
         var day = ScreenKit.Outlined(ScreenKit.Label(ribbon.Transform, "TxtDayComplete", "DAY 1 COMPLETE", 60f, Color.White, ScreenKit.Center,
             new Vector2(0, 3), new Vector2(700, 110)), 4f);
         day.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -317,9 +317,9 @@ public sealed class WinScene : Behaviour
             new Vector2(600, 70));
         giftLabel.Alignment = TextAnchor.MiddleLeft;
         Gift(card.Transform, new Vector2(-330, -150));
-        var track = ScreenKit.Panel(card.Transform, "GiftTrack", ScreenKit.Center, new Vector2(60, -150), new Vector2(560, 70), ScreenKit.Hex("#E4E9F1"), 35f);
+        var track = ScreenKit.Panel(card.Transform, "GiftTrack", ScreenKit.Center, new Vector2(60, -150), new Vector2(560, 70), Color.Hex("#E4E9F1"), 35f);
         track.OutlineThickness = 5f;
-        track.OutlineColor = ScreenKit.Hex("#C9D2E0");
+        track.OutlineColor = Color.Hex("#C9D2E0");
         var fill = ScreenKit.Panel(track.Transform, "GiftProgress", ScreenKit.Center, Vector2.Zero, new Vector2(560, 70), ScreenKit.Orange, 35f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -367,10 +367,10 @@ public sealed class WinScene : Behaviour
         {
             var box = ScreenKit.Panel(parent, "GiftBox", ScreenKit.Center, position + new Vector2(0, -10), new Vector2(100, 84), ScreenKit.Red, 14f);
             box.OutlineThickness = 5f;
-            box.OutlineColor = ScreenKit.Shade(ScreenKit.Red, 0.7f);
+            box.OutlineColor = Color.Shade(ScreenKit.Red, 0.7f);
             var lid = ScreenKit.Panel(parent, "GiftLid", ScreenKit.Center, position + new Vector2(0, 38), new Vector2(116, 34), ScreenKit.Red, 10f);
             lid.OutlineThickness = 5f;
-            lid.OutlineColor = ScreenKit.Shade(ScreenKit.Red, 0.7f);
+            lid.OutlineColor = Color.Shade(ScreenKit.Red, 0.7f);
             ScreenKit.Panel(parent, "GiftRibbon", ScreenKit.Center, position + new Vector2(0, 10), new Vector2(22, 120), ScreenKit.Gold, 4f);
         }
     }

@@ -117,10 +117,10 @@ public static class AppRaterScreens
         var group = mask.GameObject.AddComponent<CanvasGroup>();
         var card = ScreenKit.Panel(root, "Card", ScreenKit.Center, Vector2.Zero, size, ScreenKit.Cream, 56f);
         card.OutlineThickness = 8f;
-        card.OutlineColor = ScreenKit.Shade(ribbon, 0.8f);
+        card.OutlineColor = Color.Shade(ribbon, 0.8f);
         var band = ScreenKit.Panel(card.Transform, "Ribbon", ScreenKit.Top, Vector2.Zero, new Vector2(size.X * 0.86f, 150), ribbon, 44f);
         band.OutlineThickness = 6f;
-        band.OutlineColor = ScreenKit.Shade(ribbon, 0.7f);
+        band.OutlineColor = Color.Shade(ribbon, 0.7f);
         ScreenKit.Outlined(ScreenKit.Label(band.Transform, "Title", title, 56f, Color.White, ScreenKit.Center, new Vector2(0, 4),
             new Vector2(size.X * 0.8f, 140)), 4f);
         var anim = root.GameObject.AddComponent<PopupAnimation>();

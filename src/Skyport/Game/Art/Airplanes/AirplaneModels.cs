@@ -34,25 +34,25 @@ public enum AirplaneEngines
 /// </summary>
 public static class AirplaneModels
 {
-    private static readonly Color Glass = Hex("#27344A");
-    private static readonly Color Tyre = Hex("#24272D");
-    private static readonly Color Metal = Hex("#9AA3AF");
-    private static readonly Color White = Hex("#F7F9FC");
+    private static readonly Color Glass = Color.Hex("#27344A");
+    private static readonly Color Tyre = Color.Hex("#24272D");
+    private static readonly Color Metal = Color.Hex("#9AA3AF");
+    private static readonly Color White = Color.Hex("#F7F9FC");
 
     public static readonly IReadOnlyList<AirplaneDesign> Designs = new[]
     {
         new AirplaneDesign("PUDDLE HOPPER", 100, 6.2f, 0.55f, 8.4f, true, AirplaneEngines.NoseProp, false, false,
-            Hex("#FFD23F"), Hex("#E04848"), White),
+            Color.Hex("#FFD23F"), Color.Hex("#E04848"), White),
         new AirplaneDesign("CITY JET", 600, 8.2f, 0.62f, 7.4f, false, AirplaneEngines.TwinRear, true, false,
-            White, Hex("#1FB5A5"), Hex("#0E6E66")),
+            White, Color.Hex("#1FB5A5"), Color.Hex("#0E6E66")),
         new AirplaneDesign("SKY LINER", 1200, 10f, 0.78f, 9.6f, false, AirplaneEngines.TwinWing, false, false,
-            White, Hex("#2F7DE1"), Hex("#F2C230")),
+            White, Color.Hex("#2F7DE1"), Color.Hex("#F2C230")),
         new AirplaneDesign("CARGO LIFTER", 2000, 10.4f, 0.95f, 11.6f, true, AirplaneEngines.FourProps, true, false,
-            Hex("#9DB07A"), Hex("#5E6E45"), Hex("#F28C28")),
+            Color.Hex("#9DB07A"), Color.Hex("#5E6E45"), Color.Hex("#F28C28")),
         new AirplaneDesign("JUMBO", 3500, 12.4f, 1.05f, 12.4f, false, AirplaneEngines.FourWing, false, false,
-            White, Hex("#E04848"), Hex("#8A1E2E")),
+            White, Color.Hex("#E04848"), Color.Hex("#8A1E2E")),
         new AirplaneDesign("SONIC DART", 5000, 11.6f, 0.6f, 6.4f, false, AirplaneEngines.TwinTail, false, true,
-            Hex("#EDE8F7"), Hex("#7A4FE0"), Hex("#FF5FA2")),
+            Color.Hex("#EDE8F7"), Color.Hex("#7A4FE0"), Color.Hex("#FF5FA2")),
     };
 
     /// <summary>Builds airplane <paramref name="design"/> under <paramref name="parent"/>; returns its root and its wheels.</summary>
@@ -194,8 +194,6 @@ public static class AirplaneModels
         Part(body, "Blade", Primitives.Box(new Vector3(span, 0.16f, 0.05f)), Glass, at + new Vector3(0f, 0f, -0.1f), Mathf.Euler(0f, 0f, 30f));
         Part(body, "Blade", Primitives.Box(new Vector3(span, 0.16f, 0.05f)), Glass, at + new Vector3(0f, 0f, -0.1f), Mathf.Euler(0f, 0f, -60f));
     }
-
-    private static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
 
     private static Transform Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition,
         Quaternion? localRotation = null, Vector3? scale = null)

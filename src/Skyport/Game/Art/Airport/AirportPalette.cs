@@ -5,11 +5,11 @@ namespace Skyport.Game.Art;
 /// <summary>The bright, friendly colours of the airport models.</summary>
 public static class AirportPalette
 {
-    public static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
+    /// <summary>Same as <see cref="Color.Hex"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Hex(string text) => Color.Hex(text);
 
-    /// <summary>A darker (below 1) or lighter (above 1) shade.</summary>
-    public static Color Shade(Color c, float k) =>
-        new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
+    /// <summary>Same as <see cref="Color.Shade"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Shade(Color c, float k) => Color.Shade(c, k);
 
     // Land.
     public static readonly Color Grass = Hex("#86C96B");

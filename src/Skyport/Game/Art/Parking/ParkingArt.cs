@@ -6,13 +6,13 @@ namespace Skyport.Game.Art;
 /// <summary>The parking area's models: grass, roads with markings, plot pads, the buildings that rise on them, trees.</summary>
 public static class ParkingArt
 {
-    public static readonly Color Grass = ToyMesh.Hex("#7FCB5B");
-    public static readonly Color Asphalt = ToyMesh.Hex("#4A4F5C");
-    public static readonly Color Marking = ToyMesh.Hex("#F4F1E6");
-    public static readonly Color Curb = ToyMesh.Hex("#D9D4C7");
-    public static readonly Color Pad = ToyMesh.Hex("#E9D7A8");
-    public static readonly Color SaleGreen = ToyMesh.Hex("#45C75E");
-    public static readonly Color Coin = ToyMesh.Hex("#FFC93C");
+    public static readonly Color Grass = Color.Hex("#7FCB5B");
+    public static readonly Color Asphalt = Color.Hex("#4A4F5C");
+    public static readonly Color Marking = Color.Hex("#F4F1E6");
+    public static readonly Color Curb = Color.Hex("#D9D4C7");
+    public static readonly Color Pad = Color.Hex("#E9D7A8");
+    public static readonly Color SaleGreen = Color.Hex("#45C75E");
+    public static readonly Color Coin = Color.Hex("#FFC93C");
 
     /// <summary>A flat grass field of <paramref name="size"/> (x, z) centred on the parent.</summary>
     public static GameObject Ground(Transform parent, Vector2 size)
@@ -73,10 +73,10 @@ public static class ParkingArt
     public static GameObject SaleSign(Transform parent)
     {
         var m = new ToyMesh();
-        m.Box(new Vector3(-1.1f, 0.7f, 0), new Vector3(0.18f, 1.4f, 0.18f), ToyMesh.Hex("#8A5A3B"));
-        m.Box(new Vector3(1.1f, 0.7f, 0), new Vector3(0.18f, 1.4f, 0.18f), ToyMesh.Hex("#8A5A3B"));
+        m.Box(new Vector3(-1.1f, 0.7f, 0), new Vector3(0.18f, 1.4f, 0.18f), Color.Hex("#8A5A3B"));
+        m.Box(new Vector3(1.1f, 0.7f, 0), new Vector3(0.18f, 1.4f, 0.18f), Color.Hex("#8A5A3B"));
         m.Rounded(new Vector3(0, 1.7f, 0), new Vector3(3.4f, 1.4f, 0.25f), 0.3f, SaleGreen);
-        m.Rounded(new Vector3(0, 1.7f, -0.05f), new Vector3(3.1f, 1.15f, 0.2f), 0.25f, ToyMesh.Shade(SaleGreen, 1.15f));
+        m.Rounded(new Vector3(0, 1.7f, -0.05f), new Vector3(3.1f, 1.15f, 0.2f), 0.25f, Color.Shade(SaleGreen, 1.15f));
         m.Cylinder(new Vector3(-1.05f, 1.7f, -0.18f), 0.38f, 0.1f, 'z', Coin);
         return m.ToObject("Sign", parent, 0.3f);
     }
@@ -85,7 +85,7 @@ public static class ParkingArt
     public static GameObject CollectBubble(Transform parent)
     {
         var m = new ToyMesh();
-        m.Cylinder(Vector3.Zero, 0.9f, 0.25f, 'z', ToyMesh.Hex("#E09A12"), 24);
+        m.Cylinder(Vector3.Zero, 0.9f, 0.25f, 'z', Color.Hex("#E09A12"), 24);
         m.Cylinder(new Vector3(0, 0, -0.08f), 0.72f, 0.2f, 'z', Coin, 24);
         return m.ToObject("Coin", parent, 0.6f);
     }
@@ -98,23 +98,23 @@ public static class ParkingArt
     {
         var m = new ToyMesh();
         var palette = new[] { "#FF8A65", "#4FC3F7", "#FFD54F", "#BA68C8", "#81C784", "#F06292", "#7986CB", "#4DB6AC" };
-        var wall = ToyMesh.Hex(palette[((kind % palette.Length) + palette.Length) % palette.Length]);
-        var trim = ToyMesh.Hex("#FFF9EE");
-        var glass = ToyMesh.Hex("#BFE6FF");
-        var roof = ToyMesh.Shade(wall, 0.7f);
+        var wall = Color.Hex(palette[((kind % palette.Length) + palette.Length) % palette.Length]);
+        var trim = Color.Hex("#FFF9EE");
+        var glass = Color.Hex("#BFE6FF");
+        var roof = Color.Shade(wall, 0.7f);
         switch (((kind % 4) + 4) % 4)
         {
             case 0: // Cottage with a pitched roof.
                 m.Rounded(new Vector3(0, 1.3f, 0), new Vector3(4.4f, 2.6f, 3.8f), 0.15f, trim);
                 m.Extrude(new[] { new Vector2(-2.6f, 0), new Vector2(2.6f, 0), new Vector2(0, 1.8f) }, 4.2f, new Vector3(0, 2.6f, 0), roof);
-                m.Box(new Vector3(0, 0.8f, -1.92f), new Vector3(0.9f, 1.6f, 0.1f), ToyMesh.Hex("#8A5A3B"));
+                m.Box(new Vector3(0, 0.8f, -1.92f), new Vector3(0.9f, 1.6f, 0.1f), Color.Hex("#8A5A3B"));
                 Windows(m, -1.92f, 1.4f, new[] { -1.4f, 1.4f }, glass);
                 break;
             case 1: // Corner shop with an awning.
                 m.Rounded(new Vector3(0, 1.6f, 0), new Vector3(5f, 3.2f, 4f), 0.2f, wall);
                 m.Box(new Vector3(0, 1.1f, -2.02f), new Vector3(3.8f, 1.6f, 0.1f), glass);
                 for (int i = 0; i < 6; i++)
-                    m.Box(new Vector3(-2.1f + i * 0.84f, 2.35f, -2.4f), new Vector3(0.84f, 0.18f, 0.9f), i % 2 == 0 ? trim : ToyMesh.Hex("#F2545B"), 0, -20f);
+                    m.Box(new Vector3(-2.1f + i * 0.84f, 2.35f, -2.4f), new Vector3(0.84f, 0.18f, 0.9f), i % 2 == 0 ? trim : Color.Hex("#F2545B"), 0, -20f);
                 m.Box(new Vector3(0, 3.3f, 0), new Vector3(5.2f, 0.3f, 4.2f), roof);
                 break;
             case 2: // Office tower.
@@ -126,7 +126,7 @@ public static class ParkingArt
                 break;
             default: // Garage with a big door and a flat roof sign.
                 m.Rounded(new Vector3(0, 1.5f, 0), new Vector3(5f, 3f, 4.4f), 0.2f, trim);
-                m.Box(new Vector3(0, 1.1f, -2.22f), new Vector3(3.2f, 2.2f, 0.1f), ToyMesh.Shade(wall, 0.9f));
+                m.Box(new Vector3(0, 1.1f, -2.22f), new Vector3(3.2f, 2.2f, 0.1f), Color.Shade(wall, 0.9f));
                 for (int i = 0; i < 4; i++) m.Box(new Vector3(0, 0.4f + i * 0.5f, -2.28f), new Vector3(3.2f, 0.06f, 0.04f), roof);
                 m.Rounded(new Vector3(0, 3.5f, 0.3f), new Vector3(3.6f, 1f, 0.3f), 0.2f, wall);
                 break;
@@ -143,8 +143,8 @@ public static class ParkingArt
     public static GameObject Tree(Transform parent, float scale)
     {
         var m = new ToyMesh();
-        m.Cylinder(new Vector3(0, 0.6f * scale, 0), 0.18f * scale, 1.2f * scale, 'y', ToyMesh.Hex("#8A5A3B"), 8);
-        m.Sphere(new Vector3(0, 1.7f * scale, 0), new Vector3(1.6f, 1.5f, 1.6f) * scale, ToyMesh.Hex("#3E9E4F"), 10);
+        m.Cylinder(new Vector3(0, 0.6f * scale, 0), 0.18f * scale, 1.2f * scale, 'y', Color.Hex("#8A5A3B"), 8);
+        m.Sphere(new Vector3(0, 1.7f * scale, 0), new Vector3(1.6f, 1.5f, 1.6f) * scale, Color.Hex("#3E9E4F"), 10);
         return m.ToObject("Tree", parent, 0.1f);
     }
 }

@@ -9,11 +9,11 @@ namespace Skyport.Game.Art;
 /// </summary>
 public static class PassportArt
 {
-    public static readonly Color Cover = ToyMesh.Hex("#7E2336");
-    public static readonly Color PageColor = ToyMesh.Hex("#FBF5E6");
-    public static readonly Color PageLine = ToyMesh.Hex("#E9DCC0");
-    public static readonly Color Faint = ToyMesh.Hex("#8A8170");
-    public static readonly Color Forgery = ToyMesh.Hex("#E0202B");
+    public static readonly Color Cover = Color.Hex("#7E2336");
+    public static readonly Color PageColor = Color.Hex("#FBF5E6");
+    public static readonly Color PageLine = Color.Hex("#E9DCC0");
+    public static readonly Color Faint = Color.Hex("#8A8170");
+    public static readonly Color Forgery = Color.Hex("#E0202B");
 
     public const string Germany = "Germany", Japan = "Japan", France = "France", Usa = "US", Italy = "Italy",
         Vietnam = "Vietnam", Russia = "Russia", India = "India";
@@ -35,28 +35,28 @@ public static class PassportArt
     private static Color FlagPixel(string nation, float u, float v)
     {
         var white = Color.White;
-        var red = ToyMesh.Hex("#D52B1E");
-        var blue = ToyMesh.Hex("#1F3F99");
+        var red = Color.Hex("#D52B1E");
+        var blue = Color.Hex("#1F3F99");
         switch (nation)
         {
-            case Germany: return v > 2f / 3f ? ToyMesh.Hex("#1E1E1E") : v > 1f / 3f ? ToyMesh.Hex("#DD0000") : ToyMesh.Hex("#FFCE00");
-            case France: return u < 1f / 3f ? ToyMesh.Hex("#0055A4") : u < 2f / 3f ? white : ToyMesh.Hex("#EF4135");
-            case Italy: return u < 1f / 3f ? ToyMesh.Hex("#009246") : u < 2f / 3f ? white : ToyMesh.Hex("#CE2B37");
-            case Russia: return v > 2f / 3f ? white : v > 1f / 3f ? ToyMesh.Hex("#0039A6") : ToyMesh.Hex("#D52B1E");
+            case Germany: return v > 2f / 3f ? Color.Hex("#1E1E1E") : v > 1f / 3f ? Color.Hex("#DD0000") : Color.Hex("#FFCE00");
+            case France: return u < 1f / 3f ? Color.Hex("#0055A4") : u < 2f / 3f ? white : Color.Hex("#EF4135");
+            case Italy: return u < 1f / 3f ? Color.Hex("#009246") : u < 2f / 3f ? white : Color.Hex("#CE2B37");
+            case Russia: return v > 2f / 3f ? white : v > 1f / 3f ? Color.Hex("#0039A6") : Color.Hex("#D52B1E");
             case Japan:
-                return Dist(u * 1.5f, v, 0.75f, 0.5f) < 0.3f ? ToyMesh.Hex("#BC002D") : white;
+                return Dist(u * 1.5f, v, 0.75f, 0.5f) < 0.3f ? Color.Hex("#BC002D") : white;
             case India:
-                if (Dist(u * 1.5f, v, 0.75f, 0.5f) < 0.12f) return ToyMesh.Hex("#06038D");
-                return v > 2f / 3f ? ToyMesh.Hex("#FF9933") : v > 1f / 3f ? white : ToyMesh.Hex("#138808");
+                if (Dist(u * 1.5f, v, 0.75f, 0.5f) < 0.12f) return Color.Hex("#06038D");
+                return v > 2f / 3f ? Color.Hex("#FF9933") : v > 1f / 3f ? white : Color.Hex("#138808");
             case Vietnam:
-                return InStar(u * 1.5f, v, 0.75f, 0.5f, 0.3f) ? ToyMesh.Hex("#FFDA00") : ToyMesh.Hex("#DA251D");
+                return InStar(u * 1.5f, v, 0.75f, 0.5f, 0.3f) ? Color.Hex("#FFDA00") : Color.Hex("#DA251D");
             case Usa:
                 if (u < 0.42f && v > 0.46f)
                 {
                     float cu = u / 0.42f * 6f, cv = (v - 0.46f) / 0.54f * 5f;
-                    return Dist(cu % 1f, cv % 1f, 0.5f, 0.5f) < 0.22f ? white : ToyMesh.Hex("#3C3B6E");
+                    return Dist(cu % 1f, cv % 1f, 0.5f, 0.5f) < 0.22f ? white : Color.Hex("#3C3B6E");
                 }
-                return (int)(v * 13f) % 2 == 0 ? ToyMesh.Hex("#B22234") : white;
+                return (int)(v * 13f) % 2 == 0 ? Color.Hex("#B22234") : white;
             default:
                 return v > 0.5f ? blue : red;
         }
@@ -84,8 +84,8 @@ public static class PassportArt
     {
         const int w = 48, h = 60;
         var tex = new Texture2D(w, h) { Name = "Avatar", WrapMode = TextureWrapMode.Clamp };
-        var ground = ToyMesh.Hex("#CFE3F2");
-        var dark = ToyMesh.Hex("#22262E");
+        var ground = Color.Hex("#CFE3F2");
+        var dark = Color.Hex("#22262E");
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -99,10 +99,10 @@ public static class PassportArt
                 bool head = Ellipse(u, v, 0.5f, 0.56f, 0.27f, 0.24f);
                 if (head) c = look.Skin;
                 if (Ellipse(u, v, 0.21f, 0.56f, 0.05f, 0.06f) || Ellipse(u, v, 0.79f, 0.56f, 0.05f, 0.06f)) c = look.Skin;
-                if (HairAt(look, u, v)) c = look.Style == HairStyle.Cap ? ToyMesh.Shade(look.Shirt, 0.8f) : look.Hair;
+                if (HairAt(look, u, v)) c = look.Style == HairStyle.Cap ? Color.Shade(look.Shirt, 0.8f) : look.Hair;
                 if (look.Police && v > 0.7f && v < 0.86f && MathF.Abs(u - 0.5f) < 0.3f) c = PeopleKit.PoliceBlue;
                 if (head && (Ellipse(u, v, 0.4f, 0.58f, 0.035f, 0.04f) || Ellipse(u, v, 0.6f, 0.58f, 0.035f, 0.04f))) c = dark;
-                if (head && v > 0.43f && v < 0.46f && MathF.Abs(u - 0.5f) < 0.06f) c = ToyMesh.Shade(look.Skin, 0.6f);
+                if (head && v > 0.43f && v < 0.46f && MathF.Abs(u - 0.5f) < 0.06f) c = Color.Shade(look.Skin, 0.6f);
                 tex.SetPixel(x, y, c);
             }
         tex.Apply();
@@ -135,14 +135,14 @@ public static class PassportArt
             .Rounded(new Vector3(0f, 0f, 0.04f), new Vector3(size.X + 0.1f, size.Y + 0.1f, 0.05f), 0.06f, Cover)
             .Box(new Vector3(-page / 2f - 0.02f, 0f, 0f), new Vector3(page, size.Y - 0.04f, 0.02f), PageColor)
             .Box(new Vector3(page / 2f + 0.02f, 0f, 0f), new Vector3(page, size.Y - 0.04f, 0.02f), PageColor)
-            .Box(new Vector3(0f, 0f, -0.005f), new Vector3(0.025f, size.Y - 0.04f, 0.02f), ToyMesh.Shade(Cover, 0.8f));
+            .Box(new Vector3(0f, 0f, -0.005f), new Vector3(0.025f, size.Y - 0.04f, 0.02f), Color.Shade(Cover, 0.8f));
         // Guilloche lines on the pages.
         for (int i = 0; i < 4; i++)
         {
             m.Box(new Vector3(page / 2f + 0.02f, -size.Y / 2f + 0.12f + i * 0.05f, -0.012f), new Vector3(page - 0.12f, 0.012f, 0.005f), PageLine);
         }
         // A seal on the photo page.
-        m.Sphere(new Vector3(-0.1f, -size.Y / 2f + 0.2f, -0.012f), new Vector3(0.16f, 0.16f, 0.01f), ToyMesh.Hex("#C9B47A"), 12);
+        m.Sphere(new Vector3(-0.1f, -size.Y / 2f + 0.2f, -0.012f), new Vector3(0.16f, 0.16f, 0.01f), Color.Hex("#C9B47A"), 12);
         return m;
     }
 
@@ -150,21 +150,21 @@ public static class PassportArt
     public static ToyMesh Scanner()
     {
         return new ToyMesh()
-            .Rounded(Vector3.Zero, new Vector3(0.78f, 0.16f, 0.26f), 0.07f, ToyMesh.Hex("#FFC83D"))
+            .Rounded(Vector3.Zero, new Vector3(0.78f, 0.16f, 0.26f), 0.07f, Color.Hex("#FFC83D"))
             .Box(new Vector3(0f, -0.085f, 0f), new Vector3(0.66f, 0.03f, 0.14f), Forgery)
-            .Cylinder(new Vector3(0f, 0.32f, 0.02f), 0.08f, 0.5f, 'y', ToyMesh.Hex("#3B4250"), 12)
-            .Sphere(new Vector3(0f, 0.58f, 0.02f), new Vector3(0.2f, 0.12f, 0.2f), ToyMesh.Hex("#3B4250"), 10)
-            .Box(new Vector3(0.22f, 0.05f, -0.135f), new Vector3(0.12f, 0.04f, 0.01f), ToyMesh.Hex("#5CFF8A"));
+            .Cylinder(new Vector3(0f, 0.32f, 0.02f), 0.08f, 0.5f, 'y', Color.Hex("#3B4250"), 12)
+            .Sphere(new Vector3(0f, 0.58f, 0.02f), new Vector3(0.2f, 0.12f, 0.2f), Color.Hex("#3B4250"), 10)
+            .Box(new Vector3(0.22f, 0.05f, -0.135f), new Vector3(0.12f, 0.04f, 0.01f), Color.Hex("#5CFF8A"));
     }
 
     /// <summary>A walk-through metal-detector gate, the opening along x, standing on y = 0.</summary>
     public static ToyMesh Gate(float height, float depth)
     {
-        var grey = ToyMesh.Hex("#C9D1DB");
+        var grey = Color.Hex("#C9D1DB");
         return new ToyMesh()
             .Box(new Vector3(0f, height / 2f, -depth / 2f), new Vector3(0.35f, height, 0.25f), grey)
             .Box(new Vector3(0f, height / 2f, depth / 2f), new Vector3(0.35f, height, 0.25f), grey)
             .Box(new Vector3(0f, height + 0.15f, 0f), new Vector3(0.45f, 0.3f, depth + 0.25f), TerminalArt.Brand)
-            .Sphere(new Vector3(-0.18f, height + 0.15f, -depth / 2f + 0.3f), new Vector3(0.12f, 0.12f, 0.12f), ToyMesh.Hex("#5CFF8A"), 8);
+            .Sphere(new Vector3(-0.18f, height + 0.15f, -depth / 2f + 0.3f), new Vector3(0.12f, 0.12f, 0.12f), Color.Hex("#5CFF8A"), 8);
     }
 }

@@ -33,27 +33,27 @@ public static class PeopleKit
 
     public static readonly Color[] Skins =
     [
-        ToyMesh.Hex("#F6D2B4"), ToyMesh.Hex("#E8B48E"), ToyMesh.Hex("#C98E64"), ToyMesh.Hex("#9A6644"), ToyMesh.Hex("#6E4630"),
+        Color.Hex("#F6D2B4"), Color.Hex("#E8B48E"), Color.Hex("#C98E64"), Color.Hex("#9A6644"), Color.Hex("#6E4630"),
     ];
 
     public static readonly Color[] Hairs =
     [
-        ToyMesh.Hex("#2D2320"), ToyMesh.Hex("#5A3A24"), ToyMesh.Hex("#B8742F"), ToyMesh.Hex("#E9C46A"), ToyMesh.Hex("#9C9C9C"),
+        Color.Hex("#2D2320"), Color.Hex("#5A3A24"), Color.Hex("#B8742F"), Color.Hex("#E9C46A"), Color.Hex("#9C9C9C"),
     ];
 
     public static readonly Color[] Shirts =
     [
-        ToyMesh.Hex("#E85D5D"), ToyMesh.Hex("#4E9BE8"), ToyMesh.Hex("#F2B33D"), ToyMesh.Hex("#5CC08A"),
-        ToyMesh.Hex("#A070D8"), ToyMesh.Hex("#F08CB8"), ToyMesh.Hex("#36C2C9"), ToyMesh.Hex("#FF8A4C"),
+        Color.Hex("#E85D5D"), Color.Hex("#4E9BE8"), Color.Hex("#F2B33D"), Color.Hex("#5CC08A"),
+        Color.Hex("#A070D8"), Color.Hex("#F08CB8"), Color.Hex("#36C2C9"), Color.Hex("#FF8A4C"),
     ];
 
     public static readonly Color[] Trousers =
     [
-        ToyMesh.Hex("#34496B"), ToyMesh.Hex("#4A4F58"), ToyMesh.Hex("#6B4E3A"), ToyMesh.Hex("#2F3A48"), ToyMesh.Hex("#7A8CA8"),
+        Color.Hex("#34496B"), Color.Hex("#4A4F58"), Color.Hex("#6B4E3A"), Color.Hex("#2F3A48"), Color.Hex("#7A8CA8"),
     ];
 
-    public static readonly Color PoliceBlue = ToyMesh.Hex("#27408B");
-    public static readonly Color Dark = ToyMesh.Hex("#22262E");
+    public static readonly Color PoliceBlue = Color.Hex("#27408B");
+    public static readonly Color Dark = Color.Hex("#22262E");
 
     /// <summary>A varied look from a number (the same number, the same look).</summary>
     public static CharacterLook Look(int seed, bool female)
@@ -100,15 +100,15 @@ public static class PeopleKit
         var bodyMesh = new ToyMesh()
             .Rounded(new Vector3(0f, 0.42f, 0f), new Vector3(0.8f, 0.86f, 0.48f), 0.18f, look.Shirt)
             .Rounded(new Vector3(0f, 0.04f, 0f), new Vector3(0.82f, 0.14f, 0.5f), 0.06f, look.Skirt ? look.Shirt : look.Pants);
-        if (look.Skirt) bodyMesh.Cone(new Vector3(0f, -0.2f, 0f), 0.55f, 0.5f, ToyMesh.Shade(look.Shirt, 0.8f), pitch: 180f);
+        if (look.Skirt) bodyMesh.Cone(new Vector3(0f, -0.2f, 0f), 0.55f, 0.5f, Color.Shade(look.Shirt, 0.8f), pitch: 180f);
         if (look.Police)
         {
-            bodyMesh.Box(new Vector3(0.2f, 0.6f, 0.25f), new Vector3(0.14f, 0.16f, 0.04f), ToyMesh.Hex("#F2C94C"));
+            bodyMesh.Box(new Vector3(0.2f, 0.6f, 0.25f), new Vector3(0.14f, 0.16f, 0.04f), Color.Hex("#F2C94C"));
             bodyMesh.Box(new Vector3(0f, 0.06f, 0f), new Vector3(0.84f, 0.1f, 0.52f), Dark);
         }
         else
         {
-            bodyMesh.Box(new Vector3(0f, 0.7f, 0.24f), new Vector3(0.28f, 0.12f, 0.03f), ToyMesh.Shade(look.Shirt, 1.25f));
+            bodyMesh.Box(new Vector3(0f, 0.7f, 0.24f), new Vector3(0.28f, 0.12f, 0.03f), Color.Shade(look.Shirt, 1.25f));
         }
         var body = bodyMesh.ToObject("Body", t);
         body.Transform.LocalPosition = new Vector3(0f, HipHeight, 0f);
@@ -158,9 +158,9 @@ public static class PeopleKit
             // Eyes, cheeks and a smile on the face (+z).
             .Sphere(new Vector3(-0.11f, 0.42f, 0.28f), new Vector3(0.08f, 0.1f, 0.05f), Dark, 8)
             .Sphere(new Vector3(0.11f, 0.42f, 0.28f), new Vector3(0.08f, 0.1f, 0.05f), Dark, 8)
-            .Sphere(new Vector3(-0.19f, 0.32f, 0.25f), new Vector3(0.08f, 0.05f, 0.03f), ToyMesh.Hex("#F39A9A"), 8)
-            .Sphere(new Vector3(0.19f, 0.32f, 0.25f), new Vector3(0.08f, 0.05f, 0.03f), ToyMesh.Hex("#F39A9A"), 8)
-            .Box(new Vector3(0f, 0.27f, 0.295f), new Vector3(0.12f, 0.03f, 0.02f), ToyMesh.Shade(look.Skin, 0.6f))
+            .Sphere(new Vector3(-0.19f, 0.32f, 0.25f), new Vector3(0.08f, 0.05f, 0.03f), Color.Hex("#F39A9A"), 8)
+            .Sphere(new Vector3(0.19f, 0.32f, 0.25f), new Vector3(0.08f, 0.05f, 0.03f), Color.Hex("#F39A9A"), 8)
+            .Box(new Vector3(0f, 0.27f, 0.295f), new Vector3(0.12f, 0.03f, 0.02f), Color.Shade(look.Skin, 0.6f))
             .Sphere(new Vector3(-0.31f, 0.38f, 0f), new Vector3(0.1f, 0.14f, 0.1f), look.Skin, 8)
             .Sphere(new Vector3(0.31f, 0.38f, 0f), new Vector3(0.1f, 0.14f, 0.1f), look.Skin, 8);
         var hair = look.Hair;
@@ -168,7 +168,7 @@ public static class PeopleKit
         {
             m.Cylinder(new Vector3(0f, 0.66f, 0f), 0.33f, 0.16f, 'y', PoliceBlue, 16)
              .Box(new Vector3(0f, 0.6f, 0.27f), new Vector3(0.5f, 0.05f, 0.22f), Dark)
-             .Box(new Vector3(0f, 0.68f, 0.32f), new Vector3(0.1f, 0.1f, 0.02f), ToyMesh.Hex("#F2C94C"));
+             .Box(new Vector3(0f, 0.68f, 0.32f), new Vector3(0.1f, 0.1f, 0.02f), Color.Hex("#F2C94C"));
             return m;
         }
         switch (look.Style)
@@ -185,8 +185,8 @@ public static class PeopleKit
                  .Sphere(new Vector3(0f, 0.74f, -0.2f), new Vector3(0.28f, 0.28f, 0.28f), hair, 10);
                 break;
             case HairStyle.Cap:
-                m.Sphere(new Vector3(0f, 0.56f, 0f), new Vector3(0.66f, 0.42f, 0.64f), ToyMesh.Shade(look.Shirt, 0.8f), 14)
-                 .Box(new Vector3(0f, 0.55f, 0.3f), new Vector3(0.44f, 0.05f, 0.24f), ToyMesh.Shade(look.Shirt, 0.7f));
+                m.Sphere(new Vector3(0f, 0.56f, 0f), new Vector3(0.66f, 0.42f, 0.64f), Color.Shade(look.Shirt, 0.8f), 14)
+                 .Box(new Vector3(0f, 0.55f, 0.3f), new Vector3(0.44f, 0.05f, 0.24f), Color.Shade(look.Shirt, 0.7f));
                 break;
             case HairStyle.Bald:
                 m.Sphere(new Vector3(0f, 0.42f, -0.12f), new Vector3(0.64f, 0.3f, 0.42f), hair, 12);

@@ -10,21 +10,21 @@ namespace Skyport.Game.Art;
 /// </summary>
 public static class TerminalArt
 {
-    public static readonly Color Wall = ToyMesh.Hex("#F3EFE6");
-    public static readonly Color WallShade = ToyMesh.Hex("#E2DACB");
-    public static readonly Color FloorA = ToyMesh.Hex("#E9E2D3");
-    public static readonly Color FloorB = ToyMesh.Hex("#D9CFBC");
-    public static readonly Color Brand = ToyMesh.Hex("#2F6FD6");
-    public static readonly Color BrandDark = ToyMesh.Hex("#1F4E9E");
-    public static readonly Color Accent = ToyMesh.Hex("#FFC83D");
-    public static readonly Color Sky = ToyMesh.Hex("#9FD4FF");
-    public static readonly Color SkyLow = ToyMesh.Hex("#D8F0FF");
-    public static readonly Color Metal = ToyMesh.Hex("#A9B3BF");
-    public static readonly Color MetalDark = ToyMesh.Hex("#6E7886");
-    public static readonly Color Ink = ToyMesh.Hex("#2A2E38");
-    public static readonly Color Green = ToyMesh.Hex("#3FBF6B");
-    public static readonly Color Red = ToyMesh.Hex("#E5484D");
-    public static readonly Color Screen = ToyMesh.Hex("#173A6B");
+    public static readonly Color Wall = Color.Hex("#F3EFE6");
+    public static readonly Color WallShade = Color.Hex("#E2DACB");
+    public static readonly Color FloorA = Color.Hex("#E9E2D3");
+    public static readonly Color FloorB = Color.Hex("#D9CFBC");
+    public static readonly Color Brand = Color.Hex("#2F6FD6");
+    public static readonly Color BrandDark = Color.Hex("#1F4E9E");
+    public static readonly Color Accent = Color.Hex("#FFC83D");
+    public static readonly Color Sky = Color.Hex("#9FD4FF");
+    public static readonly Color SkyLow = Color.Hex("#D8F0FF");
+    public static readonly Color Metal = Color.Hex("#A9B3BF");
+    public static readonly Color MetalDark = Color.Hex("#6E7886");
+    public static readonly Color Ink = Color.Hex("#2A2E38");
+    public static readonly Color Green = Color.Hex("#3FBF6B");
+    public static readonly Color Red = Color.Hex("#E5484D");
+    public static readonly Color Screen = Color.Hex("#173A6B");
 
     /// <summary>A plain object placed under a parent.</summary>
     public static GameObject Node(string name, Transform parent, Vector3 localPosition, Vector3? euler = null)
@@ -100,8 +100,8 @@ public static class TerminalArt
         // The view out: sky, the apron and an airplane at its stand.
         var outside = new ToyMesh()
             .Box(new Vector3(0f, (sill + lintel) / 2f + 2f, backZ + 14f), new Vector3(halfWidth * 6f, (lintel - sill) + 8f, 0.2f), Sky)
-            .Box(new Vector3(0f, sill - 0.4f, backZ + 8f), new Vector3(halfWidth * 6f, 0.2f, 16f), ToyMesh.Hex("#8E969F"))
-            .Box(new Vector3(0f, sill - 0.25f, backZ + 13f), new Vector3(halfWidth * 6f, 0.1f, 1.2f), ToyMesh.Hex("#86C96B"));
+            .Box(new Vector3(0f, sill - 0.4f, backZ + 8f), new Vector3(halfWidth * 6f, 0.2f, 16f), Color.Hex("#8E969F"))
+            .Box(new Vector3(0f, sill - 0.25f, backZ + 13f), new Vector3(halfWidth * 6f, 0.1f, 1.2f), Color.Hex("#86C96B"));
         Place(outside, "Outside", t, Vector3.Zero, gloss: 0f);
         var plane = Airliner();
         Place(plane, "ParkedAirplane", t, new Vector3(halfWidth * 0.35f, sill + 0.6f, backZ + 9f), new Vector3(0f, 70f, 0f), 0.5f);
@@ -111,14 +111,14 @@ public static class TerminalArt
     /// <summary>A small airliner seen through the windows, nose along +z.</summary>
     public static ToyMesh Airliner()
     {
-        var white = ToyMesh.Hex("#FAFBFD");
+        var white = Color.Hex("#FAFBFD");
         var m = new ToyMesh()
             .Cylinder(new Vector3(0f, 1.2f, 0f), 0.9f, 9f, 'z', white, 18)
             .Sphere(new Vector3(0f, 1.2f, 4.5f), new Vector3(1.8f, 1.8f, 1.6f), white, 14)
             .Cone(new Vector3(0f, 1.3f, -5.4f), 0.9f, 1.8f, white, pitch: -90f)
-            .Box(new Vector3(0f, 1.0f, 0.3f), new Vector3(10f, 0.18f, 1.8f), ToyMesh.Hex("#E6EAF0"))
+            .Box(new Vector3(0f, 1.0f, 0.3f), new Vector3(10f, 0.18f, 1.8f), Color.Hex("#E6EAF0"))
             .Box(new Vector3(0f, 3.0f, -5.2f), new Vector3(0.16f, 2.6f, 1.6f), Brand)
-            .Box(new Vector3(0f, 1.5f, -5.3f), new Vector3(3.6f, 0.14f, 1.0f), ToyMesh.Hex("#E6EAF0"))
+            .Box(new Vector3(0f, 1.5f, -5.3f), new Vector3(3.6f, 0.14f, 1.0f), Color.Hex("#E6EAF0"))
             .Box(new Vector3(0f, 1.25f, 0f), new Vector3(1.84f, 0.16f, 8.4f), Brand)
             .Box(new Vector3(0f, 1.75f, 4.9f), new Vector3(1.1f, 0.25f, 0.3f), Ink)
             .Cylinder(new Vector3(-2.6f, 0.6f, 0.9f), 0.38f, 1.6f, 'z', Metal, 12)
@@ -175,7 +175,7 @@ public static class TerminalArt
         Label("Title", board.Transform, new Vector3(0f, topY - 0.28f, -0.15f), "DEPARTURES", 0.3f, Color.White);
         for (int i = 0; i < rows.Length; i++)
             Label("Row" + i, board.Transform, new Vector3(-width / 2f + 0.25f, topY - 0.75f - i * 0.42f, -0.15f), rows[i], 0.26f,
-                ToyMesh.Hex("#FFD45C"), LabelAlignment.Left, LabelAnchor.MiddleLeft);
+                Color.Hex("#FFD45C"), LabelAlignment.Left, LabelAnchor.MiddleLeft);
         return board;
     }
 
@@ -203,7 +203,7 @@ public static class TerminalArt
         var root = Node(name, parent, fingertip);
         root.Transform.LocalScale = new Vector3(scale);
         var glove = Color.White;
-        var edge = ToyMesh.Hex("#3A3F4B");
+        var edge = Color.Hex("#3A3F4B");
         var hand = Place(new ToyMesh()
                 .Rounded(new Vector3(0f, 0.08f, 0f), new Vector3(0.16f, 0.5f, 0.16f), 0.07f, glove)
                 .Rounded(new Vector3(0.05f, 0.5f, 0.02f), new Vector3(0.5f, 0.46f, 0.28f), 0.12f, glove)

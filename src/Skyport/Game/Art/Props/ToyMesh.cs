@@ -19,11 +19,11 @@ public sealed class ToyMesh
 
     public int VertexCount => builder.VertexCount;
 
-    public static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
+    /// <summary>Same as <see cref="Color.Hex"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Hex(string text) => Color.Hex(text);
 
-    /// <summary>A darker (below 1) or lighter (above 1) shade of a colour.</summary>
-    public static Color Shade(Color c, float k) =>
-        new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
+    /// <summary>Same as <see cref="Color.Shade"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Shade(Color c, float k) => Color.Shade(c, k);
 
     public ToyMesh Box(Vector3 center, Vector3 size, Color color, float yaw = 0f, float pitch = 0f, float roll = 0f)
     {

@@ -9,15 +9,15 @@ namespace Skyport.Game.Art;
 /// </summary>
 public static class TreasureModels
 {
-    public static readonly Color Gold = ToyMesh.Hex("#FFC93C");
-    public static readonly Color GoldDeep = ToyMesh.Hex("#E09A12");
-    public static readonly Color GoldLight = ToyMesh.Hex("#FFE27A");
-    public static readonly Color Wood = ToyMesh.Hex("#C27C3E");
-    public static readonly Color WoodDark = ToyMesh.Hex("#8A5226");
-    public static readonly Color VideoWood = ToyMesh.Hex("#8C5CF0");
-    public static readonly Color VideoWoodDark = ToyMesh.Hex("#5E37B8");
-    private static readonly Color Keyhole = ToyMesh.Hex("#3A2414");
-    private static readonly Color Gem = ToyMesh.Hex("#FF4F8B");
+    public static readonly Color Gold = Color.Hex("#FFC93C");
+    public static readonly Color GoldDeep = Color.Hex("#E09A12");
+    public static readonly Color GoldLight = Color.Hex("#FFE27A");
+    public static readonly Color Wood = Color.Hex("#C27C3E");
+    public static readonly Color WoodDark = Color.Hex("#8A5226");
+    public static readonly Color VideoWood = Color.Hex("#8C5CF0");
+    public static readonly Color VideoWoodDark = Color.Hex("#5E37B8");
+    private static readonly Color Keyhole = Color.Hex("#3A2414");
+    private static readonly Color Gem = Color.Hex("#FF4F8B");
 
     /// <summary>
     /// A treasure chest: "Base" and a "Lid" whose pivot sits on the back hinge, so turning it about x opens the chest.

@@ -61,10 +61,11 @@ public static class PuzzleKit
 
     public static Mesh BallMesh => Shared("ball", () => Primitives.Sphere(0.5f, 20, 14));
 
-    public static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
+    /// <summary>Same as <see cref="Color.Hex"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Hex(string text) => Color.Hex(text);
 
-    public static Color Shade(Color c, float k) =>
-        new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
+    /// <summary>Same as <see cref="Color.Shade"/>; kept for code written against it, new code calls the engine's.</summary>
+    public static Color Shade(Color c, float k) => Color.Shade(c, k);
 
     /// <summary>A directional light for levels played on their own (the main scene's sun comes first when there is one).</summary>
     public static void Sun(Transform parent, Vector3 euler, float intensity = 1.05f)

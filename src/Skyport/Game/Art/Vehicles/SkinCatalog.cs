@@ -18,33 +18,33 @@ public static class SkinCatalog
     private static readonly Skin[] skins =
     {
         // Page 1: cars.
-        new("Cherry Hatch", "car", ToyMesh.Hex("#E8434A"), Hatchback),
-        new("Sunny Taxi", "car", ToyMesh.Hex("#FFC629"), Taxi),
-        new("Blue Pickup", "car", ToyMesh.Hex("#2F6FE0"), Pickup),
-        new("Leaf Jeep", "car", ToyMesh.Hex("#4DB848"), Jeep),
-        new("Follow Me", "car", ToyMesh.Hex("#FF8A1F"), FollowMe),
-        new("Purple Racer", "car", ToyMesh.Hex("#8E5CE6"), Racer),
+        new("Cherry Hatch", "car", Color.Hex("#E8434A"), Hatchback),
+        new("Sunny Taxi", "car", Color.Hex("#FFC629"), Taxi),
+        new("Blue Pickup", "car", Color.Hex("#2F6FE0"), Pickup),
+        new("Leaf Jeep", "car", Color.Hex("#4DB848"), Jeep),
+        new("Follow Me", "car", Color.Hex("#FF8A1F"), FollowMe),
+        new("Purple Racer", "car", Color.Hex("#8E5CE6"), Racer),
         // Page 2: buses.
-        new("Apron Bus", "bus", ToyMesh.Hex("#1FB5A8"), ApronBus),
-        new("Crew Minibus", "bus", ToyMesh.Hex("#FF6F61"), Minibus),
-        new("Double Decker", "bus", ToyMesh.Hex("#A3203F"), DoubleDecker),
-        new("Night Coach", "bus", ToyMesh.Hex("#24407A"), Coach),
-        new("E-Shuttle", "bus", ToyMesh.Hex("#A4D63A"), Shuttle),
-        new("Classic Bus", "bus", ToyMesh.Hex("#6EC6F0"), ClassicBus),
+        new("Apron Bus", "bus", Color.Hex("#1FB5A8"), ApronBus),
+        new("Crew Minibus", "bus", Color.Hex("#FF6F61"), Minibus),
+        new("Double Decker", "bus", Color.Hex("#A3203F"), DoubleDecker),
+        new("Night Coach", "bus", Color.Hex("#24407A"), Coach),
+        new("E-Shuttle", "bus", Color.Hex("#A4D63A"), Shuttle),
+        new("Classic Bus", "bus", Color.Hex("#6EC6F0"), ClassicBus),
         // Page 3: tugs and ramp vehicles.
-        new("Baggage Tug", "tug", ToyMesh.Hex("#F0509A"), BaggageTug),
-        new("Pushback Tug", "tug", ToyMesh.Hex("#3A3F4B"), PushbackTug),
-        new("Belt Loader", "tug", ToyMesh.Hex("#5B5BD6"), BeltLoader),
-        new("Catering Lift", "tug", ToyMesh.Hex("#5EDBB0"), CateringTruck),
-        new("Stairs Truck", "tug", ToyMesh.Hex("#2E8B57"), StairsTruck),
-        new("Cart Train", "tug", ToyMesh.Hex("#C8602B"), CartTrain),
+        new("Baggage Tug", "tug", Color.Hex("#F0509A"), BaggageTug),
+        new("Pushback Tug", "tug", Color.Hex("#3A3F4B"), PushbackTug),
+        new("Belt Loader", "tug", Color.Hex("#5B5BD6"), BeltLoader),
+        new("Catering Lift", "tug", Color.Hex("#5EDBB0"), CateringTruck),
+        new("Stairs Truck", "tug", Color.Hex("#2E8B57"), StairsTruck),
+        new("Cart Train", "tug", Color.Hex("#C8602B"), CartTrain),
         // Page 4: fuel trucks and specials.
-        new("Fuel Tanker", "fuel truck", ToyMesh.Hex("#E8A33A"), FuelTanker),
-        new("Hydrant Cart", "fuel truck", ToyMesh.Hex("#8FA33A"), HydrantDispenser),
-        new("Crash Tender", "fuel truck", ToyMesh.Hex("#D4E02B"), CrashTender),
-        new("De-Icer", "fuel truck", ToyMesh.Hex("#C04FD0"), DeIcer),
-        new("Water Truck", "fuel truck", ToyMesh.Hex("#4FD1E0"), WaterTruck),
-        new("VIP Limo", "car", ToyMesh.Hex("#1E2233"), Limo),
+        new("Fuel Tanker", "fuel truck", Color.Hex("#E8A33A"), FuelTanker),
+        new("Hydrant Cart", "fuel truck", Color.Hex("#8FA33A"), HydrantDispenser),
+        new("Crash Tender", "fuel truck", Color.Hex("#D4E02B"), CrashTender),
+        new("De-Icer", "fuel truck", Color.Hex("#C04FD0"), DeIcer),
+        new("Water Truck", "fuel truck", Color.Hex("#4FD1E0"), WaterTruck),
+        new("VIP Limo", "car", Color.Hex("#1E2233"), Limo),
     };
 
     public static IReadOnlyList<Skin> All => skins;
@@ -90,7 +90,7 @@ public static class SkinCatalog
         var s = Car(m, C(0), new CarShape(Length: 3.7f, CabinLength: 2.3f, CabinZ: -0.4f, CabinHeight: 0.68f));
         // Little roof spoiler over the tail gate.
         float top = s.BaseY + s.BodyHeight + s.CabinHeight - 0.05f;
-        m.Box(new Vector3(0, top, -1.5f), new Vector3(1.4f, 0.07f, 0.3f), ToyMesh.Shade(C(0), 0.75f));
+        m.Box(new Vector3(0, top, -1.5f), new Vector3(1.4f, 0.07f, 0.3f), Color.Shade(C(0), 0.75f));
     }
 
     private static void Taxi(ToyMesh m)
@@ -117,7 +117,7 @@ public static class SkinCatalog
             WheelRadius: 0.44f, WheelZ: 1.45f, Width: 1.9f, CabinWidth: 1.7f));
         float top = s.BaseY + s.BodyHeight;
         // The open bed: a dark floor inside three walls.
-        m.Box(new Vector3(0, top + 0.005f, -1.15f), new Vector3(1.6f, 0.02f, 2.0f), ToyMesh.Shade(body, 0.55f));
+        m.Box(new Vector3(0, top + 0.005f, -1.15f), new Vector3(1.6f, 0.02f, 2.0f), Color.Shade(body, 0.55f));
         for (int side = -1; side <= 1; side += 2)
             m.Box(new Vector3(side * 0.88f, top + 0.17f, -1.1f), new Vector3(0.14f, 0.34f, 2.2f), body);
         m.Box(new Vector3(0, top + 0.17f, -2.2f), new Vector3(1.9f, 0.34f, 0.14f), body);
@@ -150,7 +150,7 @@ public static class SkinCatalog
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
                 m.Box(new Vector3(-0.75f + 0.25f * (c + 0.5f), roof + 0.16f + 0.2f * (r + 0.5f), -0.3f), new Vector3(0.25f, 0.2f, 0.1f),
-                    (r + c) % 2 == 0 ? Black : ToyMesh.Hex("#FFD93D"));
+                    (r + c) % 2 == 0 ? Black : Color.Hex("#FFD93D"));
         BeaconLight(m, new Vector3(0, roof + 0.58f, -0.3f), Beacon);
     }
 
@@ -167,13 +167,13 @@ public static class SkinCatalog
             m.Box(new Vector3(side * 0.2f, top + s.CabinHeight - 0.04f, -0.4f), new Vector3(0.16f, 0.02f, 1.2f), White);
             m.Box(new Vector3(side * 0.6f, top + 0.2f, -1.9f), new Vector3(0.08f, 0.4f, 0.12f), Trim);
         }
-        m.Box(new Vector3(0, top + 0.42f, -1.95f), new Vector3(1.8f, 0.06f, 0.4f), ToyMesh.Shade(body, 0.7f), pitch: -6f);
+        m.Box(new Vector3(0, top + 0.42f, -1.95f), new Vector3(1.8f, 0.06f, 0.4f), Color.Shade(body, 0.7f), pitch: -6f);
     }
 
     private static void Limo(ToyMesh m)
     {
         var body = C(23);
-        var gold = ToyMesh.Hex("#E7C15A");
+        var gold = Color.Hex("#E7C15A");
         var s = Car(m, body, new CarShape(Length: 5.8f, Width: 1.9f, CabinLength: 3.4f, CabinZ: -0.35f, CabinHeight: 0.6f, CabinWidth: 1.66f,
             WheelZ: 2.0f));
         WindowBand(m, new Vector3(0, s.BaseY + s.BodyHeight + s.CabinHeight / 2f - 0.02f, -0.35f), new Vector3(1.66f, 0.6f, 3.26f), 0.35f, body, 2);
@@ -220,7 +220,7 @@ public static class SkinCatalog
         for (int side = -1; side <= 1; side += 2)
         {
             m.Box(new Vector3(side * (w / 2f + 0.02f), b + 0.7f, 0.2f), new Vector3(0.04f, 0.3f, l + 0.6f), stripe);
-            m.Box(new Vector3(side * (w / 2f + 0.02f), b + 0.45f, 0.2f), new Vector3(0.04f, 0.1f, l + 0.6f), ToyMesh.Hex("#FFB347"));
+            m.Box(new Vector3(side * (w / 2f + 0.02f), b + 0.45f, 0.2f), new Vector3(0.04f, 0.1f, l + 0.6f), Color.Hex("#FFB347"));
         }
         m.Box(new Vector3(0, b + h + 0.02f, -0.5f), new Vector3(1.4f, 0.05f, 2.4f), stripe);
         Axles(m, w / 2f - 0.1f, 0.38f, 0.3f, 1.8f, -1.7f);
@@ -230,7 +230,7 @@ public static class SkinCatalog
     private static void DoubleDecker(ToyMesh m)
     {
         var body = C(8);
-        var cream = ToyMesh.Hex("#FFF1D6");
+        var cream = Color.Hex("#FFF1D6");
         const float w = 2.5f, l = 7.6f, b = 0.3f, h = 3.9f;
         BusBody(m, body, w, l, b, h, 0.34f);
         SideWindows(m, w / 2f, 1.55f, 0.9f, -3.4f, 3.2f, 5);
@@ -253,9 +253,9 @@ public static class SkinCatalog
             m.Box(new Vector3(side * (w / 2f + 0.02f), 2.35f, -0.2f), new Vector3(0.05f, 1.0f, l - 1.2f), Glass);
             // Sweeping white stripes and the luggage doors.
             m.Box(new Vector3(side * (w / 2f + 0.025f), 1.5f, 0), new Vector3(0.04f, 0.14f, l - 0.4f), White);
-            m.Box(new Vector3(side * (w / 2f + 0.025f), 1.22f, 0.6f), new Vector3(0.04f, 0.08f, l - 2.4f), ToyMesh.Hex("#FFC629"));
+            m.Box(new Vector3(side * (w / 2f + 0.025f), 1.22f, 0.6f), new Vector3(0.04f, 0.08f, l - 2.4f), Color.Hex("#FFC629"));
             for (int i = 0; i < 3; i++)
-                m.Box(new Vector3(side * (w / 2f + 0.02f), 0.85f, -1.8f + i * 1.4f), new Vector3(0.04f, 0.5f, 1.2f), ToyMesh.Shade(body, 0.8f));
+                m.Box(new Vector3(side * (w / 2f + 0.02f), 0.85f, -1.8f + i * 1.4f), new Vector3(0.04f, 0.5f, 1.2f), Color.Shade(body, 0.8f));
         }
         m.Box(new Vector3(0, 2.1f, l / 2f - 0.05f), new Vector3(2.3f, 1.6f, 0.06f), Glass, pitch: -10f);
         m.Box(new Vector3(0, 2.6f, -l / 2f - 0.01f), new Vector3(2.0f, 0.7f, 0.05f), Glass);
@@ -272,7 +272,7 @@ public static class SkinCatalog
         m.Rounded(new Vector3(0, b + 1.45f, 0), new Vector3(w + 0.04f, 1.05f, l - 0.5f), 0.3f, Glass);
         m.Box(new Vector3(0, b + 0.45f, 0), new Vector3(w + 0.02f, 0.3f, l - 0.8f), White);
         m.Rounded(new Vector3(0, b + h + 0.12f, 0), new Vector3(1.5f, 0.28f, 2.4f), 0.12f, Trim);
-        m.Box(new Vector3(0, b + h + 0.27f, 0), new Vector3(0.9f, 0.03f, 0.12f), ToyMesh.Hex("#A4D63A"));
+        m.Box(new Vector3(0, b + h + 0.27f, 0), new Vector3(0.9f, 0.03f, 0.12f), Color.Hex("#A4D63A"));
         for (int end = -1; end <= 1; end += 2)
             for (int side = -1; side <= 1; side += 2)
                 m.Box(new Vector3(side * 0.7f, b + 0.75f, end * (l / 2f + 0.005f)), new Vector3(0.4f, 0.1f, 0.06f), HeadLight);
@@ -282,7 +282,7 @@ public static class SkinCatalog
     private static void ClassicBus(ToyMesh m)
     {
         var body = C(11);
-        var cream = ToyMesh.Hex("#FFF1D6");
+        var cream = Color.Hex("#FFF1D6");
         const float w = 2.3f, l = 6.2f, b = 0.4f, h = 2.3f;
         m.Rounded(new Vector3(0, b + h / 2f, -0.4f), new Vector3(w, h, l - 0.8f), 0.5f, body);
         m.Rounded(new Vector3(0, b + h - 0.45f, -0.4f), new Vector3(w + 0.02f, 0.9f, l - 0.9f), 0.45f, cream);
@@ -326,7 +326,7 @@ public static class SkinCatalog
     private static void PushbackTug(ToyMesh m)
     {
         var body = C(13);
-        var yellow = ToyMesh.Hex("#FFD23F");
+        var yellow = Color.Hex("#FFD23F");
         m.Rounded(new Vector3(0, 0.62f, 0), new Vector3(2.6f, 0.8f, 4.4f), 0.2f, body);
         // Hazard chevrons on both ends and a yellow rim.
         Chevrons(m, new Vector3(0, 0.62f, 2.2f), 2.2f, 0.5f, 0.01f, 'z', yellow, 7);
@@ -397,7 +397,7 @@ public static class SkinCatalog
             float t = i / (float)(steps - 1);
             float y = 1.0f + t * 2.3f, z = -2.4f + t * 3.6f;
             m.Box(new Vector3(0, y, z), new Vector3(1.2f, 0.12f, 0.42f), body);
-            m.Box(new Vector3(0, y - 0.5f, z - 0.1f), new Vector3(1.2f, 0.9f, 0.1f), ToyMesh.Shade(body, 0.7f));
+            m.Box(new Vector3(0, y - 0.5f, z - 0.1f), new Vector3(1.2f, 0.9f, 0.1f), Color.Shade(body, 0.7f));
         }
         m.Box(new Vector3(0, 3.3f, 1.7f), new Vector3(1.3f, 0.12f, 1.0f), body);
         for (int side = -1; side <= 1; side += 2)
@@ -420,13 +420,13 @@ public static class SkinCatalog
         BeaconLight(m, new Vector3(0, 1.86f, 2.3f), Beacon, 0.1f);
         Axles(m, 0.66f, 0.32f, 0.3f, 3.2f, 2.0f);
         m.Box(new Vector3(0, 0.4f, 1.35f), new Vector3(0.12f, 0.1f, 0.7f), Trim);
-        var bags = new[] { ToyMesh.Hex("#3FB4F0"), ToyMesh.Hex("#FFC629"), ToyMesh.Hex("#8E5CE6"), ToyMesh.Hex("#45C75E"), ToyMesh.Hex("#F2545B") };
+        var bags = new[] { Color.Hex("#3FB4F0"), Color.Hex("#FFC629"), Color.Hex("#8E5CE6"), Color.Hex("#45C75E"), Color.Hex("#F2545B") };
         for (int cart = 0; cart < 2; cart++)
         {
             float z = 0.1f - cart * 2.35f;
             m.Box(new Vector3(0, 0.55f, z), new Vector3(1.4f, 0.12f, 1.9f), Chrome);
             for (int side = -1; side <= 1; side += 2)
-                m.Box(new Vector3(side * 0.68f, 0.8f, z), new Vector3(0.05f, 0.4f, 1.9f), ToyMesh.Shade(body, 0.8f));
+                m.Box(new Vector3(side * 0.68f, 0.8f, z), new Vector3(0.05f, 0.4f, 1.9f), Color.Shade(body, 0.8f));
             for (int i = 0; i < 3; i++)
             {
                 var bag = bags[(i + cart * 2) % bags.Length];
@@ -463,7 +463,7 @@ public static class SkinCatalog
         m.Box(new Vector3(0, 1.75f, -1.2f), new Vector3(2.14f, 0.22f, 4.0f), body);
         m.Box(new Vector3(0, 2.82f, -1.2f), new Vector3(0.6f, 0.06f, 3.8f), Trim);
         for (int i = 0; i < 3; i++) m.Cylinder(new Vector3(0, 2.86f, -2.5f + i * 1.3f), 0.18f, 0.12f, 'y', Trim, 10);
-        m.Box(new Vector3(0, 1.7f, -3.78f), new Vector3(0.45f, 0.45f, 0.04f), ToyMesh.Hex("#E0383E"), roll: 45f);
+        m.Box(new Vector3(0, 1.7f, -3.78f), new Vector3(0.45f, 0.45f, 0.04f), Color.Hex("#E0383E"), roll: 45f);
         Axles(m, 1.0f, 0.46f, 0.36f, 2.6f, -2.0f, -3.0f);
         Lights(m, 3.51f, -3.76f, 0.8f, 0.85f);
     }
@@ -471,12 +471,12 @@ public static class SkinCatalog
     private static void HydrantDispenser(ToyMesh m)
     {
         var body = C(19);
-        var yellow = ToyMesh.Hex("#FFD23F");
+        var yellow = Color.Hex("#FFD23F");
         TruckCab(m, body, 2.4f, 2.1f, 1.6f, 1.5f);
         m.Box(new Vector3(0, 0.65f, -0.6f), new Vector3(2.0f, 0.4f, 4.0f), body);
         // Hose reels, the lifting platform on its post and its yellow rails.
         m.Cylinder(new Vector3(-0.4f, 1.2f, -0.4f), 0.45f, 0.7f, 'x', Trim, 16);
-        m.Cylinder(new Vector3(-0.4f, 1.2f, -0.4f), 0.3f, 0.72f, 'x', ToyMesh.Hex("#E0383E"), 14);
+        m.Cylinder(new Vector3(-0.4f, 1.2f, -0.4f), 0.3f, 0.72f, 'x', Color.Hex("#E0383E"), 14);
         m.Box(new Vector3(0.5f, 1.3f, -1.8f), new Vector3(0.2f, 1.0f, 0.2f), Chrome);
         m.Box(new Vector3(0.2f, 1.85f, -1.8f), new Vector3(1.5f, 0.12f, 1.2f), body);
         for (int side = -1; side <= 1; side += 2)
@@ -497,12 +497,12 @@ public static class SkinCatalog
         {
             m.Box(new Vector3(side * (w / 2f + 0.01f), 2.2f, 3.0f), new Vector3(0.04f, 0.8f, 1.0f), Glass);
             m.Box(new Vector3(side * (w / 2f + 0.015f), 1.15f, 0), new Vector3(0.04f, 0.2f, l - 0.3f), White);
-            m.Box(new Vector3(side * (w / 2f + 0.015f), 0.9f, 0), new Vector3(0.04f, 0.12f, l - 0.3f), ToyMesh.Hex("#E0383E"));
+            m.Box(new Vector3(side * (w / 2f + 0.015f), 0.9f, 0), new Vector3(0.04f, 0.12f, l - 0.3f), Color.Hex("#E0383E"));
             for (int i = 0; i < 3; i++)
-                m.Box(new Vector3(side * (w / 2f + 0.01f), 2.0f, -3.0f + i * 1.4f), new Vector3(0.04f, 1.3f, 1.2f), ToyMesh.Shade(body, 0.82f));
+                m.Box(new Vector3(side * (w / 2f + 0.01f), 2.0f, -3.0f + i * 1.4f), new Vector3(0.04f, 1.3f, 1.2f), Color.Shade(body, 0.82f));
         }
         // Light bar and the roof turret with its water cannon.
-        m.Box(new Vector3(-0.55f, 2.9f, 3.0f), new Vector3(0.9f, 0.16f, 0.3f), ToyMesh.Hex("#E0383E"));
+        m.Box(new Vector3(-0.55f, 2.9f, 3.0f), new Vector3(0.9f, 0.16f, 0.3f), Color.Hex("#E0383E"));
         m.Box(new Vector3(0.55f, 2.9f, 3.0f), new Vector3(0.9f, 0.16f, 0.3f), BeaconBlue);
         m.Cylinder(new Vector3(0, 3.35f, 1.2f), 0.35f, 0.3f, 'y', Chrome, 14);
         m.Cylinder(new Vector3(0, 3.5f, 1.9f), 0.12f, 1.4f, 'z', Chrome, 10);
@@ -520,8 +520,8 @@ public static class SkinCatalog
         m.Box(new Vector3(0, 1.6f, -1.5f), new Vector3(2.34f, 0.3f, 3.0f), body);
         // A two-part boom folded over the cab, with its basket and spray nozzle.
         m.Cylinder(new Vector3(0, 2.65f, -1.2f), 0.3f, 0.3f, 'y', Trim, 12);
-        m.Box(new Vector3(0, 3.2f, -0.2f), new Vector3(0.28f, 0.28f, 2.5f), ToyMesh.Hex("#FFD23F"), pitch: -28f);
-        m.Box(new Vector3(0, 3.65f, 1.8f), new Vector3(0.24f, 0.24f, 2.2f), ToyMesh.Hex("#FFD23F"), pitch: 10f);
+        m.Box(new Vector3(0, 3.2f, -0.2f), new Vector3(0.28f, 0.28f, 2.5f), Color.Hex("#FFD23F"), pitch: -28f);
+        m.Box(new Vector3(0, 3.65f, 1.8f), new Vector3(0.24f, 0.24f, 2.2f), Color.Hex("#FFD23F"), pitch: 10f);
         m.Rounded(new Vector3(0, 3.75f, 3.0f), new Vector3(0.9f, 0.6f, 0.7f), 0.08f, body);
         m.Cylinder(new Vector3(0.3f, 4.0f, 3.45f), 0.06f, 0.4f, 'z', Chrome, 8);
         Axles(m, 1.0f, 0.44f, 0.34f, 2.1f, -2.2f);
@@ -539,7 +539,7 @@ public static class SkinCatalog
         for (int i = 0; i < 3; i++) m.Cylinder(new Vector3(0, 1.55f, -1.9f + i * 1.0f), 0.8f, 0.14f, 'z', body, 18);
         // Rear platform with its rail and the hose.
         m.Box(new Vector3(0, 1.3f, -2.75f), new Vector3(1.8f, 0.1f, 0.5f), Chrome);
-        m.Box(new Vector3(0, 1.75f, -2.98f), new Vector3(1.8f, 0.06f, 0.06f), ToyMesh.Hex("#FFD23F"));
+        m.Box(new Vector3(0, 1.75f, -2.98f), new Vector3(1.8f, 0.06f, 0.06f), Color.Hex("#FFD23F"));
         m.Cylinder(new Vector3(0.7f, 1.0f, -2.5f), 0.1f, 0.8f, 'y', Trim, 8);
         Axles(m, 0.85f, 0.4f, 0.32f, 1.9f, -1.9f);
         Lights(m, 2.61f, -2.81f, 0.8f, 0.7f);

@@ -9,19 +9,19 @@ namespace Skyport.Game.Art;
 /// </summary>
 internal static class VehicleKit
 {
-    public static readonly Color Tyre = ToyMesh.Hex("#2A2D33");
-    public static readonly Color Hub = ToyMesh.Hex("#D9DEE6");
-    public static readonly Color Glass = ToyMesh.Hex("#3C5F86");
-    public static readonly Color GlassLight = ToyMesh.Hex("#7FB8E6");
-    public static readonly Color Trim = ToyMesh.Hex("#3A3F4B");
-    public static readonly Color Chrome = ToyMesh.Hex("#C7CED8");
-    public static readonly Color White = ToyMesh.Hex("#F5F7FA");
-    public static readonly Color HeadLight = ToyMesh.Hex("#FFF4C2");
-    public static readonly Color TailLight = ToyMesh.Hex("#E0383E");
-    public static readonly Color Beacon = ToyMesh.Hex("#FF9F1C");
-    public static readonly Color BeaconBlue = ToyMesh.Hex("#3FA9FF");
-    public static readonly Color Black = ToyMesh.Hex("#22252B");
-    public static readonly Color Seat = ToyMesh.Hex("#4A5060");
+    public static readonly Color Tyre = Color.Hex("#2A2D33");
+    public static readonly Color Hub = Color.Hex("#D9DEE6");
+    public static readonly Color Glass = Color.Hex("#3C5F86");
+    public static readonly Color GlassLight = Color.Hex("#7FB8E6");
+    public static readonly Color Trim = Color.Hex("#3A3F4B");
+    public static readonly Color Chrome = Color.Hex("#C7CED8");
+    public static readonly Color White = Color.Hex("#F5F7FA");
+    public static readonly Color HeadLight = Color.Hex("#FFF4C2");
+    public static readonly Color TailLight = Color.Hex("#E0383E");
+    public static readonly Color Beacon = Color.Hex("#FF9F1C");
+    public static readonly Color BeaconBlue = Color.Hex("#3FA9FF");
+    public static readonly Color Black = Color.Hex("#22252B");
+    public static readonly Color Seat = Color.Hex("#4A5060");
 
     public static void Wheel(ToyMesh m, float x, float z, float radius, float width = 0.3f)
     {

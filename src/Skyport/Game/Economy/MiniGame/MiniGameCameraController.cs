@@ -43,7 +43,7 @@ public sealed class MiniGameCameraController : Behaviour
         if (Input.GetMouseButtonDown(0))
         {
             // A press on the area's buttons is not a drag.
-            if (FlowInput.IsPointerOverInterface()) return;
+            if (World.Current.Gestures.IsPointerOverInterface) return;
             if (!PointOnPlane(out touchStart)) return;
             dragging = true;
             Raise(OnDragStart);

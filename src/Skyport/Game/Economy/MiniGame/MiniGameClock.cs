@@ -8,13 +8,13 @@ public static class MiniGameClock
 {
     private static readonly FlowStatic<Func<DateTime>> source = new();
 
-    /// <summary>Local time now, from the installed source or the device clock.</summary>
+    /// <summary>Local time now, from the installed source or the game's wall clock (which a replay plays back).</summary>
     public static DateTime Now
     {
         get
         {
             var s = source.Value;
-            return s is null ? DateTime.Now : s();
+            return s is null ? Engine.World.Current.App.Now : s();
         }
     }
 

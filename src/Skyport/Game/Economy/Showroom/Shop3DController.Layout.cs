@@ -9,9 +9,9 @@ public sealed partial class Shop3DController
     public static readonly Vector3 RowOrigin = new(0f, 0f, -70f);
     public const float RowSpacing = 22f;
 
-    private static readonly Color Floor = ScreenKit.Hex("#E9EDF3");
-    private static readonly Color Pedestal = ScreenKit.Hex("#3A4356");
-    private static readonly Color PedestalTop = ScreenKit.Hex("#F4F6FA");
+    private static readonly Color Floor = Color.Hex("#E9EDF3");
+    private static readonly Color Pedestal = Color.Hex("#3A4356");
+    private static readonly Color PedestalTop = Color.Hex("#F4F6FA");
 
     /// <summary>The coin balance on the showroom's panel (optional).</summary>
     public Text? txtBalance;

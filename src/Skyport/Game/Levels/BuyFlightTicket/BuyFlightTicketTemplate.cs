@@ -142,7 +142,7 @@ public static class BuyFlightTicketTemplate
         // Page 1: how many tickets.
         var count = TerminalArt.Node("NumberTicketsGroup", s, Vector3.Zero);
         TerminalArt.Label("Title", count.Transform, new Vector3(0f, 0.4f, -0.02f), "HOW MANY TICKETS?", 0.11f, Color.White);
-        TerminalArt.Place(CounterArt.Key(new Vector2(0.46f, 0.4f), ToyMesh.Hex("#E8EEF8")), "CountBack", count.Transform, new Vector3(0f, 0.03f, -0.02f));
+        TerminalArt.Place(CounterArt.Key(new Vector2(0.46f, 0.4f), Color.Hex("#E8EEF8")), "CountBack", count.Transform, new Vector3(0f, 0.03f, -0.02f));
         panel.txtNumberOfTickets = TerminalArt.Label("Count", count.Transform, new Vector3(0f, 0.03f, -0.05f), "0", 0.3f, KeyInk);
         panel.btnMinus = KeyButton(count.Transform, "BtnMinus", new Vector3(-0.52f, 0.03f, -0.03f), new Vector2(0.34f, 0.34f), TerminalArt.Red, "-", 0.3f);
         panel.btnAdd = KeyButton(count.Transform, "BtnAdd", new Vector3(0.52f, 0.03f, -0.03f), new Vector2(0.34f, 0.34f), TerminalArt.Green, "+", 0.3f);
@@ -163,7 +163,7 @@ public static class BuyFlightTicketTemplate
         var collider = go.AddComponent<BoxCollider>();
         collider.Size = new Vector3(size.X, size.Y, 0.08f);
         var box = go.AddComponent<BuyFlightTicketLocationTickBox>();
-        Place(CounterArt.Key(new Vector2(0.13f, 0.13f), ToyMesh.Hex("#D5DCE6")), "TickBack", go.Transform, new Vector3(-0.28f, 0f, -0.025f));
+        Place(CounterArt.Key(new Vector2(0.13f, 0.13f), Color.Hex("#D5DCE6")), "TickBack", go.Transform, new Vector3(-0.28f, 0f, -0.025f));
         var tick = Place(CounterArt.Tick(0.2f, TerminalArt.Green), "Check", go.Transform, new Vector3(-0.27f, 0.01f, -0.05f));
         box.checkIcon = tick;
         box.txtLocation = TerminalArt.Label("Name", go.Transform, new Vector3(0.06f, 0f, -0.03f), "", 0.1f, KeyInk);
@@ -246,7 +246,7 @@ public static class BuyFlightTicketTemplate
         backRect.AnchorMax = Vector2.One;
         backRect.SizeDelta = Vector2.Zero;
         var backImage = back.AddComponent<Image>();
-        backImage.Color = ToyMesh.Hex("#DCE3EE");
+        backImage.Color = Color.Hex("#DCE3EE");
         backImage.Shape = ImageShape.RoundedRectangle;
         backImage.CornerRadius = 70f;
         backImage.RaycastTarget = false;

@@ -20,7 +20,7 @@ public sealed class IdleHelp
 
     /// <summary>True when the primary pointer went down this frame.</summary>
     public static bool PrimaryPressed() =>
-        World.Current.Gestures.PrimaryFinger is { Down: true } || Input.GetMouseButtonDown(0);
+        World.Current.Gestures.PrimaryFinger is { PressedThisFrame: true } || Input.GetMouseButtonDown(0);
 
     /// <summary>One frame of the timer.</summary>
     public void Tick(float deltaTime, int stage, float delay)

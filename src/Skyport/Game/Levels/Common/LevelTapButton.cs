@@ -34,7 +34,7 @@ public abstract class LevelTapButton : Behaviour
 
     protected override void OnPointerUp()
     {
-        if (FlowInput.IsPointerOverInterface()) return;
+        if (World.Current.Gestures.IsPointerOverInterface) return;
         Click();
     }
 

@@ -55,7 +55,7 @@ public class DropTheBottleController : LevelMission
     {
         if (!subscribed)
         {
-            Gestures.TouchStart += HandleOn_TouchStart;
+            World.Current.Gestures.TouchStart += HandleOn_TouchStart;
             subscribed = true;
         }
         if (!shownFirst)
@@ -80,13 +80,13 @@ public class DropTheBottleController : LevelMission
     {
         if (!subscribed) return;
         subscribed = false;
-        Gestures.TouchStart -= HandleOn_TouchStart;
+        World.Current.Gestures.TouchStart -= HandleOn_TouchStart;
     }
 
     private void HandleOn_TouchStart(Finger finger)
     {
         // A press on the overlay (settings, skip) is not a drop.
-        if (finger.StartedOverGui || finger.IsOverGui) return;
+        if (finger.StartedOverInterface || finger.IsOverInterface) return;
         HandleTouch();
     }
 

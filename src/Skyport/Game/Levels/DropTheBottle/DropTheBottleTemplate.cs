@@ -38,7 +38,7 @@ public static class DropTheBottleTemplate
         camera.FarClipPlane = 60f;
         camera.Depth = 5f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = PuzzleKit.Hex("#F6E7C8");
+        camera.BackgroundColor = Color.Hex("#F6E7C8");
         level.LevelCamera = camera;
 
         PuzzleKit.Sun(stage, new Vector3(40f, -25f, 0f));
@@ -50,22 +50,22 @@ public static class DropTheBottleTemplate
         // The bottles: children of the level, all waiting at the middle of the rail.
         var colors = new[] { "#3DBA6A", "#B8732E", "#4AA3E8", "#3DBA6A", "#E0574B", "#B8732E" };
         for (int i = 0; i < layout.Bottles; i++)
-            Bottle(stage, $"Bottle {i + 1}", new Vector3(0f, SlideHeight, 0f), PuzzleKit.Hex(colors[i % colors.Length]));
+            Bottle(stage, $"Bottle {i + 1}", new Vector3(0f, SlideHeight, 0f), Color.Hex(colors[i % colors.Length]));
     }
 
     private static void Room(Transform stage)
     {
-        var wallMat = PuzzleKit.Lit(PuzzleKit.Hex("#FBE3B6"), 0.05f);
-        var stripe = PuzzleKit.Lit(PuzzleKit.Hex("#F6D39A"), 0.05f);
+        var wallMat = PuzzleKit.Lit(Color.Hex("#FBE3B6"), 0.05f);
+        var stripe = PuzzleKit.Lit(Color.Hex("#F6D39A"), 0.05f);
         PuzzleKit.Part(stage, "Back wall", PuzzleKit.Shared("room-wall", () => Primitives.Box(new Vector3(16f, 12f, 0.3f))), wallMat, new Vector3(0f, 5f, 3.2f));
         for (int i = -4; i <= 4; i++)
             PuzzleKit.Part(stage, "Wallpaper stripe", PuzzleKit.Shared("room-stripe", () => Primitives.Box(new Vector3(0.5f, 11f, 0.05f))), stripe, new Vector3(i * 1.6f, 5.5f, 3.03f));
-        var skirting = PuzzleKit.Lit(PuzzleKit.Hex("#FFFFFF"), 0.3f);
+        var skirting = PuzzleKit.Lit(Color.Hex("#FFFFFF"), 0.3f);
         PuzzleKit.Part(stage, "Skirting", PuzzleKit.Shared("room-skirt", () => Primitives.Box(new Vector3(16f, 0.35f, 0.12f))), skirting, new Vector3(0f, 0.17f, 3.0f));
 
         // A window with a view of the sky.
-        var frame = PuzzleKit.Lit(PuzzleKit.Hex("#FFFFFF"), 0.3f);
-        var sky = new Material(PuzzleKit.Hex("#8FD3FF")) { Unlit = true };
+        var frame = PuzzleKit.Lit(Color.Hex("#FFFFFF"), 0.3f);
+        var sky = new Material(Color.Hex("#8FD3FF")) { Unlit = true };
         PuzzleKit.Part(stage, "Window", PuzzleKit.Shared("room-window", () => Primitives.RoundedBox(new Vector3(2.6f, 2.2f, 0.1f), 0.1f, 2)), frame, new Vector3(-1.2f, 4.1f, 3.02f));
         PuzzleKit.Part(stage, "Window sky", PuzzleKit.Shared("room-sky", () => Primitives.Box(new Vector3(2.3f, 1.9f, 0.05f))), sky, new Vector3(-1.2f, 4.1f, 2.95f));
         PuzzleKit.Part(stage, "Window bar", PuzzleKit.Shared("room-bar", () => Primitives.Box(new Vector3(0.08f, 1.9f, 0.06f))), frame, new Vector3(-1.2f, 4.1f, 2.92f));
@@ -73,14 +73,14 @@ public static class DropTheBottleTemplate
         PuzzleKit.Part(stage, "Cloud", PuzzleKit.Shared("room-cloud", () => Primitives.Sphere(0.5f, 12, 8)), cloud, new Vector3(-1.7f, 4.4f, 2.9f), scale: new Vector3(0.9f, 0.4f, 0.05f));
         PuzzleKit.Part(stage, "Cloud", PuzzleKit.Shared("room-cloud", () => Primitives.Sphere(0.5f, 12, 8)), cloud, new Vector3(-0.6f, 3.7f, 2.9f), scale: new Vector3(0.7f, 0.3f, 0.05f));
         // A picture frame for a homely touch.
-        var picture = PuzzleKit.Lit(PuzzleKit.Hex("#E0574B"), 0.2f);
+        var picture = PuzzleKit.Lit(Color.Hex("#E0574B"), 0.2f);
         PuzzleKit.Part(stage, "Picture", PuzzleKit.Shared("room-picture", () => Primitives.RoundedBox(new Vector3(1.1f, 0.8f, 0.08f), 0.05f, 2)), picture, new Vector3(2f, 4.3f, 3.02f));
-        PuzzleKit.Part(stage, "Picture plane", PuzzleKit.Shared("room-plane-pic", () => Primitives.Box(new Vector3(0.8f, 0.5f, 0.04f))), PuzzleKit.Lit(PuzzleKit.Hex("#FFF6D6")), new Vector3(2f, 4.3f, 2.97f));
+        PuzzleKit.Part(stage, "Picture plane", PuzzleKit.Shared("room-plane-pic", () => Primitives.Box(new Vector3(0.8f, 0.5f, 0.04f))), PuzzleKit.Lit(Color.Hex("#FFF6D6")), new Vector3(2f, 4.3f, 2.97f));
 
         // The floor: planks on a solid slab tagged "Floor".
-        var floor = PuzzleKit.Wall(stage, "Floor", new Vector3(0f, -0.5f, -1.8f), new Vector3(16f, 1f, 10f), PuzzleKit.Lit(PuzzleKit.Hex("#C98B55"), 0.2f));
+        var floor = PuzzleKit.Wall(stage, "Floor", new Vector3(0f, -0.5f, -1.8f), new Vector3(16f, 1f, 10f), PuzzleKit.Lit(Color.Hex("#C98B55"), 0.2f));
         floor.Tag = BottleController.FLOOR_TAG;
-        var plank = PuzzleKit.Lit(PuzzleKit.Hex("#B77944"), 0.2f);
+        var plank = PuzzleKit.Lit(Color.Hex("#B77944"), 0.2f);
         for (int i = -7; i <= 3; i++)
             PuzzleKit.Part(stage, "Plank line", PuzzleKit.Shared("room-plank", () => Primitives.Box(new Vector3(16f, 0.02f, 0.05f))), plank, new Vector3(0f, 0.005f, i * 0.9f));
     }
@@ -93,8 +93,8 @@ public static class DropTheBottleTemplate
         {
             case "Table":
             {
-                var wood = PuzzleKit.Lit(PuzzleKit.Hex("#8A5A3C"), 0.3f);
-                var cloth = PuzzleKit.Lit(PuzzleKit.Hex("#FF7F6E"), 0.15f);
+                var wood = PuzzleKit.Lit(Color.Hex("#8A5A3C"), 0.3f);
+                var cloth = PuzzleKit.Lit(Color.Hex("#FF7F6E"), 0.15f);
                 PuzzleKit.Wall(group, "Table top", new Vector3(0f, piece.Top - 0.08f, 0f), new Vector3(piece.Width, 0.16f, 1.6f), wood);
                 PuzzleKit.Part(group, "Cloth", PuzzleKit.Shared($"cloth:{piece.Width:0.##}", () => Primitives.Box(new Vector3(piece.Width * 0.7f, 0.02f, 1.62f))), cloth, new Vector3(0f, piece.Top + 0.005f, 0f));
                 foreach (var sx in new[] { -1f, 1f })
@@ -105,8 +105,8 @@ public static class DropTheBottleTemplate
             }
             case "Stool":
             {
-                var seat = PuzzleKit.Lit(PuzzleKit.Hex("#3D8BFF"), 0.3f);
-                var metal = PuzzleKit.Lit(PuzzleKit.Hex("#9AA1AB"), 0.6f);
+                var seat = PuzzleKit.Lit(Color.Hex("#3D8BFF"), 0.3f);
+                var metal = PuzzleKit.Lit(Color.Hex("#9AA1AB"), 0.6f);
                 PuzzleKit.Wall(group, "Stool seat", new Vector3(0f, piece.Top - 0.1f, 0f), new Vector3(piece.Width, 0.2f, piece.Width), seat);
                 PuzzleKit.Wall(group, "Stool leg", new Vector3(0f, (piece.Top - 0.2f) * 0.5f, 0f), new Vector3(0.16f, piece.Top - 0.2f, 0.16f), metal);
                 PuzzleKit.Wall(group, "Stool foot", new Vector3(0f, 0.04f, 0f), new Vector3(piece.Width * 0.8f, 0.08f, piece.Width * 0.8f), metal);
@@ -114,8 +114,8 @@ public static class DropTheBottleTemplate
             }
             default:
             {
-                var crate = PuzzleKit.Lit(PuzzleKit.Hex("#E8B04F"), 0.15f);
-                var slat = PuzzleKit.Lit(PuzzleKit.Hex("#C98B2E"), 0.15f);
+                var crate = PuzzleKit.Lit(Color.Hex("#E8B04F"), 0.15f);
+                var slat = PuzzleKit.Lit(Color.Hex("#C98B2E"), 0.15f);
                 PuzzleKit.Wall(group, "Crate", new Vector3(0f, piece.Top * 0.5f, 0f), new Vector3(piece.Width, piece.Top, 1.3f), crate);
                 PuzzleKit.Part(group, "Crate slat", PuzzleKit.Shared($"slat:{piece.Width:0.##}", () => Primitives.Box(new Vector3(piece.Width + 0.02f, 0.12f, 0.02f))), slat, new Vector3(0f, piece.Top * 0.5f, -0.66f));
                 PuzzleKit.Part(group, "Crate slat", PuzzleKit.Shared($"slat:{piece.Width:0.##}", () => Primitives.Box(new Vector3(piece.Width + 0.02f, 0.12f, 0.02f))), slat, new Vector3(0f, piece.Top - 0.1f, -0.66f));
@@ -128,7 +128,7 @@ public static class DropTheBottleTemplate
 
     private static void Rail(Transform stage, float margin)
     {
-        var metal = PuzzleKit.Lit(PuzzleKit.Hex("#6C7785"), 0.6f);
+        var metal = PuzzleKit.Lit(Color.Hex("#6C7785"), 0.6f);
         var y = SlideHeight + BottleHeight * 0.5f + 0.25f;
         PuzzleKit.Part(stage, "Rail", PuzzleKit.Shared($"rail:{margin:0.##}", () => Primitives.Cylinder(0.06f, margin * 2f + BottleWidth + 0.4f, 12)), metal,
             new Vector3(0f, y, 0f), new Vector3(0f, 0f, 90f));
@@ -138,7 +138,7 @@ public static class DropTheBottleTemplate
 
     private static GameObject[] Hearts(Transform stage)
     {
-        var red = PuzzleKit.Lit(PuzzleKit.Hex("#FF4B5C"), 0.5f);
+        var red = PuzzleKit.Lit(Color.Hex("#FF4B5C"), 0.5f);
         var mesh = PuzzleKit.Shared("heart", HeartMesh);
         var hearts = new GameObject[DropTheBottleController.START_LIVES];
         for (int i = 0; i < hearts.Length; i++)
@@ -177,8 +177,8 @@ public static class DropTheBottleTemplate
         box.Friction = 0.8f;
 
         var glassMat = PuzzleKit.Lit(glass, 0.85f);
-        var label = PuzzleKit.Lit(PuzzleKit.Hex("#FFF6D6"), 0.2f);
-        var cap = PuzzleKit.Lit(PuzzleKit.Hex("#FFC93C"), 0.7f);
+        var label = PuzzleKit.Lit(Color.Hex("#FFF6D6"), 0.2f);
+        var cap = PuzzleKit.Lit(Color.Hex("#FFC93C"), 0.7f);
         const float h = BottleHeight;
         PuzzleKit.Part(go.Transform, "Body", PuzzleKit.Shared("bottle-body", () => Primitives.Cylinder(BottleWidth * 0.5f, h * 0.58f, 20)), glassMat, new Vector3(0f, -h * 0.21f, 0f));
         PuzzleKit.Part(go.Transform, "Label", PuzzleKit.Shared("bottle-label", () => Primitives.Cylinder(BottleWidth * 0.5f + 0.01f, h * 0.24f, 20)), label, new Vector3(0f, -h * 0.22f, 0f));
@@ -196,11 +196,11 @@ public static class DropTheBottleTemplate
         broken.SetActive(false);
 
         // The aiming beam: a soft column from the bottle down to the floor.
-        var beamMat = new Material(PuzzleKit.Hex("#FFFFFF").WithAlpha(0.28f)) { Transparent = true, Unlit = true };
+        var beamMat = new Material(Color.Hex("#FFFFFF").WithAlpha(0.28f)) { Transparent = true, Unlit = true };
         var beamLength = at.Y - h * 0.5f;
         var indicator = PuzzleKit.Part(go.Transform, "Indicator", PuzzleKit.Shared("bottle-beam", () => Primitives.Box(new Vector3(BottleWidth * 0.9f, 1f, 0.02f))), beamMat,
             new Vector3(0f, -h * 0.5f - beamLength * 0.5f, -0.25f), scale: new Vector3(1f, beamLength, 1f));
-        var target = new Material(PuzzleKit.Hex("#FF4B5C").WithAlpha(0.7f)) { Transparent = true, Unlit = true };
+        var target = new Material(Color.Hex("#FF4B5C").WithAlpha(0.7f)) { Transparent = true, Unlit = true };
         PuzzleKit.Part(indicator.Transform, "Target", PuzzleKit.Shared("bottle-target", () => Primitives.Torus(0.25f, 0.04f, 20, 6)), target,
             new Vector3(0f, -0.5f, 0f), scale: new Vector3(1f, 1f / MathF.Max(0.01f, beamLength), 1f));
 
@@ -210,9 +210,9 @@ public static class DropTheBottleTemplate
         bottle.intactTop = top;
         bottle.brokenTop = broken;
         bottle.hitBottleParticle = PuzzleKit.Burst(go.Transform, "Hit puff", new Vector3(0f, -h * 0.5f, 0f),
-            [Color.White, PuzzleKit.Hex("#F6E7C8")], 10, 1.6f, 0.12f, 0.4f, 0f, ParticleShape.Hemisphere);
+            [Color.White, Color.Hex("#F6E7C8")], 10, 1.6f, 0.12f, 0.4f, 0f, ParticleShape.Hemisphere);
         bottle.bottleBrokenParticle = PuzzleKit.Burst(go.Transform, "Shards", Vector3.Zero,
-            [glass, PuzzleKit.Shade(glass, 1.3f), Color.White, PuzzleKit.Hex("#BFE6FF")], 26, 3.5f, 0.1f, 0.9f, 1f, ParticleShape.Hemisphere);
+            [glass, Color.Shade(glass, 1.3f), Color.White, Color.Hex("#BFE6FF")], 26, 3.5f, 0.1f, 0.9f, 1f, ParticleShape.Hemisphere);
         return bottle;
     }
 }

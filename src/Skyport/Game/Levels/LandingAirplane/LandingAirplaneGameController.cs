@@ -23,7 +23,7 @@ public class LandingAirplaneGameController : LevelMission
     public const float PITCH_CONTROL_X = 1400f;
 
     /// <summary>Objects whose name contains this are the mountain the ray test looks for.</summary>
-    public const string MOUNTAIN_NAME = "TriggerMountain";
+    public const string MOUNTAIN_NAME = CockpitKit.MountainName;
 
     public const string TEXT_OPEN_GEAR = "OPEN LANDING GEAR";
     public const string TEXT_CONTROL_PITCH = "CONTROL THE PITCH";
@@ -96,11 +96,7 @@ public class LandingAirplaneGameController : LevelMission
                 .SetLoops(-1, LoopType.Incremental);
         }
 
-        if (brokenOverlay)
-        {
-            brokenOverlay!.GameObject.SetActive(false);
-            brokenOverlay.Color = new Color(1f, 1f, 1f, 0f);
-        }
+        CockpitKit.HideCrack(brokenOverlay);
 
         if (controller)
         {
@@ -221,7 +217,7 @@ public class LandingAirplaneGameController : LevelMission
             helpState = HelpState.Help2;
         }
 
-        if (LevelCamera && isEngineStart && HitsMountain(LevelCamera!, out hit) && !isCallFinish)
+        if (LevelCamera && isEngineStart && CockpitKit.HitsMountain(LevelCamera!, out hit) && !isCallFinish)
         {
             isCallFinish = true;
             StartRoutine(LoseAnimation());
@@ -242,14 +238,6 @@ public class LandingAirplaneGameController : LevelMission
     private IdleHelp Hints => idleHelp ??= new IdleHelp(help1, help2, help3);
 
     private void ShowHelp(HelpState state) => Hints.ShowStage((int)state);
-
-    /// <summary>
-    /// The cockpit's crash test, shared with the take-off level: a short ray from the camera along −x (the
-    /// direction of flight) meets a collider named like the mountain trigger.
-    /// </summary>
-    internal static bool HitsMountain(Camera camera, out RaycastHit hit) =>
-        Physics.Raycast(camera.Transform.Position, new Vector3(-1f, 0f, 0f), out hit, 5f, Physics.DefaultRaycastLayers, includeTriggers: true)
-        && hit.Collider.GameObject.Name.Contains(MOUNTAIN_NAME, StringComparison.Ordinal);
 
     private void SetStatus(string text)
     {
@@ -289,25 +277,7 @@ public class LandingAirplaneGameController : LevelMission
     private IEnumerator LoseAnimation()
     {
         isEngineStart = false;
-        if (brokenOverlay)
-        {
-            var overlay = brokenOverlay!;
-            overlay.GameObject.SetActive(true);
-            Tween.To(overlay, () => overlay.Color.A, a => overlay.Color = overlay.Color.WithAlpha(a), 1f, 0.3f);
-        }
-        if (LevelCamera)
-        {
-            var cam = LevelCamera!.Transform;
-            var rest = cam.Position;
-            var shakeTime = 0.2f;
-            while (shakeTime > 0f)
-            {
-                cam.Position = rest + Rng.InsideUnitSphere * 0.15f;
-                shakeTime -= Time.DeltaTime * 0.3f;
-                yield return null;
-            }
-            cam.Position = rest;
-        }
+        yield return CockpitKit.Crash(brokenOverlay, LevelCamera);
         FinishLevel(false);
     }
 }

@@ -41,16 +41,10 @@ public static class LandingAirplaneTemplate
         cockpit.LocalRotation = Mathf.Euler(LookDown, -90f, 0f);
         var parts = CockpitModel.Build(cockpit);
 
-        var lever = parts.Lever.Handle.AddComponent<TakeOffAirplaneController>();
-        lever.levelCamera = parts.Camera;
-        lever.minLocalY = parts.Lever.MinLocalY;
-        lever.maxLocalY = parts.Lever.MaxLocalY;
-        lever.controlRender = parts.Lever.Renderer;
-        lever.controlEnableMat = parts.Lever.Enabled;
-        lever.controlDisableMat = parts.Lever.Disabled;
+        var lever = CockpitKit.Lever(parts);
 
-        var gear = Button(parts.GearButton);
-        var stop = Button(parts.StopButton);
+        var gear = CockpitKit.Button(parts.GearButton);
+        var stop = CockpitKit.Button(parts.StopButton);
 
         parts.HintGear.AddComponent<HintPointer>();
         parts.HintStop.AddComponent<HintPointer>();
@@ -70,12 +64,7 @@ public static class LandingAirplaneTemplate
 
         var level = root.AddComponent<LandingAirplaneGameController>();
         level.LevelQuestion = layout.Question;
-        level.LevelCamera = parts.Camera;
-        level.SettingMode = LevelMission.CameraSettingMode.FOV;
-        // Screens taller than 2:1 widen the view to keep the panel's width; squarer ones just see more at the sides.
-        level.Setting19x9 = 69f;
-        level.Setting16x9 = CockpitModel.FieldOfView;
-        level.Setting4x3 = CockpitModel.FieldOfView;
+        CockpitKit.FitCamera(level, parts);
         level.controller = lever;
         level.tfAirplane = airplane;
         level.txtSpeed = parts.SpeedText;
@@ -87,16 +76,6 @@ public static class LandingAirplaneTemplate
         level.help1 = parts.HintGear;
         level.help2 = parts.HintLever;
         level.help3 = parts.HintStop;
-    }
-
-    private static TakeOffAirplaneButton Button(CockpitButton parts)
-    {
-        var button = parts.Cap.AddComponent<TakeOffAirplaneButton>();
-        button.playHitAnimation = true;
-        button.meshRender = parts.Renderer;
-        button.enableMat = parts.Enabled;
-        button.disableMat = parts.Disabled;
-        return button;
     }
 
     /// <summary>

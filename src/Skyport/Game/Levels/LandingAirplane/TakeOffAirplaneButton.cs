@@ -47,7 +47,7 @@ public sealed class TakeOffAirplaneButton : Behaviour
 
     protected override void OnPointerUp()
     {
-        if (FlowInput.IsPointerOverInterface() || !canClick) return;
+        if (World.Current.Gestures.IsPointerOverInterface || !canClick) return;
         RecordOrigin();
         OnClicked?.Invoke();
         ZavoSauce.PlayHaptic(HapticType.LightImpact);

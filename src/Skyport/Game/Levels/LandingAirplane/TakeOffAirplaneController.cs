@@ -63,7 +63,7 @@ public sealed class TakeOffAirplaneController : Behaviour
 
     protected override void OnPointerDown()
     {
-        if (FlowInput.IsPointerOverInterface()) return;
+        if (World.Current.Gestures.IsPointerOverInterface) return;
         pressed = true;
         // Recorded even while the lever is locked, so a press held through the unlock drags from here.
         startPosY = Transform.LocalPosition.Y;
@@ -73,7 +73,7 @@ public sealed class TakeOffAirplaneController : Behaviour
     protected override void OnPointerUp()
     {
         pressed = false;
-        if (FlowInput.IsPointerOverInterface()) return;
+        if (World.Current.Gestures.IsPointerOverInterface) return;
         touchDownTime = 0f;
     }
 
@@ -81,12 +81,12 @@ public sealed class TakeOffAirplaneController : Behaviour
     {
         if (!pressed) return;
         // The pointer went up without a release reaching the handle (it was deactivated meanwhile).
-        if (!Input.GetMouseButton(0) && Gestures.PrimaryFinger is not { IsDown: true })
+        if (!Input.GetMouseButton(0) && World.Current.Gestures.PrimaryFinger is not { IsPressed: true })
         {
             pressed = false;
             return;
         }
-        if (!canControl || FlowInput.IsPointerOverInterface()) return;
+        if (!canControl || World.Current.Gestures.IsPointerOverInterface) return;
         touchDownTime += Time.DeltaTime;
         // A short grace period, so a tap on the handle does not jolt the airplane.
         if (touchDownTime < 0.1f) return;
@@ -98,7 +98,7 @@ public sealed class TakeOffAirplaneController : Behaviour
 
     private float PointerViewportY()
     {
-        var screen = Gestures.PrimaryFinger?.ScreenPosition ?? Input.MousePosition;
+        var screen = World.Current.Gestures.PrimaryFinger?.ScreenPosition ?? Input.MousePosition;
         var cam = levelCamera ? levelCamera! : Camera.Main;
         if (cam is null) return screen.Y / Math.Max(1, Screen.Height);
         var depth = cam.WorldToScreenPoint(Transform.Position).Z;

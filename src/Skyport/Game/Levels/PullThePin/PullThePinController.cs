@@ -28,7 +28,7 @@ public class PullThePinController : LevelMission
     public int clIndex;
 
     private readonly List<PullThePinBall> greyBalls = new();
-    private bool subscribed;
+    private TouchGestures? gestures;
 
     /// <summary>The share of the coloured balls in the mug, in percent.</summary>
     public float Percent => coloredBallsDic.Count == 0 ? 0f : (float)ballsHitMug / coloredBallsDic.Count * 100f;
@@ -62,15 +62,15 @@ public class PullThePinController : LevelMission
             }
         if (triggerBalls) triggerBalls!.TriggerEnterEvent += HandleOn_BallTriggerMug;
         if (txtPercent) txtPercent!.Text = "0%";
-        Gestures.TouchStart += HandleOn_TouchStart;
-        subscribed = true;
+        gestures = World.Current.Gestures;
+        gestures.TouchStart += HandleOn_TouchStart;
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (subscribed) Gestures.TouchStart -= HandleOn_TouchStart;
-        subscribed = false;
+        if (gestures is not null) gestures.TouchStart -= HandleOn_TouchStart;
+        gestures = null;
         if (triggerBalls) triggerBalls!.TriggerEnterEvent -= HandleOn_BallTriggerMug;
         foreach (var ball in greyBalls)
             if (ball) ball.ColorMe -= HandleOn_BallAskToColor;

@@ -20,11 +20,11 @@ public static class PullThePinTemplate
 
     private static readonly Color[] Palette =
     [
-        PuzzleKit.Hex("#FF5A5F"), PuzzleKit.Hex("#FFB400"), PuzzleKit.Hex("#3DC46E"),
-        PuzzleKit.Hex("#3D8BFF"), PuzzleKit.Hex("#B36BFF"), PuzzleKit.Hex("#FF7FC8"),
+        Color.Hex("#FF5A5F"), Color.Hex("#FFB400"), Color.Hex("#3DC46E"),
+        Color.Hex("#3D8BFF"), Color.Hex("#B36BFF"), Color.Hex("#FF7FC8"),
     ];
 
-    private static readonly Color GreyBall = PuzzleKit.Hex("#9AA1AB");
+    private static readonly Color GreyBall = Color.Hex("#9AA1AB");
 
     public static void Build(GameObject root, PullThePinLayout layout)
     {
@@ -43,7 +43,7 @@ public static class PullThePinTemplate
         camera.FarClipPlane = 80f;
         camera.Depth = 5f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = PuzzleKit.Hex("#BFE6FF");
+        camera.BackgroundColor = Color.Hex("#BFE6FF");
         level.LevelCamera = camera;
         level.SettingMode = LevelMission.CameraSettingMode.Z;
         // Taller screens step back so the board still fits across.
@@ -59,7 +59,7 @@ public static class PullThePinTemplate
         level.coloredBallsContainer = colored;
         level.emptyBallsContainer = empty;
 
-        var tube = PuzzleKit.Glass(PuzzleKit.Hex("#F4FBFF"), 0.8f);
+        var tube = PuzzleKit.Glass(Color.Hex("#F4FBFF"), 0.8f);
         var (trigger, percent) = Mug(stage, new Vector3(0f, layout.MugTop, 0f));
         level.triggerBalls = trigger;
         level.txtPercent = percent;
@@ -104,10 +104,10 @@ public static class PullThePinTemplate
 
     private static void Backdrop(Transform stage)
     {
-        var back = PuzzleKit.Lit(PuzzleKit.Hex("#8FD0F7"), 0.1f);
+        var back = PuzzleKit.Lit(Color.Hex("#8FD0F7"), 0.1f);
         PuzzleKit.Part(stage, "Backboard", PuzzleKit.Shared("pin-back", () => Primitives.RoundedBox(new Vector3(9.4f, 17.5f, 0.3f), 0.5f, 3)),
             back, new Vector3(0f, 0f, 1.6f));
-        var dots = PuzzleKit.Lit(PuzzleKit.Hex("#A9DCFA"), 0.1f);
+        var dots = PuzzleKit.Lit(Color.Hex("#A9DCFA"), 0.1f);
         for (int i = 0; i < 14; i++)
         {
             var x = -3.9f + (i * 2.37f) % 7.8f;
@@ -149,8 +149,8 @@ public static class PullThePinTemplate
         var dir = MathF.Sign(outer - inner);
         var length = MathF.Abs(outer - inner);
         go.Transform.LocalPosition = new Vector3(outer, y, 0f);
-        var metal = PuzzleKit.Lit(PuzzleKit.Hex("#FFC93C"), 0.75f);
-        var tip = PuzzleKit.Lit(PuzzleKit.Hex("#F29E1F"), 0.6f);
+        var metal = PuzzleKit.Lit(Color.Hex("#FFC93C"), 0.75f);
+        var tip = PuzzleKit.Lit(Color.Hex("#F29E1F"), 0.6f);
         // The rod runs from the handle inwards.
         PuzzleKit.Part(go.Transform, "Rod", PuzzleKit.Shared($"pin-rod:{length:0.##}", () => Primitives.Capsule(0.11f, length, 14, 4)), metal,
             new Vector3(-dir * length * 0.5f, 0f, 0f), new Vector3(0f, 0f, 90f));
@@ -223,9 +223,9 @@ public static class PullThePinTemplate
         const float radius = 1.75f, height = 3.4f, wall = 0.2f;
         var mug = new GameObject("Mug", stage).Transform;
         mug.LocalPosition = top;
-        var body = PuzzleKit.Glass(PuzzleKit.Hex("#FFFFFF"), 0.35f);
-        var band = PuzzleKit.Lit(PuzzleKit.Hex("#FF6F61"), 0.45f);
-        var bottomMat = PuzzleKit.Lit(PuzzleKit.Hex("#E0574B"), 0.3f);
+        var body = PuzzleKit.Glass(Color.Hex("#FFFFFF"), 0.35f);
+        var band = PuzzleKit.Lit(Color.Hex("#FF6F61"), 0.45f);
+        var bottomMat = PuzzleKit.Lit(Color.Hex("#E0574B"), 0.3f);
 
         PuzzleKit.Part(mug, "Glass", PuzzleKit.Shared("mug-glass", () => Primitives.Cylinder(radius, height, 32)), body, new Vector3(0f, -height * 0.5f, 0f));
         PuzzleKit.Part(mug, "Rim", PuzzleKit.Shared("mug-rim", () => Primitives.Torus(radius, 0.12f, 36, 10)), band, Vector3.Zero);
@@ -260,7 +260,7 @@ public static class PullThePinTemplate
         text.FontSize = 1.1f;
         text.Color = Color.White;
         text.OutlineWidth = 0.12f;
-        text.OutlineColor = PuzzleKit.Hex("#B83B30");
+        text.OutlineColor = Color.Hex("#B83B30");
         text.Text = "0%";
         return (trigger, text);
     }

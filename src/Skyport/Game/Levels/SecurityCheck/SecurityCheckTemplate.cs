@@ -84,7 +84,7 @@ public static class SecurityCheckTemplate
 
     private static void BuildDesk(Transform t)
     {
-        var grey = ToyMesh.Hex("#D9DEE6");
+        var grey = Color.Hex("#D9DEE6");
         var desk = new ToyMesh()
             .Rounded(new Vector3(0f, -0.08f, -7.9f), new Vector3(6.4f, 0.16f, 4.4f), 0.05f, CounterArt.Top)
             .Box(new Vector3(0f, -DeskTop / 2f, -5.85f), new Vector3(6.4f, DeskTop, 0.3f), TerminalArt.Brand)
@@ -97,11 +97,11 @@ public static class SecurityCheckTemplate
             .Rounded(new Vector3(2.2f, 0.05f, -10.2f), new Vector3(0.7f, 0.1f, 0.45f), 0.04f, CounterArt.Plastic)
             .Box(new Vector3(2.2f, 0.105f, -10.2f), new Vector3(0.55f, 0.01f, 0.32f), TerminalArt.Red)
             .Cylinder(new Vector3(1.5f, 0.1f, -10.3f), 0.17f, 0.2f, 'y', TerminalArt.Red, 12)
-            .Cylinder(new Vector3(1.5f, 0.35f, -10.3f), 0.06f, 0.35f, 'y', ToyMesh.Hex("#8A5A3C"), 8)
-            .Sphere(new Vector3(1.5f, 0.56f, -10.3f), new Vector3(0.2f, 0.16f, 0.2f), ToyMesh.Hex("#8A5A3C"), 10)
+            .Cylinder(new Vector3(1.5f, 0.35f, -10.3f), 0.06f, 0.35f, 'y', Color.Hex("#8A5A3C"), 8)
+            .Sphere(new Vector3(1.5f, 0.56f, -10.3f), new Vector3(0.2f, 0.16f, 0.2f), Color.Hex("#8A5A3C"), 10)
             .Cylinder(new Vector3(-2.2f, 0.2f, -10.2f), 0.2f, 0.4f, 'y', Color.White, 14)
-            .Cylinder(new Vector3(-2.2f, 0.39f, -10.2f), 0.17f, 0.02f, 'y', ToyMesh.Hex("#6B4226"), 14)
-            .Rounded(new Vector3(-1.6f, 0.04f, -10.4f), new Vector3(0.75f, 0.08f, 0.5f), 0.03f, ToyMesh.Hex("#C9D1DB"));
+            .Cylinder(new Vector3(-2.2f, 0.39f, -10.2f), 0.17f, 0.02f, 'y', Color.Hex("#6B4226"), 14)
+            .Rounded(new Vector3(-1.6f, 0.04f, -10.4f), new Vector3(0.75f, 0.08f, 0.5f), 0.03f, Color.Hex("#C9D1DB"));
         TerminalArt.Place(desk, "Desk", t, new Vector3(0f, DeskTop, 0f), gloss: 0.3f);
     }
 
@@ -180,7 +180,7 @@ public static class SecurityCheckTemplate
     {
         var size = new Vector2(1.0f, 0.46f);
         var go = TerminalArt.Place(new ToyMesh()
-                .Rounded(new Vector3(0f, 0f, 0.05f), new Vector3(size.X + 0.08f, size.Y + 0.08f, 0.1f), 0.1f, ToyMesh.Shade(color, 0.7f))
+                .Rounded(new Vector3(0f, 0f, 0.05f), new Vector3(size.X + 0.08f, size.Y + 0.08f, 0.1f), 0.1f, Color.Shade(color, 0.7f))
                 .Rounded(Vector3.Zero, new Vector3(size.X, size.Y, 0.1f), 0.1f, color),
             name, t, at, new Vector3(55f, 0f, 0f), 0.4f);
         var collider = go.AddComponent<BoxCollider>();

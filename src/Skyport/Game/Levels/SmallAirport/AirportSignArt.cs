@@ -11,9 +11,9 @@ public static class AirportSignArt
     public const float MainWidth = 14f;
     public const float MaxLetterHeight = 2.1f;
 
-    public static readonly Color Board = ToyMesh.Hex("#1F4E9E");
-    public static readonly Color Frame = ToyMesh.Hex("#FFC83D");
-    public static readonly Color Post = ToyMesh.Hex("#6E7886");
+    public static readonly Color Board = Color.Hex("#1F4E9E");
+    public static readonly Color Frame = Color.Hex("#FFC83D");
+    public static readonly Color Post = Color.Hex("#6E7886");
     public static readonly Color Letters = Color.White;
 
     /// <summary>Builds the sign with its board centred at the object's origin; returns the name label.</summary>
@@ -29,7 +29,7 @@ public static class AirportSignArt
         var board = TerminalArt.Place(mesh, "SignBoard", parent, Vector3.Zero, gloss: 0.45f);
         var label = TerminalArt.Label("Name", board.Transform, new Vector3(0f, 0f, -0.24f), "", MaxLetterHeight, Letters);
         label.OutlineWidth = 0.06f;
-        label.OutlineColor = ToyMesh.Hex("#14326A");
+        label.OutlineColor = Color.Hex("#14326A");
         label.GameObject.AddComponent<SignFit>().width = width * 0.92f;
         return label;
     }

@@ -20,10 +20,10 @@ public static class SmallAirportTemplate
     public const float SignWidth = 15f;
     public const float TerminalHeight = 13f;
 
-    private static readonly Color Concrete = ToyMesh.Hex("#CDD1D6");
-    private static readonly Color Facade = ToyMesh.Hex("#F2EEE6");
-    private static readonly Color Glass = ToyMesh.Hex("#5FA8E8");
-    private static readonly Color Roof = ToyMesh.Hex("#E4E7EC");
+    private static readonly Color Concrete = Color.Hex("#CDD1D6");
+    private static readonly Color Facade = Color.Hex("#F2EEE6");
+    private static readonly Color Glass = Color.Hex("#5FA8E8");
+    private static readonly Color Roof = Color.Hex("#E4E7EC");
 
     // ---- naming --------------------------------------------------------------------------------------------
 

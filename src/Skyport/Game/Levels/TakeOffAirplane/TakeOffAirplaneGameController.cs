@@ -12,7 +12,7 @@ namespace Skyport.Game;
 public class TakeOffAirplaneGameController : LevelMission
 {
     /// <summary>Objects whose name contains this are the mountain the ray test looks for.</summary>
-    public const string MOUNTAIN_NAME = "TriggerMountain";
+    public const string MOUNTAIN_NAME = CockpitKit.MountainName;
 
     public const string TEXT_START_ENGINE = "START ENGINE";
     public const string TEXT_SPEED_UP = "SPEED UP";
@@ -83,11 +83,7 @@ public class TakeOffAirplaneGameController : LevelMission
         SetStatus(TEXT_START_ENGINE);
         if (txtSpeed) txtSpeed!.Text = "0 km/h";
 
-        if (brokenOverlay)
-        {
-            brokenOverlay!.GameObject.SetActive(false);
-            brokenOverlay.Color = new Color(1f, 1f, 1f, 0f);
-        }
+        CockpitKit.HideCrack(brokenOverlay);
 
         if (controller)
         {
@@ -215,7 +211,7 @@ public class TakeOffAirplaneGameController : LevelMission
 
         if (s > MAX_SPEED) isEngineStart = false;
 
-        if (LevelCamera && LandingAirplaneGameController.HitsMountain(LevelCamera!, out hit) && !isCallFinish)
+        if (LevelCamera && CockpitKit.HitsMountain(LevelCamera!, out hit) && !isCallFinish)
         {
             isCallFinish = true;
             StartRoutine(LoseAnimation());
@@ -246,25 +242,7 @@ public class TakeOffAirplaneGameController : LevelMission
     private IEnumerator LoseAnimation()
     {
         isEngineStart = false;
-        if (brokenOverlay)
-        {
-            var overlay = brokenOverlay!;
-            overlay.GameObject.SetActive(true);
-            Tween.To(overlay, () => overlay.Color.A, a => overlay.Color = overlay.Color.WithAlpha(a), 1f, 0.3f);
-        }
-        if (LevelCamera)
-        {
-            var cam = LevelCamera!.Transform;
-            var rest = cam.Position;
-            var shakeTime = 0.2f;
-            while (shakeTime > 0f)
-            {
-                cam.Position = rest + Rng.InsideUnitSphere * 0.15f;
-                shakeTime -= Time.DeltaTime * 0.3f;
-                yield return null;
-            }
-            cam.Position = rest;
-        }
+        yield return CockpitKit.Crash(brokenOverlay, LevelCamera);
         FinishLevel(false);
     }
 }

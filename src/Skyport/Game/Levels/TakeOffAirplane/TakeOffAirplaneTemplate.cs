@@ -48,19 +48,13 @@ public static class TakeOffAirplaneTemplate
         // The stop button of the landing cockpit is the engine starter here.
         var engine = parts.StopButton;
         engine.Enabled.Color = TakeOffColors.EngineGreen;
-        engine.Enabled.Emission = AirportPalette.Shade(TakeOffColors.EngineGreen, 0.35f);
+        engine.Enabled.Emission = Color.Shade(TakeOffColors.EngineGreen, 0.35f);
         Relabel(cockpit, "StopEngineButtonLabel", "START ENGINE");
         Relabel(cockpit, "LeverUpLabel", "CLIMB");
         Relabel(cockpit, "LeverDownLabel", "LEVEL");
 
         // The lever starts at the bottom (no lift) and is pulled up to climb.
-        var lever = parts.Lever.Handle.AddComponent<TakeOffAirplaneController>();
-        lever.levelCamera = parts.Camera;
-        lever.minLocalY = parts.Lever.MinLocalY;
-        lever.maxLocalY = parts.Lever.MaxLocalY;
-        lever.controlRender = parts.Lever.Renderer;
-        lever.controlEnableMat = parts.Lever.Enabled;
-        lever.controlDisableMat = parts.Lever.Disabled;
+        var lever = CockpitKit.Lever(parts);
         parts.Lever.Handle.Transform.LocalPosition = new Vector3(0f, parts.Lever.MinLocalY, 0f);
 
         var travel = (parts.Lever.MaxLocalY - parts.Lever.MinLocalY) * CockpitModel.ScreenHeightAt(CockpitModel.PanelDepth);
@@ -74,18 +68,13 @@ public static class TakeOffAirplaneTemplate
         var level = root.AddComponent<TakeOffAirplaneGameController>();
         level.layout = layout;
         level.LevelQuestion = layout.Question;
-        level.LevelCamera = parts.Camera;
-        level.SettingMode = LevelMission.CameraSettingMode.FOV;
-        // Taller screens widen the view to keep the panel's width.
-        level.Setting19x9 = 69f;
-        level.Setting16x9 = CockpitModel.FieldOfView;
-        level.Setting4x3 = CockpitModel.FieldOfView;
+        CockpitKit.FitCamera(level, parts);
         level.controller = lever;
         level.tfAirplane = airplane;
         level.txtSpeed = parts.SpeedText;
         level.txtStatus = parts.StatusText;
-        level.btnEngine = Button(engine);
-        level.btnLandingGear = Button(parts.GearButton);
+        level.btnEngine = CockpitKit.Button(engine);
+        level.btnLandingGear = CockpitKit.Button(parts.GearButton);
         level.brokenOverlay = parts.BrokenOverlay;
         level.help1 = parts.HintStop;
         level.help2 = parts.HintLever;
@@ -96,16 +85,6 @@ public static class TakeOffAirplaneTemplate
     {
         foreach (var label in cockpit.GetComponentsInChildren<TextLabel>(true))
             if (label.Name == name) label.Text = text;
-    }
-
-    private static TakeOffAirplaneButton Button(CockpitButton parts)
-    {
-        var button = parts.Cap.AddComponent<TakeOffAirplaneButton>();
-        button.playHitAnimation = true;
-        button.meshRender = parts.Renderer;
-        button.enableMat = parts.Enabled;
-        button.disableMat = parts.Disabled;
-        return button;
     }
 
     /// <summary>The tallest the mountain gets on the runway's line.</summary>
@@ -135,5 +114,5 @@ public static class TakeOffAirplaneTemplate
 /// <summary>Colours the take-off cockpit adds to the landing one.</summary>
 public static class TakeOffColors
 {
-    public static readonly Color EngineGreen = AirportPalette.Hex("#2FC46A");
+    public static readonly Color EngineGreen = Color.Hex("#2FC46A");
 }

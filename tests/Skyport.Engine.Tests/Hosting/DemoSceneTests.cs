@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyport.Engine;
 
-namespace Skyport.Desktop.Tests;
+namespace Skyport.Engine.Tests.Hosting;
 
 public class DemoSceneTests
 {

@@ -2,26 +2,26 @@ using System.Numerics;
 using Skyport.Engine;
 using Color = Skyport.Engine.Color;
 
-namespace Skyport.Desktop;
+namespace Skyport.Engine.Tests.Hosting;
 
 /// <summary>
-/// The first scene, shown until the game flow takes over the start-up: an apron with a runway under the sky,
-/// a parked airplane and some ground equipment, lit by the sun; on the canvas a title and a button that makes
-/// the airplane hop with a burst of confetti.
+/// A small scene that exercises the engine end to end: an apron with a runway under the sky, a parked
+/// airplane and some ground equipment, lit by the sun; on the canvas a title and a button that makes the
+/// airplane hop (a tween) with a burst of confetti (particles).
 /// </summary>
 public static class DemoScene
 {
-    private static readonly Color Grass = Hex("#7CC46A");
-    private static readonly Color Concrete = Hex("#C9CDD3");
-    private static readonly Color Asphalt = Hex("#4A5058");
-    private static readonly Color Paint = Hex("#F4F4F0");
-    private static readonly Color TaxiYellow = Hex("#F2C230");
-    private static readonly Color Fuselage = Hex("#F7F9FC");
-    private static readonly Color Livery = Hex("#2F7DE1");
-    private static readonly Color Windows = Hex("#2B3440");
-    private static readonly Color Orange = Hex("#F28C28");
-    private static readonly Color Red = Hex("#E04848");
-    private static readonly Color Teal = Hex("#2EB8A6");
+    private static readonly Color Grass = Color.Hex("#7CC46A");
+    private static readonly Color Concrete = Color.Hex("#C9CDD3");
+    private static readonly Color Asphalt = Color.Hex("#4A5058");
+    private static readonly Color Paint = Color.Hex("#F4F4F0");
+    private static readonly Color TaxiYellow = Color.Hex("#F2C230");
+    private static readonly Color Fuselage = Color.Hex("#F7F9FC");
+    private static readonly Color Livery = Color.Hex("#2F7DE1");
+    private static readonly Color Windows = Color.Hex("#2B3440");
+    private static readonly Color Orange = Color.Hex("#F28C28");
+    private static readonly Color Red = Color.Hex("#E04848");
+    private static readonly Color Teal = Color.Hex("#2EB8A6");
 
     public static void Build(World world)
     {
@@ -64,7 +64,7 @@ public static class DemoScene
         titleText.Bold = true;
         titleText.Color = Color.White;
         titleText.OutlineThickness = 6f;
-        titleText.OutlineColor = Hex("#1E4E8C");
+        titleText.OutlineColor = Color.Hex("#1E4E8C");
         titleText.ShadowOffset = new Vector2(0f, -8f);
 
         var subtitle = GameObject.CreateRect("Subtitle", root);
@@ -79,7 +79,7 @@ public static class DemoScene
         subText.FontSize = 52f;
         subText.Color = Color.White;
         subText.OutlineThickness = 3f;
-        subText.OutlineColor = Hex("#1E4E8C");
+        subText.OutlineColor = Color.Hex("#1E4E8C");
 
         var buttonObject = GameObject.CreateRect("Button", root);
         var buttonRect = buttonObject.RectTransform!;
@@ -90,9 +90,9 @@ public static class DemoScene
         var background = buttonObject.AddComponent<Image>();
         background.Shape = ImageShape.RoundedRectangle;
         background.CornerRadius = 60f;
-        background.Color = Hex("#2FBF71");
+        background.Color = Color.Hex("#2FBF71");
         background.OutlineThickness = 8f;
-        background.OutlineColor = Hex("#1F8A50");
+        background.OutlineColor = Color.Hex("#1F8A50");
         var button = buttonObject.AddComponent<Button>();
         button.TargetGraphic = background;
 
@@ -140,7 +140,7 @@ public static class DemoScene
         ps.StartSize = new FloatRange(0.3f, 0.5f);
         ps.GravityModifier = 1f;
         ps.Drag = 0.6f;
-        ps.StartColorPalette = [Hex("#FF5A5F"), Hex("#FFC145"), Hex("#3DDC97"), Hex("#4CC9F0"), Color.White];
+        ps.StartColorPalette = [Color.Hex("#FF5A5F"), Color.Hex("#FFC145"), Color.Hex("#3DDC97"), Color.Hex("#4CC9F0"), Color.White];
         ps.SizeOverLifetimeEnd = 0.4f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         return ps;
@@ -214,14 +214,12 @@ public static class DemoScene
         // Fuel tanks and a control tower in the distance.
         Part(root, "Fuel tank", Primitives.Cylinder(1.4f, 2.6f), Fuselage, new Vector3(6.5f, 1.3f, 34f));
         Part(root, "Fuel tank", Primitives.Cylinder(1.4f, 2.6f), Red, new Vector3(9.8f, 1.3f, 35f));
-        Part(root, "Hangar", Primitives.RoundedBox(new Vector3(12f, 5f, 8f), 0.4f), Hex("#9DB4C8"), new Vector3(-2f, 2.5f, 40f));
+        Part(root, "Hangar", Primitives.RoundedBox(new Vector3(12f, 5f, 8f), 0.4f), Color.Hex("#9DB4C8"), new Vector3(-2f, 2.5f, 40f));
         Part(root, "Hangar door", Primitives.Box(new Vector3(8f, 3.8f, 0.1f)), Windows, new Vector3(-2f, 1.9f, 35.96f));
         Part(root, "Tower", Primitives.Cylinder(0.7f, 9f), Concrete, new Vector3(-8f, 4.5f, 32f));
         Part(root, "Tower cab", Primitives.Cylinder(1.5f, 1.4f), Windows, new Vector3(-8f, 9.6f, 32f));
         Part(root, "Tower roof", Primitives.Cone(1.7f, 0.8f), Red, new Vector3(-8f, 10.7f, 32f));
     }
-
-    private static Color Hex(string text) => Color.TryParse(text, out var c) ? c : Color.White;
 
     private static Transform Part(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition,
         Quaternion? localRotation = null, Vector3? scale = null)

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Skyport.Engine;
+
+namespace Skyport.Game;
+
+/// <summary>The trigger at the foot of the airplane's stairs: a passenger that reaches it climbs in and is gone.</summary>
+public sealed class OverloadedAirplaneGoal : Behaviour
+{
+    public const float ClimbSeconds = 0.6f;
+
+    /// <summary>The top of the stairs (the door), where climbing passengers vanish.</summary>
+    public Transform? door;
+
+    public int Boarded { get; private set; }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other) return;
+        var bot = other.GetComponent<OverloadedBot>();
+        if (bot is null || !bot.IsActiveAndEnabled || bot.Exploded) return;
+        Boarded++;
+        bot.Ride();
+        var go = bot.GameObject;
+        if (!door)
+        {
+            go.SetActive(false);
+            return;
+        }
+        bot.Transform.TweenPosition(door!.Position, ClimbSeconds).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (go) go.SetActive(false);
+        });
+    }
+}

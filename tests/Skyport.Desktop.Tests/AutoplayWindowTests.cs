@@ -1,0 +1,64 @@
+using Skyport.Engine;
+using Skyport.Game;
+
+namespace Skyport.Desktop.Tests;
+
+/// <summary>
+/// `--level NAME --autoplay` in the real window: every level template is played to its win by its moves,
+/// through the window's input alone. The templates run side by side, each in its own process, which ends as
+/// soon as its analytics record the outcome.
+/// </summary>
+public class AutoplayWindowTests
+{
+    private static readonly TimeSpan PerTemplate = TimeSpan.FromSeconds(150);
+
+    /// <summary>Every registered level template's name, as the game registers them.</summary>
+    private static List<string> TemplateNames()
+    {
+        using var host = new HeadlessHost(64, 64);
+        host.World.MakeCurrent();
+        LevelTemplates.Register();
+        return Resources.LoadAll<Template>(LevelController.LEVEL_TEMPLATE_PATH).Select(t => t.Name).ToList();
+    }
+
+    // The placeholder never ends on its own: the run gets past it by the skip button, to day 2.
+    private static bool Done(string template, string analyticsFile)
+    {
+        if (!File.Exists(analyticsFile)) return false;
+        string[] lines;
+        try
+        {
+            using var stream = new FileStream(analyticsFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            lines = new StreamReader(stream).ReadToEnd().Split('\n');
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        return template == SmallAirportLevels.Order
+            ? lines.Any(l => l.Contains("\"kind\":\"progression\"", StringComparison.Ordinal) && l.Contains("\"progression02\":\"00001\"", StringComparison.Ordinal))
+            : lines.Any(l => l.Contains("\"kind\":\"progression\",\"status\":\"complete\"", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void Autoplay_wins_every_template_in_the_window()
+    {
+        var names = TemplateNames();
+        Assert.True(names.Count >= 10, $"only {names.Count} templates found: {string.Join(", ", names)}");
+        using var dir = new TempFolder();
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(names, parallel, name =>
+        {
+            var profile = dir[name];
+            var analytics = Path.Combine(profile, "analytics.jsonl");
+            var r = DesktopProcess.Run(["--profile", profile, "--level", name, "--autoplay", "--seed", "7", "--quit-after", PerTemplate.TotalSeconds.ToString("0")],
+                window: true, PerTemplate + TimeSpan.FromSeconds(30), stopWhen: () => Done(name, analytics));
+            var failed = r.StdErr.Split('\n').Where(l => l.Contains("Moves failed", StringComparison.Ordinal)).ToList();
+            if (!r.Stopped || failed.Count > 0)
+                failures.Add($"{name}: {(r.Stopped ? "won" : r.TimedOut ? "timed out" : $"exit {r.ExitCode} before the win")}; {string.Join(" | ", failed)}\n"
+                    + string.Join("\n", r.StdErr.Split('\n').TakeLast(8)));
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n\n", failures));
+    }
+}
