@@ -197,4 +197,28 @@ public sealed class BuyFlightTicketTests
         Assert.False(level.help1!.ActiveSelf);
         g.Host.Release();
     }
+
+    /// <summary>A ticket on a bound of the drop zone is delivered; a hair outside it is not.</summary>
+    [Theory]
+    [InlineData(0.2f, -4.3f, true)]
+    [InlineData(1.8f, -2.5f, true)]
+    [InlineData(1f, -3.4f, true)]
+    [InlineData(0.19f, -3.4f, false)]
+    [InlineData(1.81f, -3.4f, false)]
+    [InlineData(1f, -4.31f, false)]
+    [InlineData(1f, -2.49f, false)]
+    public void The_drop_zone_includes_its_bounds(float x, float y, bool inside) =>
+        Assert.Equal(inside, BuyFlightTicketPrintTicket.InDropZone(new System.Numerics.Vector3(x, y, 0f)));
+
+    [Fact]
+    public void The_destinations_and_their_prices_in_dollars()
+    {
+        var expected = new (string, int)[]
+        {
+            ("Vietnam", 1200), ("Japan", 3200), ("Taiwan", 2800), ("Canada", 1200), ("Singapore", 3500), ("Thailand", 1900),
+            ("HongKong", 2150), ("France", 3230), ("Germany", 3900), ("Austria", 2100), ("Denmark", 2670), ("Russia", 2300),
+            ("India", 2200), ("US", 4300), ("Hawaii", 3300), ("Maldives", 4700),
+        };
+        Assert.Equal(expected, BuyFlightTicketGameController.DestinationTable.Select(p => (p.Key, p.Value)));
+    }
 }

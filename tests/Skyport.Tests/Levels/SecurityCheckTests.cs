@@ -21,11 +21,25 @@ public sealed class SecurityCheckTests
         Assert.Contains(level.LevelQuests, q => q.IsFake);
         // Only the passengers of this play are in the hall, queued 3.2 apart.
         Assert.All(level.quests.Except(level.LevelQuests), q => Assert.False(q.Cutomer!.GameObject.ActiveSelf));
+        for (int i = 0; i < level.LevelQuests.Count; i++)
+            Assert.Equal(3.2f * i, level.LevelQuests[i].Cutomer!.Transform.LocalPosition.Z, 3);
 
         SecurityCheckLevelBot.Win(g.Host, level);
 
         Assert.Equal(new[] { true }, g.Results);
         Assert.True(g.RunUntil(() => g.State == GameState.WIN, 5));
+    }
+
+    /// <summary>Whatever the draw, every play of a security level has at least one forged passport to catch.</summary>
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void Every_play_has_at_least_one_forged_passport(string template)
+    {
+        for (int seed = 1; seed <= 24; seed++)
+        {
+            using var g = Play(template, seed);
+            Assert.True(g.Level.LevelQuests.Any(q => q.IsFake), $"seed {seed}: no forged passport among {g.Level.LevelQuests.Count}");
+        }
     }
 
     [Fact]

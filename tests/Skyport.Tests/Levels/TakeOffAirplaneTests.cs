@@ -163,6 +163,16 @@ public sealed class TakeOffAirplaneTests
     public void Up_curve(float value, float expected) =>
         Assert.Equal(expected, TakeOffAirplaneGameController.UpCurve(value), 5);
 
+    /// <summary>The status line changes exactly at 50 and at 220.</summary>
+    [Theory]
+    [InlineData(0f, "SPEED UP")]
+    [InlineData(49.99f, "SPEED UP")]
+    [InlineData(50f, "READY FOR TAKEOFF")]
+    [InlineData(219.99f, "READY FOR TAKEOFF")]
+    [InlineData(220f, "CLOSE LANDING GEAR")]
+    public void Status_text_at_the_speed_boundaries(float speed, string status) =>
+        Assert.Equal(status, TakeOffAirplaneGameController.StatusText(speed));
+
     [Fact]
     public void At_one_fifty_with_the_lever_up_each_step_adds_a_hundredth_of_climb()
     {

@@ -64,6 +64,8 @@ public sealed class ParkingGameTests
         game.Close();
         Assert.True(StartScene.Instance!.GameObject.ActiveInHierarchy);
         Assert.True(traffic.GameObject.ActiveSelf);
+        // The airport traffic runs again (without it, take-offs would stop for good).
+        Assert.True(traffic.IsShown, "the traffic stayed hidden after the parking visit");
         Assert.Null(GameObject.FindObjectOfType<MiniGameGameController>(true));
         Assert.Empty(GameObject.FindObjectsOfType<MiniGameCar>(true));
     }

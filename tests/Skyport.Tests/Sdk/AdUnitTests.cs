@@ -243,4 +243,63 @@ public class AdUnitTests
         Assert.Equal(3, MediationWrapper.LoadedAdUnits.Count);
         Assert.True(MediationWrapper.IsSdkInitialized);
     }
+
+    /// <summary>A second rewarded request while a video is on screen is refused at once; the first one still gets its reward.</summary>
+    [Fact]
+    public void A_rewarded_request_while_a_video_shows_is_refused_at_once()
+    {
+        using var game = new SdkGame(remoteConfig: OpenPacing, step: 0.05);
+        game.RunUntilReady();
+        Assert.True(game.Host.RunUntil(ZavoSauce.IsRewardedVideoAvailable, 10));
+        var first = new List<bool>();
+        var second = new List<bool>();
+        ZavoSauce.ShowRewardedVideo(AdPlacements.SecondChances, first.Add);
+        game.Host.RunFor(0.2);
+        Assert.True(ZavoAds.RewardedVideoUnit!.IsShowing);
+        ZavoSauce.ShowRewardedVideo(AdPlacements.Hint, second.Add);
+        Assert.Equal(new[] { false }, second);
+        Assert.Empty(first);
+        game.Host.RunFor(4);
+        Assert.Equal(new[] { true }, first);
+        Assert.Equal(new[] { false }, second);
+    }
+
+    /// <summary>Hiding a banner that is not on screen is answered by the SDK alone; the network is not asked.</summary>
+    [Fact]
+    public void Hiding_a_banner_that_is_not_showing_does_not_call_the_network()
+    {
+        using var game = new SdkGame(remoteConfig: "{}", ads: AdsMode.Never);
+        game.RunUntilReady();
+        ZavoSauce.HideBanner();
+        game.Host.RunFor(0.2);
+        var hides = game.Lines.Count(l => l.EndsWith("- Hide", StringComparison.Ordinal));
+        ZavoSauce.HideBanner();
+        game.Host.RunFor(0.2);
+        Assert.Contains("ZavoAds: Banner is not displayed", game.Lines);
+        Assert.Equal(hides, game.Lines.Count(l => l.EndsWith("- Hide", StringComparison.Ordinal)));
+        Assert.False(game.Hub.Mediation.IsBannerVisible);
+    }
+
+    /// <summary>A completed interstitial starts the count of games towards the next one again.</summary>
+    [Fact]
+    public void An_interstitial_shown_resets_the_games_count()
+    {
+        using var host = new HeadlessHost();
+        var conditions = new InterstitialAdDisplayConditions(0, 0, 3);
+        conditions.GamePlayed();
+        conditions.GamePlayed();
+        Assert.Equal(2, conditions.GamesPlayedSinceLastInterstitial);
+        conditions.InterstitialDisplayed();
+        Assert.Equal(0, conditions.GamesPlayedSinceLastInterstitial);
+    }
+
+    /// <summary>The cross-promotion square reports its showing under the event name the dashboards count.</summary>
+    [Fact]
+    public void A_shown_cross_promotion_is_reported_as_Cross_Promo_Show()
+    {
+        using var game = new Skyport.Tests.Harness.GameTestHost();
+        game.RunUntilReady();
+        ZavoAnalytics.OnCrossPromoShown(null);
+        Assert.Contains(game.AnalyticsLines(), l => l.Contains("\"Cross_Promo_Show\""));
+    }
 }

@@ -149,6 +149,9 @@ public class CoreTypesTests
         ZavoABTest.Source = new FakeRemote(new() { ["delay_next"] = "NaN", ["lvp_1t_offer"] = "" });
         Assert.Equal(2f, ZavoABTest.DelayShowButtonContinue);
         Assert.Equal(3, ZavoABTest.LevelsPlayedToShowOneTimeOffer);
+        // Each offer key is read under its own name.
+        ZavoABTest.Source = new FakeRemote(new() { ["lvp_s_offer"] = "6", ["lvp_1t_offer"] = "7", ["lvp_chest"] = "4" });
+        Assert.Equal((6, 7, 4), (ZavoABTest.LevelsPlayedToShowShopOffer, ZavoABTest.LevelsPlayedToShowOneTimeOffer, ZavoABTest.LevelsPlayedToShowChestTreasure));
         // A delay is held to a range that keeps the buttons reachable: below zero is the default, beyond 10 s is 10 s.
         foreach (var (remote, delay) in new[] { ("1e30", 10f), ("10.5", 10f), ("-5", 2f), ("0", 0f), ("9.5", 9.5f) })
         {

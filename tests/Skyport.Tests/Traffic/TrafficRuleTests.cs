@@ -126,6 +126,26 @@ public class TrafficRuleTests
         Assert.All(traffic.vehicles, v => Assert.True(landings.GetValueOrDefault(v) >= 2, $"{v.Name} landed {landings.GetValueOrDefault(v)} times"));
     }
 
+    /// <summary>With every light red, an airplane that reaches one waits there, and drives on once it turns green.</summary>
+    [Fact]
+    public void An_airplane_stops_at_a_red_light_and_goes_on_green()
+    {
+        using var game = Game("[0]", step: 0.05);
+        var lights = game.Component<JunctionController>();
+        lights.Enabled = false;
+        foreach (var j in lights.junctions) j.free = false;
+        var plane = TrafficController.Instance.vehicles.Single();
+        Assert.True(game.RunUntil(() => plane.onJunction, 240), "the airplane never met a light");
+        // It rolls to a stop at the light and stays there.
+        game.RunFor(5);
+        var at = plane.Transform.Position;
+        game.RunFor(3);
+        Assert.True(Vector3.Distance(at, plane.Transform.Position) < 0.01f, $"crept from {at} to {plane.Transform.Position} at a red light");
+        foreach (var j in lights.junctions) j.free = true;
+        game.RunFor(3);
+        Assert.NotEqual(at, plane.Transform.Position);
+    }
+
     [Fact]
     public void Traffic_lights_take_turns_green_then_yellow_then_red()
     {
