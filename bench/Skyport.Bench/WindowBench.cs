@@ -127,7 +127,7 @@ public static class WindowBench
 
     private static double Median(List<double> values) => Percentile(values.Order().ToList(), 0.5);
 
-    private static double Percentile(List<double> sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+    internal static double Percentile(List<double> sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 
     // Runs dotnet with the arguments, under a virtual screen when there is no display; returns standard output.
     private static string Run(List<string> args, TimeSpan timeout)

@@ -35,6 +35,8 @@ public sealed class DesktopHost : GameHost
     private FrameStats? stats;
     private bool firstFrameLogged;
     private long sceneTicks, uiTicks, presentTicks;
+    private DrawRecorder? drawRecorder;
+    private ConfigFlags windowFlags;
 
     public DesktopHost(HostOptions options, string dataFolder)
     {
@@ -75,6 +77,8 @@ public sealed class DesktopHost : GameHost
         else Log.Warning("ffmpeg is not installed: the cross-promotion videos cannot play (install the ffmpeg package)");
         World.Prefs.Open(DataFolder);
 
+        if (options.DrawRecordFile is { } drawFile)
+            drawRecorder = DrawRecorder.Start(drawFile, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (int)windowFlags);
         fonts = new FontLibrary();
         scene = new SceneRenderer(fonts);
         canvas = new CanvasRenderer(fonts, scene);
@@ -141,6 +145,8 @@ public sealed class DesktopHost : GameHost
         }
         stats?.Dispose();
         stats = null;
+        drawRecorder?.Dispose();
+        drawRecorder = null;
         Recorder?.Dispose();
         Recorder = null;
 
@@ -177,6 +183,7 @@ public sealed class DesktopHost : GameHost
         // to initialise does not return (it crashes), so there is no second attempt with other settings.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        windowFlags = flags;
         using (display)
         {
             Raylib.SetConfigFlags(flags);
@@ -227,10 +234,11 @@ public sealed class DesktopHost : GameHost
 
     protected override void Render()
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        DrawRecorder.Active?.BeginFrame(World.Time.RealTime);
+        RecordingRaylib.BeginDrawing();
+        RecordingRaylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
         presenter?.BeginView(World.Screen);
-        Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        RecordingRaylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
         long t0 = Stopwatch.GetTimestamp();
         scene?.Render(World);
         long t1 = Stopwatch.GetTimestamp();
@@ -239,7 +247,7 @@ public sealed class DesktopHost : GameHost
         presenter?.EndView(World.Screen);
         TakeDueScreenshots();
         long t3 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
+        RecordingRaylib.EndDrawing();
         sceneTicks = t1 - t0;
         uiTicks = t2 - t1;
         presentTicks = Stopwatch.GetTimestamp() - t3;
