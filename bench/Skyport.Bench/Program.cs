@@ -16,7 +16,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup")
             return WindowBench.Startup(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 5);
         if (args.Length > 0 && args[0] == "window")
-            return WindowBench.Window(args.Skip(1).ToList(), 12);
+        {
+            if (WindowBench.ParseWindow(args.Skip(1).ToList()) is { } window) return WindowBench.Window(window);
+            Console.Error.WriteLine("usage: window [LEVEL…] [--seconds N] [--rounds N] [--aa]");
+            return 2;
+        }
         if (args.Length > 0 && args[0] == "frame")
         {
             var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 2000;

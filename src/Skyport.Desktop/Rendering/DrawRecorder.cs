@@ -113,13 +113,13 @@ public sealed unsafe class DrawRecorder : IDisposable
 
     public void Op(DrawOp op, in Matrix4x4 m) => writer.Op(op, m);
 
-    public void Color(DrawOp op, RlColor c) => writer.Op(op, c.R, c.G, c.B, c.A);
+    public void Color(DrawOp op, RlColor c) => writer.Color(op, c.R, c.G, c.B, c.A);
 
-    public void Color(DrawOp op, byte r, byte g, byte b, byte a) => writer.Op(op, r, g, b, a);
+    public void Color(DrawOp op, byte r, byte g, byte b, byte a) => writer.Color(op, r, g, b, a);
 
     public void SetTexture(uint id) => writer.Op(DrawOp.SetTexture, Texture(id));
 
-    public void TextureOp(DrawOp op, uint id, int value) => writer.Op(op, Texture(id), value);
+    public void TextureOp(DrawOp op, uint id, int value) => writer.TextureOp(op, Texture(id), value);
 
     public void TextureMipmaps(uint id) => writer.Op(DrawOp.TextureMipmaps, Texture(id));
 

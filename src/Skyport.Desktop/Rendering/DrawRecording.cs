@@ -369,11 +369,12 @@ public sealed class DrawRecordingWriter : IDisposable
         w.Write(a);
     }
 
-    public void Op(DrawOp op, int a, int b)
+    /// <summary>A setting of a texture: <see cref="DrawOp.TextureFilter"/> or <see cref="DrawOp.TextureWrap"/>.</summary>
+    public void TextureOp(DrawOp op, int texture, int value)
     {
         w.Write((byte)op);
-        w.Write(a);
-        w.Write(b);
+        w.Write(texture);
+        w.Write(value);
     }
 
     public void Op(DrawOp op, int a, int b, int c, int d)
@@ -385,7 +386,7 @@ public sealed class DrawRecordingWriter : IDisposable
         w.Write(d);
     }
 
-    public void Op(DrawOp op, byte r, byte g, byte b, byte a)
+    public void Color(DrawOp op, byte r, byte g, byte b, byte a)
     {
         w.Write((byte)op);
         w.Write(r);
@@ -420,7 +421,7 @@ public sealed class DrawRecordingWriter : IDisposable
         w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in m)));
     }
 
-    private void Color(uint rgba) => w.Write(rgba);
+    private void Rgba(uint rgba) => w.Write(rgba);
 
     public void ShaderValue(int shader, int location, int type, ReadOnlySpan<byte> value)
     {
@@ -438,7 +439,7 @@ public sealed class DrawRecordingWriter : IDisposable
         w.Write(mesh);
         w.Write(shader);
         w.Write(texture);
-        Color(color);
+        Rgba(color);
         Matrix(transform);
     }
 
@@ -451,7 +452,7 @@ public sealed class DrawRecordingWriter : IDisposable
         w.Write(origin.X);
         w.Write(origin.Y);
         w.Write(rotation);
-        Color(color);
+        Rgba(color);
     }
 
     private void Vec(Vector4 v)
@@ -469,8 +470,8 @@ public sealed class DrawRecordingWriter : IDisposable
         w.Write(y);
         w.Write(width);
         w.Write(height);
-        Color(top);
-        Color(bottom);
+        Rgba(top);
+        Rgba(bottom);
     }
 
     public void UpdateTexture(int texture, int width, int height, ReadOnlySpan<byte> rgba)
