@@ -207,7 +207,7 @@ public static class WindowBench
         return 0;
     }
 
-    private const double RecordSeconds = 8;
+    private const double RecordSeconds = 10;
 
     private readonly record struct StatRow(double Time, double Update, double Scene, double Ui, double Present, long Bytes)
     {
@@ -230,8 +230,10 @@ public static class WindowBench
         return rows.Count == 0 ? null : rows;
     }
 
-    // The level's load is the frame that allocates most.
-    private static double LoadTime(List<StatRow> rows) => rows.MaxBy(r => r.Bytes).Time;
+    // The level's load is the first frame after the start-up one to allocate a megabyte or more (a won level's
+    // next one loads later, and may allocate more).
+    private static double LoadTime(List<StatRow> rows) =>
+        rows.Skip(1).FirstOrDefault(r => r.Bytes >= 1 << 20) is { Time: > 0 } load ? load.Time : rows.MaxBy(r => r.Bytes).Time;
 
     // Steady play: from a second after the level's load on.
     private static List<StatRow> Steady(List<StatRow> rows)
