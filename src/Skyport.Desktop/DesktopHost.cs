@@ -245,12 +245,15 @@ public sealed class DesktopHost : GameHost
         canvas?.Render(World);
         long t2 = Stopwatch.GetTimestamp();
         presenter?.EndView(World.Screen);
+        // The present pass samples the off-screen picture, so a deferred GL draws the whole frame in it: it
+        // counts as presenting, not as update.
+        long presented = Stopwatch.GetTimestamp();
         TakeDueScreenshots();
         long t3 = Stopwatch.GetTimestamp();
         RecordingRaylib.EndDrawing();
         sceneTicks = t1 - t0;
         uiTicks = t2 - t1;
-        presentTicks = Stopwatch.GetTimestamp() - t3;
+        presentTicks = Stopwatch.GetTimestamp() - t3 + (presented - t2);
     }
 
     private void TakeDueScreenshots()
@@ -308,6 +311,8 @@ public sealed class DesktopHost : GameHost
     {
         stats?.Dispose();
         stats = null;
+        drawRecorder?.Dispose();
+        drawRecorder = null;
         World.MakeCurrent();
         base.Dispose();
         // After the quit hooks, which may still write preferences.
