@@ -164,7 +164,7 @@ public class LandingAirplaneGameController : CockpitLevel
     };
 
     /// <summary>The speed read-out: twice the forward speed, truncated.</summary>
-    public static string SpeedText(float forwardSpeed) => $"{(int)(2f * forwardSpeed)} km/h";
+    public static string SpeedText(float forwardSpeed) => SpeedReadout(forwardSpeed);
 
     protected override void FixedUpdate()
     {
