@@ -10,18 +10,18 @@ namespace Skyport.Bench;
 /// <summary>
 /// <c>bare-replay FILE</c>: draws the frames of a draw recording again through the window library alone, with
 /// the same window flags, meshes, shaders, uniforms, textures and off-screen target, and nothing of the game
-/// or its engine. Frames from <c>--from</c> seconds (the game's clock) on are drawn in a loop for
-/// <c>--seconds</c>, each timed from its first call to the end of its swap, as the game's frame statistics do.
+/// or its engine. The frames from <c>--from</c> to <c>--until</c> seconds (the game's clock) are drawn in a loop
+/// for <c>--seconds</c>, each timed from its first call to the end of its swap, as the game's frame statistics do.
 /// </summary>
 public static unsafe class BareReplay
 {
-    public sealed record Options(string File, double From, double Seconds, string? TimesFile, bool Msaa, bool EdgeFilter, string? Shot);
+    public sealed record Options(string File, double From, double Until, double Seconds, string? TimesFile, bool Msaa, bool EdgeFilter, string? Shot);
 
     public static int Run(IReadOnlyList<string> args)
     {
         if (Parse(args) is not { } o)
         {
-            Console.Error.WriteLine("usage: bare-replay FILE [--from SECONDS] [--seconds SECONDS] [--times FILE] [--no-msaa] [--no-edge-filter]");
+            Console.Error.WriteLine("usage: bare-replay FILE [--from SECONDS] [--until SECONDS] [--seconds SECONDS] [--times FILE] [--no-msaa] [--no-edge-filter]");
             return 2;
         }
         DrawRecording rec;
@@ -34,7 +34,7 @@ public static unsafe class BareReplay
             Console.Error.WriteLine($"bare-replay: {o.File}: {e.Message}");
             return 1;
         }
-        var frames = rec.Frames.Where(f => f.Time >= o.From && f.Ops.Length > 0).ToList();
+        var frames = rec.Frames.Where(f => f.Time >= o.From && f.Time < o.Until && f.Ops.Length > 0).ToList();
         if (frames.Count == 0)
         {
             Console.Error.WriteLine($"bare-replay: {o.File} has no frames from {o.From:0.00} s on ({rec.Frames.Count} in all)");
@@ -81,7 +81,7 @@ public static unsafe class BareReplay
     private static Options? Parse(IReadOnlyList<string> args)
     {
         if (args.Count == 0 || args[0].StartsWith("--", StringComparison.Ordinal)) return null;
-        double from = 0, seconds = 10;
+        double from = 0, until = double.PositiveInfinity, seconds = 10;
         string? times = null, shot = null;
         bool msaa = true, filter = true;
         for (int i = 1; i < args.Count; i++)
@@ -89,6 +89,7 @@ public static unsafe class BareReplay
             switch (args[i])
             {
                 case "--from" when i + 1 < args.Count: from = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--until" when i + 1 < args.Count: until = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seconds" when i + 1 < args.Count: seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--times" when i + 1 < args.Count: times = args[++i]; break;
                 case "--shot" when i + 1 < args.Count: shot = args[++i]; break;
@@ -97,7 +98,7 @@ public static unsafe class BareReplay
                 default: return null;
             }
         }
-        return new Options(args[0], from, seconds, times, msaa, filter, shot);
+        return new Options(args[0], from, until, seconds, times, msaa, filter, shot);
     }
 
     /// <summary>The recorded calls made again, with the recording's serial numbers turned into this program's objects.</summary>

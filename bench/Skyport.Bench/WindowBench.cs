@@ -182,7 +182,7 @@ public static class WindowBench
                     present += steady.Sum(r => r.Present);
                     frames += steady.Count;
                     double span = steady[^1].Time - steady[0].Time;
-                    bareTimes.AddRange(RunBare(recording, from, Math.Max(2, span), folder, []));
+                    bareTimes.AddRange(RunBare(recording, from, Math.Max(1, span), folder, []));
                 }
                 if (game.Count == 0 || bareTimes.Count == 0)
                 {
@@ -242,11 +242,13 @@ public static class WindowBench
         return rows.Where(r => r.Time >= from).ToList();
     }
 
+    // The recorded frames of the same stretch of play as the game's measured frames, drawn for as long.
     private static List<double> RunBare(string recording, double from, double seconds, string folder, string[] extra)
     {
         var times = Path.Combine(folder, "bare.txt");
         File.Delete(times);
         var args = new List<string> { BenchDll, "bare-replay", recording, "--from", from.ToString("0.000", CultureInfo.InvariantCulture),
+            "--until", (from + seconds).ToString("0.000", CultureInfo.InvariantCulture),
             "--seconds", seconds.ToString("0.000", CultureInfo.InvariantCulture), "--times", times };
         args.AddRange(extra);
         Run(args, TimeSpan.FromSeconds(seconds + 90));
