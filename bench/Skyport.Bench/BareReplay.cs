@@ -59,24 +59,35 @@ public static unsafe class BareReplay
             sink.SaveTarget(o.Shot);
         }
         var times = new List<double>(4096);
+        var lines = new List<string>(4096);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < o.Seconds && !Raylib.WindowShouldClose())
         {
             foreach (var frame in frames)
             {
                 long t0 = Stopwatch.GetTimestamp();
+                sink.ClearMarks();
                 DrawOpDecoder.Decode(frame.Ops, sink);
-                times.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
+                long end = Stopwatch.GetTimestamp();
+                double total = Ms(end - t0);
+                times.Add(total);
+                // Where the time went, split where the game's frame statistics split it (3D, interface, present with the swap).
+                var m = sink.Marks;
+                lines.Add(m[0] != 0 && m[1] != 0 && m[2] != 0 && m[3] != 0
+                    ? string.Create(CultureInfo.InvariantCulture, $"{total:0.000},{Ms(m[1] - m[0]):0.000},{Ms(m[2] - m[1]):0.000},{Ms(m[3] - m[2] + end - m[3]):0.000}")
+                    : total.ToString("0.000", CultureInfo.InvariantCulture));
                 if (clock.Elapsed.TotalSeconds >= o.Seconds) break;
             }
         }
         sink.Dispose();
         Raylib.CloseWindow();
-        if (o.TimesFile is not null) File.WriteAllLines(o.TimesFile, times.Select(t => t.ToString("0.000", CultureInfo.InvariantCulture)));
+        if (o.TimesFile is not null) File.WriteAllLines(o.TimesFile, lines);
         var sorted = times.Order().ToList();
         Console.WriteLine($"bare-replay: {times.Count} frames, p50 {WindowBench.Percentile(sorted, 0.5):0.00} ms, p99 {WindowBench.Percentile(sorted, 0.99):0.00} ms");
         return 0;
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private static Options? Parse(IReadOnlyList<string> args)
     {
@@ -117,6 +128,9 @@ public static unsafe class BareReplay
         private readonly delegate* unmanaged<int, uint, void> glBindTexture;
         private readonly delegate* unmanaged<int, int, int, void> glTexParameteri;
         public readonly int Samples;
+        public readonly long[] Marks = new long[4];
+
+        public void ClearMarks() => Array.Clear(Marks);
 
         public Sink(DrawRecording rec, bool edgeFilter)
         {
@@ -250,6 +264,7 @@ public static unsafe class BareReplay
                     modeShader = a;
                     if (edgeFilter && shaders.TryGetValue(a, out var s)) Raylib.BeginShaderMode(s);
                     break;
+                case DrawOp.Mark: if ((uint)a < (uint)Marks.Length) Marks[a] = Stopwatch.GetTimestamp(); break;
                 case DrawOp.SetCullFace: Rlgl.SetCullFace(a); break;
                 case DrawOp.SetBlendMode: Rlgl.SetBlendMode((BlendMode)a); break;
                 case DrawOp.SetTexture: Rlgl.SetTexture(TextureId(a)); break;

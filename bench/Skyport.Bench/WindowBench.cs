@@ -133,8 +133,8 @@ public static class WindowBench
         }
         else
         {
-            Console.WriteLine("| level | game frames | game p50 ms | game p99 ms | bare p50 ms | bare p99 ms | p50 ratio | p99 ratio | bytes/frame | game mean ms: update / 3D / UI / present |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| level | game frames | game p50 ms | game p99 ms | bare p50 ms | bare p99 ms | p50 ratio | p99 ratio | bytes/frame | game mean ms: update / 3D / UI / present | bare mean ms: 3D / UI / present |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         }
         var ratios50 = new List<double>();
         var ratios99 = new List<double>();
@@ -158,14 +158,14 @@ public static class WindowBench
                     var cells = new List<string>();
                     foreach (var variant in new[] { Array.Empty<string>(), ["--no-edge-filter"], ["--no-msaa"], new[] { "--no-msaa", "--no-edge-filter" } })
                     {
-                        var bare = RunBare(recording, from, o.Seconds, folder, variant);
+                        var bare = RunBare(recording, from, o.Seconds, folder, variant).Select(f => f.Ms).Order().ToList();
                         cells.Add(bare.Count == 0 ? "failed" : $"{Percentile(bare, 0.5):0.0} / {Percentile(bare, 0.99):0.0}");
                     }
                     Console.WriteLine($"| {level} | {string.Join(" | ", cells)} |");
                     continue;
                 }
                 var game = new List<double>();
-                var bareTimes = new List<double>();
+                var bareFrames = new List<BareFrame>();
                 long bytes = 0, frames = 0;
                 double update = 0, scene = 0, ui = 0, present = 0;
                 for (int round = 0; round < o.Rounds; round++)
@@ -182,19 +182,19 @@ public static class WindowBench
                     present += steady.Sum(r => r.Present);
                     frames += steady.Count;
                     double span = steady[^1].Time - steady[0].Time;
-                    bareTimes.AddRange(RunBare(recording, from, Math.Max(1, span), folder, []));
+                    bareFrames.AddRange(RunBare(recording, from, Math.Max(1, span), folder, []));
                 }
+                var bareTimes = bareFrames.Select(f => f.Ms).Order().ToList();
                 if (game.Count == 0 || bareTimes.Count == 0)
                 {
                     Console.WriteLine($"| {level} | {game.Count} | {(game.Count == 0 ? "no steady game frames" : "")} | | {(bareTimes.Count == 0 ? "the bare replay failed" : "")} | | | | |");
                     continue;
                 }
                 game.Sort();
-                bareTimes.Sort();
                 double g50 = Percentile(game, 0.5), g99 = Percentile(game, 0.99), b50 = Percentile(bareTimes, 0.5), b99 = Percentile(bareTimes, 0.99);
                 ratios50.Add(g50 / b50);
                 ratios99.Add(g99 / b99);
-                Console.WriteLine($"| {level} | {game.Count} | {g50:0.0} | {g99:0.0} | {b50:0.0} | {b99:0.0} | {g50 / b50:0.00} | {g99 / b99:0.00} | {(double)bytes / frames:0} | {update / frames:0.0} / {scene / frames:0.0} / {ui / frames:0.0} / {present / frames:0.0} |");
+                Console.WriteLine($"| {level} | {game.Count} | {g50:0.0} | {g99:0.0} | {b50:0.0} | {b99:0.0} | {g50 / b50:0.00} | {g99 / b99:0.00} | {(double)bytes / frames:0} | {update / frames:0.0} / {scene / frames:0.0} / {ui / frames:0.0} / {present / frames:0.0} | {bareFrames.Average(f => f.Scene):0.0} / {bareFrames.Average(f => f.Ui):0.0} / {bareFrames.Average(f => f.Present):0.0} |");
             }
             finally
             {
@@ -242,8 +242,10 @@ public static class WindowBench
         return rows.Where(r => r.Time >= from).ToList();
     }
 
+    private readonly record struct BareFrame(double Ms, double Scene, double Ui, double Present);
+
     // The recorded frames of the same stretch of play as the game's measured frames, drawn for as long.
-    private static List<double> RunBare(string recording, double from, double seconds, string folder, string[] extra)
+    private static List<BareFrame> RunBare(string recording, double from, double seconds, string folder, string[] extra)
     {
         var times = Path.Combine(folder, "bare.txt");
         File.Delete(times);
@@ -252,7 +254,8 @@ public static class WindowBench
             "--seconds", seconds.ToString("0.000", CultureInfo.InvariantCulture), "--times", times };
         args.AddRange(extra);
         Run(args, TimeSpan.FromSeconds(seconds + 90));
-        return File.Exists(times) ? File.ReadAllLines(times).Select(D).Order().ToList() : [];
+        return File.Exists(times) ? File.ReadAllLines(times).Select(l => l.Split(',')).Select(f => new BareFrame(D(f[0]),
+            f.Length == 4 ? D(f[1]) : double.NaN, f.Length == 4 ? D(f[2]) : double.NaN, f.Length == 4 ? D(f[3]) : double.NaN)).ToList() : [];
     }
 
     private static string LoadAverage()

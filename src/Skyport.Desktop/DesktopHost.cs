@@ -239,15 +239,19 @@ public sealed class DesktopHost : GameHost
         RecordingRaylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
         presenter?.BeginView(World.Screen);
         RecordingRaylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        DrawRecorder.Active?.Op(DrawOp.Mark, 0);
         long t0 = Stopwatch.GetTimestamp();
         scene?.Render(World);
         long t1 = Stopwatch.GetTimestamp();
+        DrawRecorder.Active?.Op(DrawOp.Mark, 1);
         canvas?.Render(World);
         long t2 = Stopwatch.GetTimestamp();
+        DrawRecorder.Active?.Op(DrawOp.Mark, 2);
         presenter?.EndView(World.Screen);
         // The present pass samples the off-screen picture, so a deferred GL draws the whole frame in it: it
         // counts as presenting, not as update.
         long presented = Stopwatch.GetTimestamp();
+        DrawRecorder.Active?.Op(DrawOp.Mark, 3);
         TakeDueScreenshots();
         long t3 = Stopwatch.GetTimestamp();
         RecordingRaylib.EndDrawing();

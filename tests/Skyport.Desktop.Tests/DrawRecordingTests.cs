@@ -22,6 +22,7 @@ public class DrawRecordingTests
             w.Frame(1.25);
             w.Op(DrawOp.BeginDrawing);
             w.Color(DrawOp.ClearBackground, 135, 196, 235, 255);
+            w.Op(DrawOp.Mark, 0);
             w.Mesh(6, 3, 1, [0, 0, 0, 1, 0, 0, 0, 1, 0], [0, 0, 1, 0, 0, 1], [], [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255], [], [0, 2, 1]);
             w.ShaderValue(2, 5, 3, [0, 0, 128, 63, 0, 0, 0, 63, 0, 0, 0, 0, 0, 0, 128, 63]);
             w.DrawMesh(6, 2, 3, 0xFF00FF00, Transform);
@@ -74,7 +75,7 @@ public class DrawRecordingTests
         Assert.Equal([1.25, 1.5, 1.75], rec.Frames.Select(f => f.Time));
         Assert.Equal(
         [
-            "BeginDrawing", "ClearBackground 135 196 235 255", "ShaderValue 2 5 3 16", $"DrawMesh 6 2 3 FF00FF00 {Transform}",
+            "BeginDrawing", "ClearBackground 135 196 235 255", "Mark 0", "ShaderValue 2 5 3 16", $"DrawMesh 6 2 3 FF00FF00 {Transform}",
             "SetTexture 4", "Begin 7", "Color4ub 1 2 3 4", "TexCoord2f 0.5 0.25", "Vertex2f 10 20", "Vertex3f 1 2 3", "EndPrimitive", "EndDrawing",
         ], Calls(rec.Frames[0].Ops));
         Assert.Equal(

@@ -12,6 +12,8 @@ public enum DrawOp : byte
 {
     End = 0,
     Frame = 1,
+    /// <summary>Where the game's frame statistics read the clock (0 before the 3D pass, 1 after it, 2 after the interface, 3 after the present pass).</summary>
+    Mark = 2,
     // Resources.
     Mesh = 10,
     Texture = 11,
@@ -550,7 +552,7 @@ public static class DrawOpDecoder
             or DrawOp.DisableDepthTest or DrawOp.EnableBackfaceCulling or DrawOp.DisableBackfaceCulling or DrawOp.EndPrimitive => 0,
         DrawOp.ClearBackground or DrawOp.ClearColor or DrawOp.Color4ub => 4,
         DrawOp.BeginTextureMode or DrawOp.BeginShaderMode or DrawOp.SetCullFace or DrawOp.SetBlendMode or DrawOp.SetTexture
-            or DrawOp.Begin or DrawOp.CheckRenderBatchLimit or DrawOp.TextureMipmaps => 4,
+            or DrawOp.Begin or DrawOp.CheckRenderBatchLimit or DrawOp.TextureMipmaps or DrawOp.Mark => 4,
         DrawOp.TextureFilter or DrawOp.TextureWrap => 8,
         DrawOp.BeginScissorMode or DrawOp.Scissor or DrawOp.Viewport => 16,
         DrawOp.TexCoord2f or DrawOp.Vertex2f => 8,
@@ -576,7 +578,7 @@ public static class DrawOpDecoder
                     p += 4;
                     break;
                 case DrawOp.BeginTextureMode or DrawOp.BeginShaderMode or DrawOp.SetCullFace or DrawOp.SetBlendMode or DrawOp.SetTexture
-                    or DrawOp.Begin or DrawOp.CheckRenderBatchLimit or DrawOp.TextureMipmaps:
+                    or DrawOp.Begin or DrawOp.CheckRenderBatchLimit or DrawOp.TextureMipmaps or DrawOp.Mark:
                     sink.Op(op, I(ops, ref p));
                     break;
                 case DrawOp.TextureFilter or DrawOp.TextureWrap:
