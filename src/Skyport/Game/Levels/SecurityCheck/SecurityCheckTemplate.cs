@@ -19,7 +19,11 @@ public static class SecurityCheckTemplate
     public static readonly Vector3 DisplayPosition = new(0f, 2.0f, -8.6f);
     public static readonly Vector3 DisplayEuler = new(14f, 0f, 0f);
     public static readonly Vector2 PassportSize = new(2.1f, 1.3f);
-    public static readonly Vector3 ScannerPosition = new(0.72f, 2.98f, -8.85f);
+    // Just above the passport's top edge: low enough that it never stands in front of a face at the desk.
+    public static readonly Vector3 ScannerPosition = new(0.72f, 2.76f, -8.85f);
+    // Beside the queue and behind the line along which people cross the hall in front of the desk, so
+    // neither the officers nor the passengers leaving ever walk through it.
+    public static readonly Vector3 GatePosition = new(3.6f, 0f, -1f);
 
     /// <summary>The passengers a template can draw from: name, gender and nation.</summary>
     public static readonly (string Name, GenderEnum Gender, string Nation)[] Travellers =
@@ -63,9 +67,23 @@ public static class SecurityCheckTemplate
         BuildPolice(t, level);
         BuildWalkers(t, layout.Walkers);
 
-        level.help1 = TerminalArt.HelpPointer("Help1", t, ScannerPosition + new Vector3(0.05f, 0.1f, -0.2f),
-            swipeTo: ScannerPosition + new Vector3(-1.3f, 0.1f, -0.2f), scale: 0.5f);
+        level.help1 = ScanHint(t);
         level.help2 = TerminalArt.HelpPointer("Help2", t, new Vector3(0.62f, DeskTop + 0.2f, -9.55f), scale: 0.55f);
+    }
+
+    /// <summary>
+    /// The drag hint: a hand reaching up from below to the scanner's head and sweeping it along the passport,
+    /// so it covers the passport for a moment and never the face of the passenger behind it.
+    /// </summary>
+    private static GameObject ScanHint(Transform t)
+    {
+        const float scale = 0.5f;
+        var hint = TerminalArt.HelpPointer("Help1", t, ScannerPosition + new Vector3(0.05f, -0.09f, -0.2f), scale: scale);
+        hint.Transform.LocalRotation = Mathf.Euler(0f, 0f, 180f);
+        // The motion works in the hint's own space: turned upside down and scaled, a sweep toward −x is +x.
+        var motion = hint.GetComponent<HelpPointerMotion>()!;
+        motion.swipe = new Vector3(-SecurityCheckMoves.Sweep / scale, 0f, 0f);
+        return hint;
     }
 
     private static void BuildHall(Transform t)
@@ -75,7 +93,7 @@ public static class SecurityCheckTemplate
         TerminalArt.Pillar(t, "PillarRight", new Vector3(7.5f, 0f, 18.5f), 12f, 4.5f);
         TerminalArt.Place(TerminalArt.QueuePosts(6, 3f), "QueuePostsLeft", t, new Vector3(-1.7f, 0f, -1.5f));
         TerminalArt.Place(TerminalArt.QueuePosts(6, 3f), "QueuePostsRight", t, new Vector3(1.7f, 0f, -1.5f));
-        TerminalArt.Place(PassportArt.Gate(3.4f, 2.2f), "Gate", t, new Vector3(3.6f, 0f, -4f), gloss: 0.4f);
+        TerminalArt.Place(PassportArt.Gate(3.4f, 2.2f), "Gate", t, GatePosition, gloss: 0.4f);
         var sign = TerminalArt.Place(new ToyMesh()
                 .Rounded(Vector3.Zero, new Vector3(5.2f, 0.8f, 0.2f), 0.2f, TerminalArt.BrandDark)
                 .Box(new Vector3(-2.0f, 0f, -0.11f), new Vector3(0.55f, 0.5f, 0.02f), TerminalArt.Accent),
@@ -161,8 +179,8 @@ public static class SecurityCheckTemplate
 
         var scannerGo = TerminalArt.Place(PassportArt.Scanner(), "Scanner", t, ScannerPosition, SecurityCheckScanner.RestEuler, 0.5f);
         var box = scannerGo.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, 0.2f, 0f);
-        box.Size = new Vector3(0.8f, 0.75f, 0.4f);
+        box.Center = new Vector3(0f, 0.02f, -0.22f);
+        box.Size = new Vector3(0.84f, 0.34f, 0.8f);
         var scanner = scannerGo.AddComponent<SecurityCheckScanner>();
         var beam = TerminalArt.Node("Beam", scannerGo.Transform, new Vector3(0f, -0.5f, 0f));
         var beamSprite = beam.AddComponent<SpriteRenderer>();
