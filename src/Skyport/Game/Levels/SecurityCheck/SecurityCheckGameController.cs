@@ -112,13 +112,15 @@ public class SecurityCheckGameController : DeskLevel
         while (GameController.GameState == GameState.NONE) yield return new WaitForSeconds(0.1f);
         var quest = CurrentQuest;
         if (quest is null) yield break;
-        if (reader) reader!.ShowNext(currentQuestIndex, levelQuests.Count);
         if (quest.Cutomer)
         {
             var p = quest.Cutomer!.Transform.LocalPosition;
             quest.Cutomer.MoveTo(new Vector3(p.X, p.Y, DeskZ), WalkUpSeconds);
         }
-        yield return new WaitForSeconds(WalkUpSeconds);
+        // The reader keeps the last verdict on screen while the next passenger is halfway to the desk.
+        yield return new WaitForSeconds(WalkUpSeconds / 2f);
+        if (reader) reader!.ShowNext(currentQuestIndex, levelQuests.Count);
+        yield return new WaitForSeconds(WalkUpSeconds / 2f);
         if (scanPassport)
         {
             scanPassport!.Reset();
