@@ -15,6 +15,9 @@ public sealed class SecurityCheckReader : Behaviour
     public static readonly Color Slot = Color.Hex("#24497F");
     public static readonly Color Title = Color.White;
     public static readonly Color Prompt = Color.Hex("#FFC83D");
+    // Light enough to read on the dark screen; the lamps keep the keys' own green and red.
+    public static readonly Color PassedText = Color.Hex("#7CF29C");
+    public static readonly Color RefusedText = Color.Hex("#FF8F93");
 
     // Set in the template.
     public TextLabel? txtTitle;
@@ -72,9 +75,8 @@ public sealed class SecurityCheckReader : Behaviour
     /// <summary>The verdict the officer gave: the traveller's lamp turns green (passed) or red (refused).</summary>
     public void ShowVerdict(SecurityCheckGameController.Quest quest, bool isPass)
     {
-        var color = isPass ? TerminalArt.Green : TerminalArt.Red;
-        if (index < lamps.Count && lamps[index]) lamps[index].Color = color;
-        SetLines(isPass ? "PASSED" : "REFUSED", color, quest.Name);
+        if (index < lamps.Count && lamps[index]) lamps[index].Color = isPass ? TerminalArt.Green : TerminalArt.Red;
+        SetLines(isPass ? "PASSED" : "REFUSED", isPass ? PassedText : RefusedText, quest.Name);
     }
 
     private void ClearRead()
