@@ -5,9 +5,10 @@ using Skyport.Game.Art;
 namespace Skyport.Game;
 
 /// <summary>
-/// Lays out a security check level, seen from behind the officer's desk: the passport display on the desk
-/// with the scanner above it and the pass and fail keys in front, the passenger at the desk, the queue
-/// behind, a walk-through gate to the right, officers waiting off to the right and passers-by in the hall.
+/// Lays out a security check level, seen from behind the officer's desk: the passport standing on the
+/// desk's reader console with the scanner along its top edge, the reader screen and the pass and fail keys in
+/// front, the passenger at the desk, the queue behind, a walk-through gate beside the queue, officers
+/// waiting off to the right and passers-by in the hall.
 /// </summary>
 public static class SecurityCheckTemplate
 {
