@@ -9,7 +9,7 @@ namespace Skyport.Bench;
 /// <summary>
 /// The whole game booted in the headless host, as the tests boot it, playing each template's winning moves
 /// through <see cref="HeadlessHost.Play"/>: game seconds per wall second and wall time per frame, for the boot
-/// (start-up to the level in play) and for the moves.
+/// (start-up to the level in play; "build" is the part before the first frame) and for the moves.
 /// </summary>
 public static class HeadlessBench
 {
@@ -36,7 +36,7 @@ public static class HeadlessBench
         // One throwaway run so the first template does not pay for the JIT of everything.
         PlayOnce(names[0]);
 
-        Console.WriteLine($"{"template",-24} {"boot ×rt",9} {"boot ms/f",10} {"play ×rt",9} {"play ms/f",10} {"frames",7} {"game s",7}  outcome");
+        Console.WriteLine($"{"template",-24} {"build ms",9} {"boot ×rt",9} {"boot ms/f",10} {"play ×rt",9} {"play ms/f",10} {"frames",7} {"game s",7}  outcome");
         double totalGame = 0, totalWall = 0;
         foreach (var name in names)
             for (int r = 0; r < rounds; r++)
@@ -45,7 +45,7 @@ public static class HeadlessBench
                 totalGame += result.BootGame + result.PlayGame;
                 totalWall += result.BootWall + result.PlayWall;
                 Console.WriteLine(
-                    $"{name,-24} {result.BootGame / result.BootWall,9:0} {result.BootWall * 1000 / Math.Max(1, result.BootFrames),10:0.000} " +
+                    $"{name,-24} {result.BuildWall * 1000,9:0.0} {result.BootGame / result.BootWall,9:0} {result.BootWall * 1000 / Math.Max(1, result.BootFrames),10:0.000} " +
                     $"{result.PlayGame / result.PlayWall,9:0} {result.PlayWall * 1000 / Math.Max(1, result.PlayFrames),10:0.000} " +
                     $"{result.PlayFrames,7} {result.PlayGame,7:0.0}  {result.Outcome}");
             }
@@ -67,7 +67,7 @@ public static class HeadlessBench
         return has;
     }
 
-    private sealed record Result(double BootGame, double BootWall, int BootFrames, double PlayGame, double PlayWall, int PlayFrames, string Outcome);
+    private sealed record Result(double BuildWall, double BootGame, double BootWall, int BootFrames, double PlayGame, double PlayWall, int PlayFrames, string Outcome);
 
     private static Result PlayOnce(string template)
     {
@@ -90,9 +90,10 @@ public static class HeadlessBench
                 AdTimings = new AdTimings { LoadDelayMin = 0.2f, LoadDelayMax = 0.2f, InterstitialCountdown = 1f, RewardedVideoLength = 2f, RewardedRetryDelay = 1f },
             });
             GameBoot.Boot(world, new GameBootOptions { LevelName = template, Seed = 3 });
+            var buildWall = sw.Elapsed.TotalSeconds;
             var startFrame = world.Time.FrameCount;
             if (!host.RunUntil(() => GameController.GameState == GameState.PLAY, 30))
-                return new Result(world.Time.GameTime, sw.Elapsed.TotalSeconds, world.Time.FrameCount - startFrame, 0, 1, 0, "never started");
+                return new Result(buildWall, world.Time.GameTime, sw.Elapsed.TotalSeconds, world.Time.FrameCount - startFrame, 0, 1, 0, "never started");
             var bootWall = sw.Elapsed.TotalSeconds;
             var bootGame = world.Time.GameTime;
             var bootFrames = world.Time.FrameCount - startFrame;
@@ -115,7 +116,7 @@ public static class HeadlessBench
             var playWall = sw.Elapsed.TotalSeconds;
             var playGame = world.Time.GameTime - bootGame;
             if (done) outcome += $", {GameController.GameState}";
-            return new Result(bootGame, bootWall, bootFrames, playGame, playWall, world.Time.FrameCount - playFrom, outcome);
+            return new Result(buildWall, bootGame, bootWall, bootFrames, playGame, playWall, world.Time.FrameCount - playFrom, outcome);
         }
         finally
         {
