@@ -22,6 +22,7 @@ public static class HeadlessBench
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] == "--rounds" && i + 1 < args.Count && int.TryParse(args[++i], out var r)) { rounds = Math.Max(1, r); continue; }
+            if (args[i] == "--idle" && i + 1 < args.Count && double.TryParse(args[++i], System.Globalization.CultureInfo.InvariantCulture, out var idle)) return Idle(idle);
             names.Add(args[i]);
         }
         var all = LevelTemplates.Names();
@@ -53,6 +54,60 @@ public static class HeadlessBench
         return 0;
     }
 
+    // The start screen left alone (its airport traffic going round), as the long traffic tests run it.
+    private static int Idle(double seconds)
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            var game = Boot(null, out var folder);
+            var world = game.World;
+            if (!game.RunUntil(() => GameController.GameState == GameState.READY, 30))
+            {
+                Console.Error.WriteLine("headless: the start screen never became ready");
+                return 1;
+            }
+            var from = world.Time.GameTime;
+            var frames = world.Time.FrameCount;
+            var sw = Stopwatch.StartNew();
+            game.RunFor(round == 0 ? 10 : seconds);
+            var wall = sw.Elapsed.TotalSeconds;
+            var played = world.Time.GameTime - from;
+            if (round == 1)
+                Console.WriteLine($"start screen: {played:0} game s in {wall:0.00} wall s, {played / wall:0} × real time, {wall * 1000 / (world.Time.FrameCount - frames):0.000} ms a frame");
+            game.Dispose();
+            DeleteFolder(folder);
+        }
+        return 0;
+    }
+
+    private static HeadlessHost Boot(string? template, out string folder)
+    {
+        folder = Path.Combine(Path.GetTempPath(), "skyport-headless-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "remote-config.json"), "{}");
+        var host = new HeadlessHost(540, 960, Step);
+        var world = host.World;
+        world.MakeCurrent();
+        world.LogSink = (_, _) => { };
+        world.App.Identity = GameBoot.Identity;
+        world.App.PersistentDataPath = folder;
+        world.Prefs.Open(folder);
+        ServiceHub.Configure(world, new ServiceOptions
+        {
+            DataFolder = folder,
+            AdTimings = new AdTimings { LoadDelayMin = 0.2f, LoadDelayMax = 0.2f, InterstitialCountdown = 1f, RewardedVideoLength = 2f, RewardedRetryDelay = 1f },
+        });
+        GameBoot.Boot(world, new GameBootOptions { LevelName = template, Seed = 3 });
+        return host;
+    }
+
+    private static void DeleteFolder(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     private static bool HasMoves(string template)
     {
         using var host = new HeadlessHost(64, 64);
@@ -71,25 +126,11 @@ public static class HeadlessBench
 
     private static Result PlayOnce(string template)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "skyport-headless-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "remote-config.json"), "{}");
+        var sw = Stopwatch.StartNew();
+        var host = Boot(template, out var folder);
+        var world = host.World;
         try
         {
-            var sw = Stopwatch.StartNew();
-            using var host = new HeadlessHost(540, 960, Step);
-            var world = host.World;
-            world.MakeCurrent();
-            world.LogSink = (_, _) => { };
-            world.App.Identity = GameBoot.Identity;
-            world.App.PersistentDataPath = folder;
-            world.Prefs.Open(folder);
-            ServiceHub.Configure(world, new ServiceOptions
-            {
-                DataFolder = folder,
-                AdTimings = new AdTimings { LoadDelayMin = 0.2f, LoadDelayMax = 0.2f, InterstitialCountdown = 1f, RewardedVideoLength = 2f, RewardedRetryDelay = 1f },
-            });
-            GameBoot.Boot(world, new GameBootOptions { LevelName = template, Seed = 3 });
             var buildWall = sw.Elapsed.TotalSeconds;
             var startFrame = world.Time.FrameCount;
             if (!host.RunUntil(() => GameController.GameState == GameState.PLAY, 30))
@@ -120,9 +161,8 @@ public static class HeadlessBench
         }
         finally
         {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            host.Dispose();
+            DeleteFolder(folder);
         }
     }
 }
