@@ -108,6 +108,14 @@ public static class HeadlessBench
         catch (UnauthorizedAccessException) { }
     }
 
+    // As the autoplay judges it: in play, or shown and waiting for the player's first touch (no question banner).
+    private static bool InPlay()
+    {
+        if (GameController.GameState == GameState.PLAY) return true;
+        if (GameController.GameState != GameState.READY || GameController.Instance.LevelController is not { } lc || !lc) return false;
+        return lc.CurrentLevel is { } level && level && string.IsNullOrEmpty(level.LevelQuestion) && !lc.IsLoading;
+    }
+
     private static bool HasMoves(string template)
     {
         using var host = new HeadlessHost(64, 64);
@@ -133,7 +141,7 @@ public static class HeadlessBench
         {
             var buildWall = sw.Elapsed.TotalSeconds;
             var startFrame = world.Time.FrameCount;
-            if (!host.RunUntil(() => GameController.GameState == GameState.PLAY, 30))
+            if (!host.RunUntil(InPlay, 30))
                 return new Result(buildWall, world.Time.GameTime, sw.Elapsed.TotalSeconds, world.Time.FrameCount - startFrame, 0, 1, 0, "never started");
             var bootWall = sw.Elapsed.TotalSeconds;
             var bootGame = world.Time.GameTime;
