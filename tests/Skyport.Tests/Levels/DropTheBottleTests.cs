@@ -55,7 +55,7 @@ public sealed class DropTheBottleRuleTests
         run.Host.RunUntil(() => level.bottleIndex != index, 3);
     }
 
-    /// <summary>Drops the bottle in play onto the bare floor, waits for it to break and sweeps it away (a later bottle would land safely on its shards).</summary>
+    /// <summary>Drops the bottle in play onto the bare floor and waits for it to break.</summary>
     private static void BreakOne(PhysicsLevelRun run)
     {
         var level = run.Level<DropTheBottleController>();
@@ -64,7 +64,6 @@ public sealed class DropTheBottleRuleTests
         DropAndWait(run, Spots(run).BareFloorX);
         Assert.True(run.Host.RunUntil(() => bottle.HasHitFloor, 3), $"{bottle.Name} never reached the floor");
         Assert.Equal(lives - 1, level.lives);
-        bottle.GameObject.SetActive(false);
     }
 
     [Fact]
@@ -95,7 +94,7 @@ public sealed class DropTheBottleRuleTests
     }
 
     [Fact]
-    public void A_bottle_bouncing_on_the_floor_costs_one_life_and_breaks_in_about_five_seconds()
+    public void A_bottle_meeting_the_floor_costs_one_life_and_bursts_into_shards_that_clear_away()
     {
         using var run = Run();
         run.StartLevel();
@@ -104,19 +103,41 @@ public sealed class DropTheBottleRuleTests
         DropTheBottleBot.DropOver(run, Spots(run).BareFloorX);
         Assert.True(run.Host.RunUntil(() => bottle.HasHitFloor, 3));
         var hitAt = run.Now;
-        var heights = new List<float>();
-        while (!bottle.isBroken && run.Now - hitAt < 8)
-        {
-            run.Host.RunFrame();
-            heights.Add(bottle.Transform.Position.Y - DropTheBottleTemplate.StageOffset.Y);
-        }
-        Assert.True(bottle.isBroken);
-        Assert.InRange(run.Now - hitAt, 4.7, 5.3);
-        // It was pushed up off the floor at least once, and the whole time cost one life.
-        Assert.True(heights.Max() > DropTheBottleTemplate.BottleWidth, $"highest {heights.Max()}");
+        // At once: nothing of it is whole or solid any more, and the pieces lie on the floor.
+        Assert.False(bottle.intact!.ActiveSelf);
+        Assert.All(bottle.GetComponents<Collider>(), c => Assert.False(c.Enabled));
+        Assert.True(bottle.shards!.IsScattering);
+        Assert.All(bottle.shards.pieces, p => Assert.InRange(p.Position.Y - DropTheBottleTemplate.StageOffset.Y, -0.05f, 0.1f));
+        var from = bottle.shards.Transform.Position;
+
+        Assert.True(run.Host.RunUntil(() => bottle.shards.HasCleared, 1.2), "the shards never cleared");
+        // Gone within about a second, having spread out along the boards.
+        Assert.InRange(run.Now - hitAt, 0.5, 1.1);
+        Assert.False(bottle.shards.GameObject.ActiveInHierarchy);
+        Assert.True(bottle.shards.pieces.Max(p => MathF.Abs(p.Position.X - from.X)) > 0.4f);
+
+        Assert.True(run.Host.RunUntil(() => bottle.isBroken, 6));
+        Assert.InRange(run.Now - hitAt, 4.9, 5.1);
         Assert.Equal(DropTheBottleController.START_LIVES - 1, level.lives);
-        Assert.False(bottle.intactTop!.ActiveSelf);
-        Assert.True(bottle.brokenTop!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bottle_dropped_where_one_broke_breaks_too_instead_of_standing_on_its_shards()
+    {
+        using var run = Run();
+        run.StartLevel();
+        var level = run.Level<DropTheBottleController>();
+        var floor = Spots(run).BareFloorX;
+        BreakOne(run);
+        var second = level.CurrentBottle!;
+        // As soon as it can: right after the first one broke.
+        DropTheBottleBot.DropOver(run, floor);
+        Assert.True(run.Host.RunUntil(() => second.HasHitFloor, 3), $"the second bottle stopped at {second.Transform.Position - DropTheBottleTemplate.StageOffset}");
+        Assert.Equal(DropTheBottleController.START_LIVES - 2, level.lives);
+        // And once both have cleared, no glass is left in the room.
+        Assert.True(run.Host.RunUntil(() => level.bottles.All(b => !b.shards!.IsScattering), 2));
+        Assert.DoesNotContain(run.Root.GetComponentsInChildren<MeshRenderer>(),
+            r => r.GameObject.ActiveInHierarchy && level.bottles.Where(b => b.HasHitFloor).Any(b => r.Transform.IsChildOf(b.Transform) || r.Transform.IsChildOf(b.shards!.Transform)));
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed record DropTheBottleLayout
     /// <summary>An x above bare floor, for bottles meant to break.</summary>
     public float BareFloorX { get; init; }
 
-    /// <summary>Spots over bare floor, spread out, where the losing moves drop the bottles to break them.</summary>
+    /// <summary>Spots over bare floor where the losing moves drop the bottles, in turn, to break them.</summary>
     public float[] BreakingSpots { get; init; } = [];
 
     /// <summary>How near its spot the winning moves drop a bottle.</summary>

@@ -18,26 +18,16 @@ public sealed class DropTheBottleMoves : LevelMoves<DropTheBottleController>
         }
     }
 
-    /// <summary>
-    /// Drops bottle after bottle onto bare floor until the lives run out, each over the breaking spot farthest
-    /// from the bottles already down, so it breaks on the floor rather than landing on their shards.
-    /// </summary>
+    /// <summary>Drops bottle after bottle onto bare floor, over the breaking spots in turn, until the lives run out.</summary>
     public override IEnumerator Lose(ScriptedTouch touch, DropTheBottleController level)
     {
         var spots = level.layout.BreakingSpots.Length > 0 ? level.layout.BreakingSpots : [level.layout.BareFloorX];
         while (!level.IsCalledFinishLevel && level.CurrentBottle is not null)
         {
             var index = level.bottleIndex;
-            yield return DropOver(touch, level, FarthestFromShards(level, spots));
+            yield return DropOver(touch, level, spots[index % spots.Length]);
             yield return ScriptedTouch.WaitUntil(() => level.bottleIndex != index || level.IsCalledFinishLevel, 8, "the next bottle");
         }
-    }
-
-    private static float FarthestFromShards(DropTheBottleController level, float[] spots)
-    {
-        var centre = level.Transform.Position.X;
-        var down = level.bottles.Where(b => b.IsDropped).Select(b => b.Transform.Position.X - centre).ToList();
-        return spots.OrderByDescending(s => down.Count == 0 ? 0f : down.Min(x => MathF.Abs(x - s))).First();
     }
 
     /// <summary>A point of the screen where a tap drops the bottle: the middle of the room, clear of the overlay's buttons.</summary>
