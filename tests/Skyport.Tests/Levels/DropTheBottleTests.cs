@@ -155,11 +155,20 @@ public sealed class DropTheBottleRuleTests
         run.Host.RunFor(0.3);
         Assert.Equal(0, level.bottleIndex);
         Assert.False(level.bottles[1].GameObject.ActiveSelf);
-
+        // A press just before the next bottle comes, held past its coming.
+        run.Host.Press(tap);
+        Assert.True(level.IsNextBottlePending);
         Assert.True(run.Host.RunUntil(() => level.bottleIndex == 1, 1));
+        run.Host.RunFor(0.2);
+        run.Host.Release();
+
         Assert.True(level.bottles[1].GameObject.ActiveSelf);
-        Assert.False(level.bottles[1].IsDropped);
         Assert.Contains(level.bottles[1].MoveDirection, new[] { -1, 1 });
+        // None of those touches is kept for later: the bottle slides on and no other comes.
+        run.Host.RunFor(1.5);
+        Assert.False(level.bottles[1].IsDropped);
+        Assert.Equal(1, level.bottleIndex);
+        Assert.False(level.bottles[2].GameObject.ActiveSelf);
     }
 
     [Fact]
