@@ -240,6 +240,37 @@ public sealed class DropTheBottleRuleTests
         Assert.Equal(1, run.Starts);
     }
 
+    // Phone, tallest supported (19.5:9) and 3:4 shapes; the window may also change shape during play.
+    [Theory]
+    [InlineData(540, 960, 600, 1300)]
+    [InlineData(600, 1300, 720, 960)]
+    [InlineData(720, 960, 540, 960)]
+    public void Both_ends_of_the_slide_stay_in_view_on_any_screen_shape(int width, int height, int laterWidth, int laterHeight)
+    {
+        foreach (var name in DropTheBottleLevels.Names)
+        {
+            using var run = new PhysicsLevelRun(name, DropTheBottleLevels.Register, 1, width, height);
+            run.StartLevel();
+            var level = run.Level<DropTheBottleController>();
+            AssertEndsInView(run, level, $"{name} at {width}x{height}");
+            run.Host.SetScreenSize(laterWidth, laterHeight);
+            run.Host.RunFrames(2);
+            AssertEndsInView(run, level, $"{name} resized to {laterWidth}x{laterHeight}");
+        }
+    }
+
+    private static void AssertEndsInView(PhysicsLevelRun run, DropTheBottleController level, string what)
+    {
+        var cam = level.LevelCamera!;
+        var y = DropTheBottleTemplate.StageOffset.Y + DropTheBottleTemplate.SlideHeight;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var end = new Vector3(level.Transform.Position.X + side * (level.margin + DropTheBottleTemplate.BottleWidth * 0.5f), y, 0f);
+            var p = cam.WorldToScreenPoint(end);
+            Assert.True(p.X >= 0f && p.X <= run.World.Screen.Width, $"{what}: the {(side < 0 ? "left" : "right")} end of the slide is at x {p.X:0} of {run.World.Screen.Width}");
+        }
+    }
+
     [Fact]
     public void A_bottle_slides_between_the_margins_and_turns_at_them()
     {

@@ -16,6 +16,9 @@ public static class DropTheBottleTemplate
     /// <summary>Height of the bottles' slide, above the floor.</summary>
     public const float SlideHeight = 5.8f;
 
+    /// <summary>How far the camera stands in front of the bottles' plane on a phone-shaped screen.</summary>
+    public const float CameraDistance = 9.4f;
+
     public const float BottleHeight = 1.0f;
     public const float BottleWidth = 0.36f;
 
@@ -31,7 +34,7 @@ public static class DropTheBottleTemplate
         level.moveSpeed = layout.MoveSpeed;
 
         var camera = new GameObject("LevelCamera", stage).AddComponent<Camera>();
-        camera.Transform.LocalPosition = new Vector3(0f, 3.3f, -9.4f);
+        camera.Transform.LocalPosition = new Vector3(0f, 3.3f, -CameraDistance);
         camera.Transform.LocalEulerAngles = new Vector3(1f, 0f, 0f);
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
@@ -40,6 +43,9 @@ public static class DropTheBottleTemplate
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.Hex("#F6E7C8");
         level.LevelCamera = camera;
+        level.cameraDistance = CameraDistance;
+        // The rail's ends, with a little air beyond them.
+        level.viewHalfWidth = layout.Margin + BottleWidth * 0.5f + 0.35f;
 
         PuzzleKit.Sun(stage, new Vector3(40f, -25f, 0f));
         Room(stage);
