@@ -38,6 +38,24 @@ public sealed class DropTheBottleTests
         Assert.All(level.bottles, b => Assert.False(b.HasHitFloor, b.Name));
         Assert.DoesNotContain(run.Log, l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase));
     }
+
+    // A loaded machine draws the window at a few frames a second: the bottle then moves in big steps.
+    [Theory]
+    [InlineData(DropTheBottleLevels.Level1, 0.2)]
+    [InlineData(DropTheBottleLevels.Level2, 0.2)]
+    [InlineData(DropTheBottleLevels.Level2, 0.25)]
+    public void The_losing_moves_break_a_bottle_with_every_drop_even_at_a_coarse_frame_rate(string name, double step)
+    {
+        using var run = Run(name, 1, 540);
+        run.Host.Step = step;
+        run.StartLevel();
+        var level = run.Level<DropTheBottleController>();
+        var moves = new DropTheBottleMoves();
+        Assert.True(run.Host.Play(t => moves.Lose(t, level), 120, run.Root.Transform), "the losing moves timed out");
+        Assert.True(run.RunUntilFinished(3), Report(run));
+        Assert.False(run.Result);
+        Assert.Equal(DropTheBottleController.START_LIVES, level.bottles.Count(b => b.IsDropped));
+    }
 }
 
 public sealed class DropTheBottleRuleTests

@@ -24,9 +24,6 @@ public sealed record DropTheBottleLayout
     /// <summary>An x above bare floor, for bottles meant to break.</summary>
     public float BareFloorX { get; init; }
 
-    /// <summary>Spots over bare floor where the losing moves drop the bottles, in turn, to break them.</summary>
-    public float[] BreakingSpots { get; init; } = [];
-
     /// <summary>How near its spot the winning moves drop a bottle.</summary>
     public float DropTolerance { get; init; } = 0.05f;
 
@@ -37,7 +34,6 @@ public sealed record DropTheBottleLayout
         Pieces = [new("Table", -1.55f, 2.2f, 1.5f), new("Crate", 1.45f, 1.5f, 1.1f)],
         Landings = [-1.95f, 1.45f, -1.15f, 1.85f],
         BareFloorX = 0.15f,
-        BreakingSpots = [0.15f, 2.4f, -0.3f, 0.6f],
     };
 
     public static readonly DropTheBottleLayout Level2 = new()
@@ -49,6 +45,5 @@ public sealed record DropTheBottleLayout
         Pieces = [new("Stool", -2.1f, 0.9f, 1.3f), new("Crate", -0.5f, 1.1f, 0.9f), new("Table", 1.4f, 1.9f, 1.6f)],
         Landings = [-2.1f, -0.75f, 0.8f, 1.9f, -0.25f, 1.35f],
         BareFloorX = -1.35f,
-        BreakingSpots = [-1.35f, 0.25f, 2.45f],
     };
 }

@@ -18,16 +18,35 @@ public sealed class DropTheBottleMoves : LevelMoves<DropTheBottleController>
         }
     }
 
-    /// <summary>Drops bottle after bottle onto bare floor, over the breaking spots in turn, until the lives run out.</summary>
+    /// <summary>Drops bottle after bottle wherever it is over bare floor, until the lives run out.</summary>
     public override IEnumerator Lose(ScriptedTouch touch, DropTheBottleController level)
     {
-        var spots = level.layout.BreakingSpots.Length > 0 ? level.layout.BreakingSpots : [level.layout.BareFloorX];
         while (!level.IsCalledFinishLevel && level.CurrentBottle is not null)
         {
             var index = level.bottleIndex;
-            yield return DropOver(touch, level, spots[index % spots.Length]);
+            yield return ScriptedTouch.WaitUntil(() => IsOverBareFloor(level), 30, $"bottle {index + 1} to come over bare floor");
+            yield return touch.Tap(TapPoint());
             yield return ScriptedTouch.WaitUntil(() => level.bottleIndex != index || level.IsCalledFinishLevel, 8, "the next bottle");
         }
+    }
+
+    /// <summary>How far a bottle meant to break keeps clear of the furniture beside its fall.</summary>
+    public const float FLOOR_CLEARANCE = 0.02f;
+
+    /// <summary>
+    /// True when the bottle in play, dropped now, would fall past every piece of furniture onto the floor. A
+    /// test of where it is rather than a fixed spot, so a coarse frame rate, which moves the bottle in big steps,
+    /// can only make the moves wait for a later pass, never drop it onto an edge.
+    /// </summary>
+    public static bool IsOverBareFloor(DropTheBottleController level)
+    {
+        var bottle = level.CurrentBottle;
+        if (bottle is null || !bottle.GameObject.ActiveInHierarchy || level.IsNextBottlePending) return false;
+        var x = bottle.Transform.Position.X - level.Transform.Position.X;
+        var reach = DropTheBottleTemplate.BottleWidth * 0.5f + FLOOR_CLEARANCE;
+        foreach (var piece in level.layout.Pieces)
+            if (MathF.Abs(x - piece.X) < piece.Width * 0.5f + reach) return false;
+        return true;
     }
 
     /// <summary>A point of the screen where a tap drops the bottle: the middle of the room, clear of the overlay's buttons.</summary>
