@@ -26,9 +26,14 @@ public sealed class DropTheBottleTests
     [InlineData(DropTheBottleLevels.Level2, 3)]
     [InlineData(DropTheBottleLevels.Level1, 4, 540)]
     [InlineData(DropTheBottleLevels.Level2, 4, 540)]
-    public void Each_room_is_won_by_its_bot(string name, int seed, int width = 1080)
+    // A loaded machine draws the window at a few frames a second.
+    [InlineData(DropTheBottleLevels.Level1, 5, 540, 5)]
+    [InlineData(DropTheBottleLevels.Level2, 5, 540, 5)]
+    [InlineData(DropTheBottleLevels.Level2, 6, 540, 8)]
+    public void Each_room_is_won_by_its_bot(string name, int seed, int width = 1080, int framesPerSecond = 60)
     {
         using var run = Run(name, seed, width);
+        run.Host.Step = 1.0 / framesPerSecond;
         run.StartLevel();
         var result = DropTheBottleBot.Win(run);
         var level = run.Level<DropTheBottleController>();
@@ -36,6 +41,9 @@ public sealed class DropTheBottleTests
         Assert.Equal(1, run.Finishes);
         Assert.True(level.lives == DropTheBottleController.START_LIVES, Report(run));
         Assert.All(level.bottles, b => Assert.False(b.HasHitFloor, b.Name));
+        // They stand firmly: none tips over and breaks once the day is won.
+        run.Host.RunFor(3);
+        Assert.All(level.bottles, b => Assert.False(b.HasHitFloor, $"{b.Name} fell after the win: {Report(run)}"));
         Assert.DoesNotContain(run.Log, l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase));
     }
 
