@@ -215,7 +215,8 @@ public static class DropTheBottleTemplate
         PuzzleKit.Part(whole.Transform, "Shoulder", PuzzleKit.Shared("bottle-shoulder", () => Primitives.Cone(BottleWidth * 0.5f, h * 0.22f, 20)), glassMat, new Vector3(0f, h * 0.19f, 0f));
         PuzzleKit.Part(whole.Transform, "Neck", PuzzleKit.Shared("bottle-neck", () => Primitives.Cylinder(0.065f, h * 0.26f, 14)), glassMat, new Vector3(0f, h * 0.36f, 0f));
         PuzzleKit.Part(whole.Transform, "Cap", PuzzleKit.Shared("bottle-cap", () => Primitives.Cylinder(0.08f, 0.06f, 14)), cap, new Vector3(0f, h * 0.5f - 0.03f, 0f));
-        var shards = Shards(go.Transform, glassMat, label, cap);
+        // Broken glass catches the light: paler than the bottle, so the slivers read on the wooden floor.
+        var shards = Shards(go.Transform, PuzzleKit.Lit(Color.Lerp(glass, Color.White, 0.45f), 0.9f), label, cap);
 
         // The aiming beam: a soft column from the bottle down to the floor.
         var beamMat = new Material(Color.Hex("#FFFFFF").WithAlpha(0.28f)) { Transparent = true, Unlit = true };
