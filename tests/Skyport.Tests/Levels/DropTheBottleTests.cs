@@ -26,16 +26,16 @@ public sealed class DropTheBottleTests
     [InlineData(DropTheBottleLevels.Level2, 3)]
     [InlineData(DropTheBottleLevels.Level1, 4, 540)]
     [InlineData(DropTheBottleLevels.Level2, 4, 540)]
-    // A loaded machine draws the window at a few frames a second.
+    // A loaded machine draws the window at a few uneven frames a second: the bottle moves in big steps.
     [InlineData(DropTheBottleLevels.Level1, 5, 540, 5)]
+    [InlineData(DropTheBottleLevels.Level1, 6, 540, 5)]
     [InlineData(DropTheBottleLevels.Level2, 5, 540, 5)]
-    [InlineData(DropTheBottleLevels.Level2, 6, 540, 8)]
-    public void Each_room_is_won_by_its_bot(string name, int seed, int width = 1080, int framesPerSecond = 60)
+    [InlineData(DropTheBottleLevels.Level2, 6, 540, 5)]
+    public void Each_room_is_won_by_its_bot(string name, int seed, int width = 1080, int slowestFramesPerSecond = 0)
     {
         using var run = Run(name, seed, width);
-        run.Host.Step = 1.0 / framesPerSecond;
         run.StartLevel();
-        var result = DropTheBottleBot.Win(run);
+        var result = slowestFramesPerSecond > 0 ? WinAtUnevenFrames(run, seed, slowestFramesPerSecond) : DropTheBottleBot.Win(run);
         var level = run.Level<DropTheBottleController>();
         Assert.True(result == true, $"{name}: {Report(run)}");
         Assert.Equal(1, run.Finishes);
@@ -45,6 +45,23 @@ public sealed class DropTheBottleTests
         run.Host.RunFor(3);
         Assert.All(level.bottles, b => Assert.False(b.HasHitFloor, $"{b.Name} fell after the win: {Report(run)}"));
         Assert.DoesNotContain(run.Log, l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>Plays the winning moves with each frame lasting between a tenth of a second and 1 / <paramref name="slowestFramesPerSecond"/>.</summary>
+    private static bool? WinAtUnevenFrames(PhysicsLevelRun run, int seed, int slowestFramesPerSecond)
+    {
+        run.World.MakeCurrent();
+        var level = run.Level<DropTheBottleController>();
+        var steps = new Random(seed);
+        var runner = MovesRunner.Start(new DropTheBottleMoves().Win(run.Host.Touch, level), run.Host.Touch, run.Root.Transform);
+        for (int i = 0; i < 2000 && !runner.IsDone; i++)
+        {
+            run.Host.Step = 0.1 + steps.NextDouble() * (1.0 / slowestFramesPerSecond - 0.1);
+            run.Host.RunFrame();
+        }
+        Assert.True(runner.IsDone && runner.Failure is null, $"the winning moves did not finish: {runner.Failure?.Message}");
+        run.RunUntilFinished(3);
+        return run.Result;
     }
 
     // A loaded machine draws the window at a few frames a second: the bottle then moves in big steps.

@@ -32,7 +32,7 @@ public sealed record DropTheBottleLayout
     public static readonly DropTheBottleLayout Level1 = new()
     {
         Pieces = [new("Table", -1.55f, 2.2f, 1.5f), new("Crate", 1.45f, 1.5f, 1.1f)],
-        Landings = [-1.95f, 1.45f, -1.15f, 1.85f],
+        Landings = [-2.1f, 1.1f, -1.0f, 1.85f],
         BareFloorX = 0.15f,
     };
 
@@ -43,7 +43,7 @@ public sealed record DropTheBottleLayout
         Margin = 2.6f,
         Bottles = 6,
         Pieces = [new("Stool", -2.1f, 0.9f, 1.3f), new("Crate", -0.5f, 1.1f, 0.9f), new("Table", 1.4f, 1.9f, 1.6f)],
-        Landings = [-2.1f, -0.75f, 0.8f, 1.9f, -0.25f, 1.35f],
+        Landings = [-2.1f, -0.8f, 0.75f, 2.05f, -0.22f, 1.4f],
         BareFloorX = -1.35f,
     };
 }

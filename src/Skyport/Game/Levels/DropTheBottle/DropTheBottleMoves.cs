@@ -7,13 +7,20 @@ namespace Skyport.Game;
 /// <summary>The drop-the-bottle room played by touch: a tap anywhere as each bottle slides over its safe spot.</summary>
 public sealed class DropTheBottleMoves : LevelMoves<DropTheBottleController>
 {
-    /// <summary>Drops every bottle over its safe spot.</summary>
+    /// <summary>
+    /// Drops every bottle over its safe spot, waiting for a pass where it would stand firmly (a slow frame
+    /// rate moves it in big steps, often past the spot's middle); after a while the nearest pass will do.
+    /// </summary>
     public override IEnumerator Win(ScriptedTouch touch, DropTheBottleController level)
     {
         while (!level.IsCalledFinishLevel && level.CurrentBottle is not null)
         {
             var index = level.bottleIndex;
-            yield return DropOver(touch, level, level.layout.LandingFor(index));
+            var spot = level.layout.LandingFor(index);
+            var since = Time.GameTime;
+            yield return ScriptedTouch.WaitUntil(() => IsOver(level, spot) && (IsBestFirmPass(level, spot) || Time.GameTime - since > FIRM_PATIENCE),
+                FIRM_PATIENCE + 10f, $"bottle {index + 1} to come over x {spot}");
+            yield return touch.Tap(TapPoint());
             yield return ScriptedTouch.WaitUntil(() => level.bottleIndex != index || level.IsCalledFinishLevel, 3, "the next bottle");
         }
     }
@@ -46,6 +53,50 @@ public sealed class DropTheBottleMoves : LevelMoves<DropTheBottleController>
         var reach = DropTheBottleTemplate.BottleWidth * 0.5f + FLOOR_CLEARANCE;
         foreach (var piece in level.layout.Pieces)
             if (MathF.Abs(x - piece.X) < piece.Width * 0.5f + reach) return false;
+        return true;
+    }
+
+    /// <summary>Seconds the winning moves wait for a firm pass before taking the nearest.</summary>
+    public const float FIRM_PATIENCE = 6f;
+
+    /// <summary>How far inside a piece's edge, and how far from a bottle already standing, a bottle lands firmly.</summary>
+    public const float EDGE_CLEARANCE = 0.05f;
+    public const float BOTTLE_CLEARANCE = 0.03f;
+
+    /// <summary>
+    /// True when the bottle in play, dropped now, would stand firmly and the next frame would not bring it
+    /// firmly nearer <paramref name="spot"/>: on a slow frame the step is big, and the nearer of two firm
+    /// places leaves the most room for the bottles still to come.
+    /// </summary>
+    public static bool IsBestFirmPass(DropTheBottleController level, float spot)
+    {
+        var bottle = level.CurrentBottle;
+        if (bottle is null) return false;
+        var x = bottle.Transform.Position.X - level.Transform.Position.X;
+        if (!StandsFirmly(level, x)) return false;
+        var next = x + bottle.MoveDirection * bottle.moveSpeed * Time.DeltaTime;
+        return !(MathF.Abs(next - spot) < MathF.Abs(x - spot) && StandsFirmly(level, next));
+    }
+
+    /// <summary>
+    /// True when a bottle dropped at <paramref name="x"/> (relative to the level) would land wholly on a piece
+    /// of furniture and clear of the bottles already standing there, rather than on an edge or against a
+    /// neighbour, where it would tip over.
+    /// </summary>
+    public static bool StandsFirmly(DropTheBottleController level, float x)
+    {
+        var centre = level.Transform.Position.X;
+        var half = DropTheBottleTemplate.BottleWidth * 0.5f;
+        var onPiece = false;
+        foreach (var piece in level.layout.Pieces)
+            if (MathF.Abs(x - piece.X) <= piece.Width * 0.5f - half - EDGE_CLEARANCE) onPiece = true;
+        if (!onPiece) return false;
+        var current = level.CurrentBottle;
+        foreach (var other in level.bottles)
+        {
+            if (other == current || !other.IsDropped || other.HasHitFloor) continue;
+            if (MathF.Abs(other.Transform.Position.X - centre - x) < DropTheBottleTemplate.BottleWidth + BOTTLE_CLEARANCE) return false;
+        }
         return true;
     }
 
