@@ -27,9 +27,9 @@ public static class MiniGameScene
     /// <summary>Height of the collect amount over its coin's centre.</summary>
     public const float AmountLift = 3.1f;
     /// <summary>How far the sale sign's board leans back, so the camera above reads it.</summary>
-    public const float SignLean = 35f;
-    public const float PriceFontSize = 1.2f;
-    public const float PriceCoinSize = 0.85f;
+    public const float SignLean = 45f;
+    public const float PriceFontSize = 1.4f;
+    public const float PriceCoinSize = 1f;
 
     public static readonly Vector3 CameraPosition = new(-5f, 36f, -28f);
 
@@ -102,6 +102,7 @@ public static class MiniGameScene
         var fit = camGo.AddComponent<MiniGameCameraFit>();
         fit.cam = cam;
         fit.pan = pan;
+        fit.panSlack = new Vector2(1.5f, 1.5f);
         float top = Enumerable.Range(0, Prices.Length).Max(i => ParkingArt.BuildingHeight(i) * BuildingScale) + CollectLift + AmountLift + 0.8f;
         fit.area = new Bounds(AreaOffset + new Vector3(0f, top / 2f, 0f), new Vector3(Columns * Pitch - RoadWidth, top, Rows * Pitch - RoadWidth));
         fit.coversTop.AddRange(covers.Top);

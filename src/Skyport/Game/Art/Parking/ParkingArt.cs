@@ -70,7 +70,7 @@ public static class ParkingArt
     }
 
     /// <summary>Width and height of the sale sign's board.</summary>
-    public static readonly Vector2 SignBoard = new(4.4f, 1.5f);
+    public static readonly Vector2 SignBoard = new(4.9f, 1.7f);
 
     /// <summary>Height of the board's centre above the ground.</summary>
     public const float SignHeight = 1.75f;
