@@ -46,8 +46,11 @@ public sealed class HudTests
         var icon = smile ? hud.iconSmile! : hud.iconCry!;
         double? doneAt = null;
         var from = s.Now;
+        // Shown before the frames painted after start-up came round: it paints them itself.
         if (smile) hud.ShowIconSmile(() => doneAt = s.Now);
         else hud.ShowIconCry(() => doneAt = s.Now);
+        Assert.Equal(ScreenIcons.FaceFrames, icon.sprites.Count);
+        Assert.Same(icon.sprites[0], icon.image!.Sprite);
         Assert.True(icon.GameObject.ActiveSelf);
         Assert.False(icon.Enabled);
         s.Host.RunFor(0.7);
@@ -57,6 +60,25 @@ public sealed class HudTests
         Assert.InRange(doneAt!.Value - from, 1.59, 1.63);
         Assert.False(icon.GameObject.ActiveSelf);
         Assert.False(icon.Enabled);
+    }
+
+    [Fact]
+    public void End_faces_are_painted_one_a_frame_after_start_up_and_each_once()
+    {
+        using var s = new ScreenHost();
+        var hud = s.Build(GameScene.Create);
+        Assert.Empty(hud.iconSmile!.sprites);
+        Assert.Empty(hud.iconCry!.sprites);
+        s.Host.RunFrames(3);
+        Assert.InRange(hud.iconSmile.sprites.Count, 1, 3);
+        s.Host.RunFrames(2 * ScreenIcons.FaceFrames);
+        Assert.Equal(ScreenIcons.FaceFrames, hud.iconSmile.sprites.Count);
+        Assert.Equal(ScreenIcons.FaceFrames, hud.iconCry.sprites.Count);
+        var painted = hud.iconCry.sprites.ToList();
+        hud.ShowIconCry(null);
+        Assert.Equal(painted, hud.iconCry.sprites);
+        Assert.Equal(["smile0", "smile5", "cry0", "cry5"],
+            new[] { hud.iconSmile.sprites[0], hud.iconSmile.sprites[5], hud.iconCry.sprites[0], hud.iconCry.sprites[5] }.Select(x => x.Name));
     }
 
     [Fact]

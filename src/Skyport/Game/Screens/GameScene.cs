@@ -60,6 +60,32 @@ public sealed class GameScene : Behaviour
     protected override void Start()
     {
         if (imgGem) gemScale = imgGem!.Transform.LocalScale;
+        StartRoutine(PaintFacesAhead());
+    }
+
+    // The end faces are painted pixel by pixel: one frame a frame after start-up instead of all of them before
+    // the first frame, and any still missing at once when a face is shown.
+    private IEnumerator PaintFacesAhead()
+    {
+        while (true)
+        {
+            yield return null;
+            if (PaintNextFace(iconSmile, ScreenIcons.SmileFrame)) continue;
+            if (!PaintNextFace(iconCry, ScreenIcons.CryFrame)) yield break;
+        }
+    }
+
+    private static bool PaintNextFace(GifAnimation? icon, Func<int, int, Sprite> paint)
+    {
+        if (!icon || icon!.sprites.Count >= ScreenIcons.FaceFrames) return false;
+        icon.sprites.Add(paint(icon.sprites.Count, ScreenIcons.FaceFrames));
+        if (icon.image && icon.image!.Sprite is null) icon.image.Sprite = icon.sprites[0];
+        return true;
+    }
+
+    private static void PaintAllFaces(GifAnimation icon, Func<int, int, Sprite> paint)
+    {
+        while (PaintNextFace(icon, paint)) { }
     }
 
     protected override void OnDestroy()
@@ -130,9 +156,17 @@ public sealed class GameScene : Behaviour
         });
     }
 
-    public void ShowIconSmile(Action? callback) => ShowIcon(iconSmile, callback);
+    public void ShowIconSmile(Action? callback)
+    {
+        if (iconSmile) PaintAllFaces(iconSmile!, ScreenIcons.SmileFrame);
+        ShowIcon(iconSmile, callback);
+    }
 
-    public void ShowIconCry(Action? callback) => ShowIcon(iconCry, callback);
+    public void ShowIconCry(Action? callback)
+    {
+        if (iconCry) PaintAllFaces(iconCry!, ScreenIcons.CryFrame);
+        ShowIcon(iconCry, callback);
+    }
 
     /// <summary>Pop in (0.4 s), animate 1 s, shrink away (0.2 s), then the callback: 1.6 s in all.</summary>
     private void ShowIcon(GifAnimation? icon, Action? callback)
@@ -339,8 +373,8 @@ public sealed class GameScene : Behaviour
         question.MaxSize = 72;
 
         // End icons and floating texts in the middle.
-        var smile = FaceIcon(container, "IconSmile", ScreenIcons.SmileFrames());
-        var cry = FaceIcon(container, "IconCry", ScreenIcons.CryFrames());
+        var smile = FaceIcon(container, "IconSmile");
+        var cry = FaceIcon(container, "IconCry");
         var perfect1 = Perfect(container, "TxtPerfect1", -260f);
         var perfect2 = Perfect(container, "TxtPerfect2", -420f);
 
@@ -366,15 +400,14 @@ public sealed class GameScene : Behaviour
         _ = coinPill;
         return scene;
 
-        static GifAnimation FaceIcon(Transform parent, string name, List<Sprite> frames)
+        // Hidden until a level ends; its frames are painted after start-up (see PaintFacesAhead).
+        static GifAnimation FaceIcon(Transform parent, string name)
         {
             var rt = ScreenKit.Rect(name, parent, ScreenKit.Center, new Vector2(0, 80), new Vector2(460, 460));
             var image = rt.GameObject.AddComponent<Image>();
-            image.Sprite = frames[0];
             image.PreserveAspect = true;
             image.RaycastTarget = false;
             var anim = rt.GameObject.AddComponent<GifAnimation>();
-            anim.sprites = frames;
             anim.image = image;
             anim.autoPlay = true;
             anim.duration = 0.5f;

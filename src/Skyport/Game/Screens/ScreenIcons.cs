@@ -1,19 +1,24 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyport.Engine;
 
 namespace Skyport.Game;
 
 /// <summary>
 /// Icons painted in code from distance fields (no art files): gear, play triangle, retry arrow, and the
-/// frames of the smile and cry faces. Edges are anti-aliased over one pixel.
+/// frames of the smile and cry faces. Edges are anti-aliased over one pixel. The per-pixel helpers are compiled
+/// optimised straight away: they run hundreds of thousands of times while the screens are built at start-up,
+/// long before the runtime would recompile them.
 /// </summary>
 internal static class ScreenIcons
 {
     private const int Size = 128;
 
     /// <summary>Coverage of a shape from its signed distance in pixels (negative inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Cover(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color Over(Color below, Color above, float a)
     {
         a *= above.A;
@@ -24,16 +29,19 @@ internal static class ScreenIcons
     }
 
     private static Sprite Paint(string name, int size, Func<Vector2, Color> paint) =>
-        Sprite.Create(size, size, (x, y) => paint(new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f)), name);
+        Sprite.Create(size, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => paint(new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f)), name);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Box(Vector2 p, Vector2 c, Vector2 half)
     {
         var d = Vector2.Abs(p - c) - half;
         return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
         // Distance to a triangle: the largest of the three edge half-plane distances (good enough for icons).
@@ -84,33 +92,46 @@ internal static class ScreenIcons
         });
     }
 
+    /// <summary>How many frames each end face animates through.</summary>
+    public const int FaceFrames = 6;
+
     /// <summary>Frames of a grinning face that squints and bounces its cheeks.</summary>
-    public static List<Sprite> SmileFrames(int frames = 6)
+    public static List<Sprite> SmileFrames(int frames = FaceFrames)
     {
         var list = new List<Sprite>();
-        for (int i = 0; i < frames; i++)
-        {
-            var t = MathF.Sin(i / (float)frames * MathF.PI * 2f);
-            list.Add(Face($"smile{i}", happy: true, t));
-        }
+        for (int i = 0; i < frames; i++) list.Add(SmileFrame(i, frames));
         return list;
     }
 
+    /// <summary>Frame <paramref name="index"/> of <paramref name="frames"/> of the grinning face.</summary>
+    public static Sprite SmileFrame(int index, int frames = FaceFrames) =>
+        Face($"smile{index}", happy: true, MathF.Sin(index / (float)frames * MathF.PI * 2f));
+
     /// <summary>Frames of a sad face with a falling tear.</summary>
-    public static List<Sprite> CryFrames(int frames = 6)
+    public static List<Sprite> CryFrames(int frames = FaceFrames)
     {
         var list = new List<Sprite>();
-        for (int i = 0; i < frames; i++) list.Add(Face($"cry{i}", happy: false, i / (float)frames));
+        for (int i = 0; i < frames; i++) list.Add(CryFrame(i, frames));
         return list;
     }
+
+    /// <summary>Frame <paramref name="index"/> of <paramref name="frames"/> of the sad face.</summary>
+    public static Sprite CryFrame(int index, int frames = FaceFrames) => Face($"cry{index}", happy: false, index / (float)frames);
+
+    // Parsed once: the face painters run for every pixel of every frame.
+    private static readonly Color SadSkin = Color.Hex("#FFD36B");
+    private static readonly Color FaceInk = Color.Hex("#5A3410");
+    private static readonly Color Tongue = Color.Hex("#FF6F7D");
+    private static readonly Color TearBlue = Color.Hex("#59B8FF");
+    private static readonly Color Blush = new(1f, 0.45f, 0.45f, 0.45f);
 
     private static Sprite Face(string name, bool happy, float t)
     {
-        var skin = happy ? ScreenKit.Gold : Color.Hex("#FFD36B");
+        var skin = happy ? ScreenKit.Gold : SadSkin;
         var rim = ScreenKit.GoldDeep;
-        var ink = Color.Hex("#5A3410");
+        var ink = FaceInk;
         const int size = 192;
-        return Paint(name, size, p =>
+        return Paint(name, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
         {
             var c = new Color(0, 0, 0, 0);
             var head = Circle(p, Vector2.Zero, 86f);
@@ -119,7 +140,7 @@ internal static class ScreenIcons
             // Blush.
             if (happy)
             {
-                var blush = new Color(1f, 0.45f, 0.45f, 0.45f);
+                var blush = Blush;
                 c = Over(c, blush, Cover(Circle(p, new Vector2(-50, -12), 14f + t * 2f)));
                 c = Over(c, blush, Cover(Circle(p, new Vector2(50, -12), 14f + t * 2f)));
             }
@@ -149,7 +170,7 @@ internal static class ScreenIcons
                 var m = p - new Vector2(0, -8);
                 var open = MathF.Max(Circle(m, Vector2.Zero, 44f + t * 3f), m.Y);
                 c = Over(c, ink, Cover(open));
-                c = Over(c, Color.Hex("#FF6F7D"), Cover(MathF.Max(Circle(m, new Vector2(0, -44), 22f), open + 1f)));
+                c = Over(c, Tongue, Cover(MathF.Max(Circle(m, new Vector2(0, -44), 22f), open + 1f)));
             }
             else
             {
@@ -159,7 +180,7 @@ internal static class ScreenIcons
                 c = Over(c, ink, Cover(arc));
                 // A tear running down from the left eye.
                 var tear = Circle(p, new Vector2(-34f, 2f - t * 46f), 9f);
-                c = Over(c, Color.Hex("#59B8FF"), Cover(tear));
+                c = Over(c, TearBlue, Cover(tear));
             }
             return c;
         });
