@@ -60,6 +60,8 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window, builds the first scene and runs frames until the window closes. Returns the exit code.</summary>
     public int Run(Action<World> startScene)
     {
+        // The glyphs are rasterised on a worker while the window opens.
+        var preparedFonts = FontLibrary.Prepare();
         if (!OpenWindow()) return 1;
         StartupPhases.Mark("window");
         // The game takes a while to build; the player sees its loading screen meanwhile, not an empty window.
@@ -81,7 +83,7 @@ public sealed class DesktopHost : GameHost
         World.Prefs.Open(DataFolder);
         StartupPhases.Mark("preferences");
 
-        fonts = new FontLibrary();
+        fonts = new FontLibrary(preparedFonts);
         LoadingSplash.Show(fonts);
         StartupPhases.Mark("fonts and title");
         scene = new SceneRenderer(fonts);
