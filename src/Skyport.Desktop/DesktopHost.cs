@@ -60,9 +60,14 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window, builds the first scene and runs frames until the window closes. Returns the exit code.</summary>
     public int Run(Action<World> startScene)
     {
-        // The glyphs are rasterised on a worker while the window opens.
+        // The glyphs are rasterised and the preferences store opened on workers while the window opens.
         var preparedFonts = FontLibrary.Prepare();
-        if (!OpenWindow()) return 1;
+        var store = Task.Run(() => Preferences.OpenStore(DataFolder));
+        if (!OpenWindow())
+        {
+            store.Result.Dispose();
+            return 1;
+        }
         StartupPhases.Mark("window");
         // The game takes a while to build; the player sees its loading screen meanwhile, not an empty window.
         LoadingSplash.Show(null);
@@ -80,7 +85,7 @@ public sealed class DesktopHost : GameHost
         World.App.QuitHandler = RequestQuit;
         if (FfmpegVideoDecoder.IsAvailable()) World.App.VideoDecoderFactory = () => new FfmpegVideoDecoder();
         else Log.Warning("ffmpeg is not installed: the cross-promotion videos cannot play (install the ffmpeg package)");
-        World.Prefs.Open(DataFolder);
+        World.Prefs.Use(store.Result);
         StartupPhases.Mark("preferences");
 
         fonts = new FontLibrary(preparedFonts);
