@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skyport.Engine;
 using Skyport.Game;
+using Skyport.Sdk;
+using Skyport.Tests.Harness;
 
 namespace Skyport.Tests.Screens;
 
@@ -63,12 +65,16 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void End_faces_are_painted_one_a_frame_after_start_up_and_each_once()
+    public void End_faces_are_painted_one_a_frame_once_asked_and_each_once()
     {
         using var s = new ScreenHost();
         var hud = s.Build(GameScene.Create);
+        s.Host.RunFrames(30);
+        // Nothing is painted at start-up, nor on a settled screen.
         Assert.Empty(hud.iconSmile!.sprites);
         Assert.Empty(hud.iconCry!.sprites);
+        hud.PaintEndFacesAhead();
+        hud.PaintEndFacesAhead();
         s.Host.RunFrames(3);
         Assert.InRange(hud.iconSmile.sprites.Count, 1, 3);
         s.Host.RunFrames(2 * ScreenIcons.FaceFrames);
@@ -79,6 +85,20 @@ public sealed class HudTests
         Assert.Equal(painted, hud.iconCry.sprites);
         Assert.Equal(["smile0", "smile5", "cry0", "cry5"],
             new[] { hud.iconSmile.sprites[0], hud.iconSmile.sprites[5], hud.iconCry.sprites[0], hud.iconCry.sprites[5] }.Select(x => x.Name));
+    }
+
+    [Fact]
+    public void After_a_cold_start_the_end_faces_are_painted_while_the_first_level_loads()
+    {
+        using var game = new GameTestHost();
+        game.RunUntilReady();
+        var hud = game.Component<GameScene>();
+        game.RunFor(1);
+        Assert.Empty(hud.iconSmile!.sprites);
+        game.TapStart();
+        Assert.True(game.RunUntil(() => game.State == GameState.PLAY, 10));
+        Assert.Equal(ScreenIcons.FaceFrames, hud.iconSmile.sprites.Count);
+        Assert.Equal(ScreenIcons.FaceFrames, hud.iconCry!.sprites.Count);
     }
 
     [Fact]

@@ -92,6 +92,7 @@ public sealed class LevelController : Behaviour
     private IEnumerator LoadingRoutine(int levelId, bool isRetryLevel)
     {
         int ignoreLevels = ignoreLevelsDefault;
+        if (Game.GameScene is { } hud && hud) hud.PaintEndFacesAhead();
         var showsPanel = levelId > 1;
         if (showsPanel)
         {

@@ -44,6 +44,7 @@ public sealed class GameScene : Behaviour
     private Routine? perfectRoutine2;
     private Vector3 gemScale = Vector3.One;
     private Sequence? keyRowTimer;
+    private Routine? facesRoutine;
 
     /// <summary>The banner: the question text's parent.</summary>
     public RectTransform? Banner => txtLevelQuestion ? txtLevelQuestion!.Transform.Parent as RectTransform : null;
@@ -60,11 +61,19 @@ public sealed class GameScene : Behaviour
     protected override void Start()
     {
         if (imgGem) gemScale = imgGem!.Transform.LocalScale;
-        StartRoutine(PaintFacesAhead());
     }
 
-    // The end faces are painted pixel by pixel: one frame a frame after start-up instead of all of them before
-    // the first frame, and any still missing at once when a face is shown.
+    /// <summary>
+    /// Paints the end faces one a frame from now on, each once: called as a level starts loading, so the
+    /// work falls behind the loading shutter instead of before the first frame or into a settled screen.
+    /// A face shown before its frames are painted paints the rest at once.
+    /// </summary>
+    public void PaintEndFacesAhead()
+    {
+        if (facesRoutine is not null || !IsActiveAndEnabled) return;
+        facesRoutine = StartRoutine(PaintFacesAhead());
+    }
+
     private IEnumerator PaintFacesAhead()
     {
         while (true)
