@@ -9,7 +9,8 @@ namespace Skyport.Desktop.Platform;
 /// One CSV line per frame of the desktop loop: where the time went (update, 3D submission, interface
 /// submission, swap), the bytes the main thread allocated and what reached the GPU. Lines are formatted into
 /// a reused buffer so writing them allocates nothing itself; the allocation figure is read before the line is
-/// written, so the writer never counts against the frame it describes.
+/// written, so the writer never counts against the frame it describes. Each line reaches the file at once, so
+/// a run that is killed keeps every frame it drew.
 /// </summary>
 public sealed class FrameStats : IDisposable
 {
@@ -63,6 +64,7 @@ public sealed class FrameStats : IDisposable
         try
         {
             writer.Write(span[..n]);
+            writer.Flush();
         }
         catch (IOException e)
         {

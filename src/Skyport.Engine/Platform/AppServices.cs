@@ -202,7 +202,8 @@ public sealed class AppServices
 
     /// <summary>
     /// What the game's state is, in named numbers (level, coins, object poses…), for checking that a replay
-    /// follows its recording; the game sets it. Null: nothing is checked.
+    /// follows its recording; the game sets it. Null: nothing is checked. Callers read the answer at once, so
+    /// it may be one list the game refills on each call.
     /// </summary>
     public Func<IReadOnlyList<KeyValuePair<string, long>>>? StateChecksum { get; set; }
 

@@ -12,6 +12,13 @@ public static class ColorMarkup
     {
         colors.Clear();
         if (string.IsNullOrEmpty(text)) return "";
+        // Most texts carry no tags: they are their own plain text, and a read-out that changes every frame
+        // costs no copy.
+        if (!text.Contains('<'))
+        {
+            for (int k = 0; k < text.Length; k++) colors.Add(baseColor);
+            return text;
+        }
         var sb = new System.Text.StringBuilder(text.Length);
         var stack = new List<Color> { baseColor };
         int i = 0;

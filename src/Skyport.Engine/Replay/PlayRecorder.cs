@@ -20,13 +20,16 @@ public sealed class PlayRecorder : IDisposable
     private readonly Func<bool>? liveProbe;
     private readonly Func<DateTime>? liveClock;
     private readonly StringBuilder line = new(256);
-    private readonly StringBuilder kept = new();
+    private readonly KeptText kept = new();
     private readonly StreamWriter? file;
     private readonly ReplayFrame current = new();
     private readonly ReplayFrame previous = new();
+    // The frame's state check, refilled each time (the line is written in the same frame).
+    private readonly List<KeyValuePair<string, long>> checksum = new(8);
     private bool hasPrevious;
     private long previousTicks;
     private bool keptFull;
+    private int keptFrames;
     private bool disposed;
     private int sinceProbe = int.MaxValue;
 
@@ -112,6 +115,7 @@ public sealed class PlayRecorder : IDisposable
             if (kept.Length + line.Length > MaxKeptChars)
             {
                 keptFull = true;
+                keptFrames = Frames - 1;
                 Log.Warning("The session is too long to keep for a problem report; it keeps what it has");
             }
             else kept.Append(line);
@@ -134,15 +138,49 @@ public sealed class PlayRecorder : IDisposable
         }
     }
 
-    private int KeptFrames => keptFull ? CountLines(kept) : Frames;
+    private int KeptFrames => keptFull ? keptFrames : Frames;
 
-    private static int CountLines(StringBuilder sb)
+    /// <summary>
+    /// The frame lines kept for a report, in large blocks allocated one at a time as they fill: a frame's line
+    /// is copied into the current block, so a frame allocates nothing (a growing string builder would allocate
+    /// a small chunk every few seconds, and one big enough for a long session would cost its memory up front).
+    /// </summary>
+    private sealed class KeptText
     {
-        int n = 0;
-        foreach (var chunk in sb.GetChunks())
-            foreach (var c in chunk.Span)
-                if (c == '\n') n++;
-        return n;
+        private const int BlockChars = 64 * 1024;
+        private readonly List<char[]> blocks = [new char[BlockChars]];
+        private int used;
+
+        public int Length { get; private set; }
+
+        public void Append(StringBuilder text)
+        {
+            foreach (var chunk in text.GetChunks())
+            {
+                var span = chunk.Span;
+                while (span.Length > 0)
+                {
+                    if (used == BlockChars)
+                    {
+                        blocks.Add(new char[BlockChars]);
+                        used = 0;
+                    }
+                    int n = Math.Min(span.Length, BlockChars - used);
+                    span[..n].CopyTo(blocks[^1].AsSpan(used));
+                    used += n;
+                    Length += n;
+                    span = span[n..];
+                }
+            }
+        }
+
+        public override string ToString()
+        {
+            var sb = new StringBuilder(Length);
+            for (int i = 0; i < blocks.Count; i++)
+                sb.Append(blocks[i], 0, i == blocks.Count - 1 ? used : BlockChars);
+            return sb.ToString();
+        }
     }
 
     public void Dispose()
@@ -184,7 +222,10 @@ public sealed class PlayRecorder : IDisposable
     {
         try
         {
-            return world.App.StateChecksum?.Invoke() is { } parts ? new List<KeyValuePair<string, long>>(parts) : null;
+            if (world.App.StateChecksum?.Invoke() is not { } parts) return null;
+            checksum.Clear();
+            for (int i = 0; i < parts.Count; i++) checksum.Add(parts[i]);
+            return checksum;
         }
         catch (Exception e)
         {

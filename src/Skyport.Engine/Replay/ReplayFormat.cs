@@ -37,15 +37,15 @@ public static class ReplayFormat
     public static void AppendFrame(StringBuilder sb, ReplayFrame f, ReplayFrame? prev, long prevTicks)
     {
         sb.Append('F');
-        sb.Append(" d").Append(Inv, $"{f.Dt:R}");
+        sb.Append(" d").AppendExact(f.Dt);
         if (prev is null || prev.Width != f.Width || prev.Height != f.Height || prev.Dpi != f.Dpi)
-            sb.Append(" s").Append(f.Width).Append('x').Append(f.Height).Append('x').Append(Inv, $"{f.Dpi:R}");
+            sb.Append(" s").Append(f.Width).Append('x').Append(f.Height).Append('x').AppendExact(f.Dpi);
         if (prev is null || prev.Paused != f.Paused) sb.Append(" p").Append(f.Paused ? '1' : '0');
         if (prev is null || prev.Online != f.Online) sb.Append(" n").Append(f.Online ? '1' : '0');
         sb.Append(" u").Append(f.UtcTicks - prevTicks);
-        if (prev is null || prev.Mouse != f.Mouse) sb.Append(" m").Append(Inv, $"{f.Mouse.X:R}").Append(',').Append(Inv, $"{f.Mouse.Y:R}");
+        if (prev is null || prev.Mouse != f.Mouse) sb.Append(" m").AppendExact(f.Mouse.X).Append(',').AppendExact(f.Mouse.Y);
         if (prev is null || prev.Buttons != f.Buttons) sb.Append(" b").Append(f.Buttons);
-        if (f.Scroll != 0f) sb.Append(" w").Append(Inv, $"{f.Scroll:R}");
+        if (f.Scroll != 0f) sb.Append(" w").AppendExact(f.Scroll);
         if (!SameTouches(prev?.Touches, f.Touches))
         {
             sb.Append(" t");
@@ -54,7 +54,7 @@ public static class ReplayFormat
             {
                 if (i > 0) sb.Append(',');
                 var (id, p) = f.Touches[i];
-                sb.Append(id).Append(':').Append(Inv, $"{p.X:R}").Append(':').Append(Inv, $"{p.Y:R}");
+                sb.Append(id).Append(':').AppendExact(p.X).Append(':').AppendExact(p.Y);
             }
         }
         if (!SameKeys(prev?.Keys, f.Keys))
@@ -80,6 +80,21 @@ public static class ReplayFormat
             }
         }
         sb.Append('\n');
+    }
+
+    // Round-trip text of a number, formatted in place (an interpolated "R" boxes the value).
+    private static StringBuilder AppendExact(this StringBuilder sb, double value)
+    {
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out int n, "R", Inv);
+        return sb.Append(text[..n]);
+    }
+
+    private static StringBuilder AppendExact(this StringBuilder sb, float value)
+    {
+        Span<char> text = stackalloc char[32];
+        value.TryFormat(text, out int n, "R", Inv);
+        return sb.Append(text[..n]);
     }
 
     public static string EndLine(int frames) => $"END {frames}\n";

@@ -146,16 +146,34 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
         if (showing.Format == AdFormat.Interstitial)
         {
             bool canClose = left <= 0f;
-            StatusText.Content = canClose ? "" : string.Format(CultureInfo.InvariantCulture, "Close in {0}", seconds);
+            ShowStatus(canClose ? null : "Close in {0}", seconds, "");
             if (canClose && CloseButton is not null && !CloseButton.GameObject.ActiveSelf) CloseButton.GameObject.SetActive(true);
             return;
         }
         float t = showing.Duration > 0 ? Math.Clamp(elapsed / showing.Duration, 0f, 1f) : 1f;
         if (Progress is not null) Progress.FillAmount = t;
         if (VideoPlane is not null) VideoPlane.RectTransform.AnchoredPosition = new Vector2(160 + 480 * t, 40 + 120 * t);
-        StatusText.Content = showing.VideoFinished
-            ? "Reward earned! You can close the video."
-            : string.Format(CultureInfo.InvariantCulture, "Reward in {0} s - closing now forfeits it", seconds);
+        if (showing.VideoFinished) ShowStatus(null, 0, "Reward earned! You can close the video.");
+        else ShowStatus("Reward in {0} s - closing now forfeits it", seconds, "");
+    }
+
+    private string? shownFormat;
+    private int shownSeconds;
+
+    // The countdown is refreshed every frame but formatted only when the number it shows changes.
+    private void ShowStatus(string? format, int seconds, string plain)
+    {
+        if (StatusText is null) return;
+        if (format is null)
+        {
+            shownFormat = null;
+            StatusText.Content = plain;
+            return;
+        }
+        if (ReferenceEquals(format, shownFormat) && seconds == shownSeconds && StatusText.Content.Length > 0) return;
+        shownFormat = format;
+        shownSeconds = seconds;
+        StatusText.Content = string.Format(CultureInfo.InvariantCulture, format, seconds);
     }
 
     private void CloseAd()
@@ -170,6 +188,7 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
         showing = null;
         CloseButton = ActionButton = null;
         StatusText = null;
+        shownFormat = null;
         Progress = VideoPlane = null;
         if (screen is not null) Destroy(screen);
         screen = null;

@@ -216,7 +216,7 @@ public sealed class BuyFlightTicketTests
         var expected = new (string, int)[]
         {
             ("Vietnam", 1200), ("Japan", 3200), ("Taiwan", 2800), ("Canada", 1200), ("Singapore", 3500), ("Thailand", 1900),
-            ("HongKong", 2150), ("France", 3230), ("Germany", 3900), ("Austria", 2100), ("Denmark", 2670), ("Russia", 2300),
+            ("Hong Kong", 2150), ("France", 3230), ("Germany", 3900), ("Austria", 2100), ("Denmark", 2670), ("Russia", 2300),
             ("India", 2200), ("US", 4300), ("Hawaii", 3300), ("Maldives", 4700),
         };
         Assert.Equal(expected, BuyFlightTicketGameController.DestinationTable.Select(p => (p.Key, p.Value)));

@@ -10,12 +10,29 @@ public static class GameStateChecksum
 {
     public static IReadOnlyList<KeyValuePair<string, long>> Compute()
     {
-        var list = new List<KeyValuePair<string, long>>(5)
-        {
-            new("level", Prefs.GetInt(GameController.LEVEL_KEY, 0)),
-            new("coins", Prefs.GetInt(GameController.GEM_KEY, 0)),
-            new("keys", Prefs.GetInt(ChestTreasureController.GAME_CHEST_KEYS, 0)),
-        };
+        var list = new List<KeyValuePair<string, long>>(5);
+        Fill(list);
+        return list;
+    }
+
+    private static readonly List<KeyValuePair<string, long>> Reused = new(5);
+
+    /// <summary>
+    /// Like <see cref="Compute"/> into one list kept for it: the recording asks twice a second in play and reads
+    /// the answer at once. The list holds until the next call.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, long>> ComputeReused()
+    {
+        Reused.Clear();
+        Fill(Reused);
+        return Reused;
+    }
+
+    private static void Fill(List<KeyValuePair<string, long>> list)
+    {
+        list.Add(new("level", Prefs.GetInt(GameController.LEVEL_KEY, 0)));
+        list.Add(new("coins", Prefs.GetInt(GameController.GEM_KEY, 0)));
+        list.Add(new("keys", Prefs.GetInt(ChestTreasureController.GAME_CHEST_KEYS, 0)));
         LevelMission? level = null;
         if (GameController.Exists && GameController.Instance.LevelController is { } lc && lc) level = lc.CurrentLevel;
         if (level is not null && level)
@@ -23,7 +40,6 @@ public static class GameStateChecksum
             list.Add(new("state", (long)GameController.GameState));
             list.Add(new("poses", Poses(level.Transform)));
         }
-        return list;
     }
 
     /// <summary>A hash of the positions and rotations of every active object under <paramref name="root"/>, in tree order.</summary>

@@ -62,7 +62,7 @@ public static class GameBoot
         world.Canvas.DefaultScaleMode = CanvasScaleMode.Expand;
 
         RegisterResources(world);
-        world.App.StateChecksum = GameStateChecksum.Compute;
+        world.App.StateChecksum = GameStateChecksum.ComputeReused;
         MainScene.Build(world, options);
     }
 

@@ -9,6 +9,8 @@ public sealed class ClickBubble : Behaviour
     public Image? bubble;
 
     private bool canClick;
+    // Made once: a tap starts two tweens, not a new callback as well.
+    private Action? onFaded;
 
     public bool CanClick => canClick;
 
@@ -18,6 +20,11 @@ public sealed class ClickBubble : Behaviour
         bubble!.Transform.LocalScale = Vector3.Zero;
         bubble.Color = new Color(1f, 1f, 1f, 0f);
         canClick = true;
+        onFaded = () =>
+        {
+            canClick = true;
+            if (bubble) bubble.Transform.LocalScale = Vector3.Zero;
+        };
     }
 
     protected override void Update()
@@ -30,11 +37,7 @@ public sealed class ClickBubble : Behaviour
         t.LocalScale = Vector3.Zero;
         t.TweenScale(Vector3.One, 0.4f);
         bubble.Color = new Color(1f, 1f, 1f, 0f);
-        bubble.TweenFade(0.1f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(() =>
-        {
-            canClick = true;
-            if (bubble) bubble.Transform.LocalScale = Vector3.Zero;
-        });
+        bubble.TweenFade(0.1f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(onFaded!);
         // The overlay canvas's world space is its own units with the origin at the bottom-left.
         var canvas = bubble.Canvas?.RootCanvas;
         var point = canvas is null ? Input.MousePosition : canvas.ScreenToCanvasPoint(Input.MousePosition);

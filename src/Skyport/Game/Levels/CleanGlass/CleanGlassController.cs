@@ -89,13 +89,17 @@ public class CleanGlassController : LevelMission
         }
     }
 
+    // The spray casts every frame it is held: its hits go into one buffer, nearest first.
+    private static readonly RaycastHit[] SprayHits = new RaycastHit[32];
+
     /// <summary>One pass of the spray: the first cell on the nozzle's ray turns to foam. True when it switched to the mop.</summary>
     public bool SprayOnce()
     {
         if (!fireRaycastPos || !hitCells) return false;
-        var hits = Physics.RaycastAll(new Ray(fireRaycastPos!.Position, Vector3.UnitZ), float.PositiveInfinity, Physics.AllLayers);
-        foreach (var hit in hits)
+        int n = Physics.RaycastNonAlloc(new Ray(fireRaycastPos!.Position, Vector3.UnitZ), SprayHits, float.PositiveInfinity, Physics.AllLayers);
+        for (int i = 0; i < n; i++)
         {
+            var hit = SprayHits[i];
             var cell = hit.Collider.GameObject;
             if (!cell.Name.Contains("Cell", StringComparison.Ordinal)) continue;
             Destroy(cell);

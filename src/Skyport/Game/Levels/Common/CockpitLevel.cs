@@ -23,6 +23,15 @@ public abstract class CockpitLevel : LevelMission
 
     protected void ShowHelpStage(int stage) => Hints.ShowStage(stage);
 
+    /// <summary>The speed read-outs ("240 km/h"), made once: the cockpit levels change them every physics step.</summary>
+    private static readonly NumberTexts SpeedTexts = new(0, 1200, v => $"{v} km/h");
+
+    // Made with the first cockpit level (its load), not in the first frame that shows a speed.
+    static CockpitLevel() { }
+
+    /// <summary>The speed read-out: twice the forward speed, truncated.</summary>
+    public static string SpeedReadout(float forwardSpeed) => SpeedTexts[(int)(2f * forwardSpeed)];
+
     protected void SetStatus(string text)
     {
         if (txtStatus) txtStatus!.Text = text;

@@ -67,9 +67,10 @@ public sealed class DrawMatchingDraw : Behaviour
 
         if (finger.Down)
         {
-            var hits = Physics.RaycastAll(camera.ScreenPointToRay(finger.ScreenPosition), 300f, Physics.DefaultRaycastLayers);
-            foreach (var hit in hits)
+            int n = Physics.RaycastNonAlloc(camera.ScreenPointToRay(finger.ScreenPosition), Hits, 300f, Physics.DefaultRaycastLayers);
+            for (int i = 0; i < n; i++)
             {
+                var hit = Hits[i];
                 if (!hit.Collider.GameObject.CompareTag(DrawMatchingCar.CarTag)) continue;
                 if (hit.Collider.GameObject == GameObject)
                 {
@@ -105,11 +106,14 @@ public sealed class DrawMatchingDraw : Behaviour
         }
     }
 
+    // The finger is cast every frame while drawing: one buffer of hits (nearest first) serves every cast.
+    private static readonly RaycastHit[] Hits = new RaycastHit[32];
+
     private static Vector3? FloorPoint(Camera camera, Vector2 screen)
     {
-        var hits = Physics.RaycastAll(camera.ScreenPointToRay(screen), 300f, Physics.DefaultRaycastLayers);
-        foreach (var hit in hits)
-            if (hit.Collider.GameObject.CompareTag(FloorTag)) return hit.Point;
+        int n = Physics.RaycastNonAlloc(camera.ScreenPointToRay(screen), Hits, 300f, Physics.DefaultRaycastLayers);
+        for (int i = 0; i < n; i++)
+            if (Hits[i].Collider.GameObject.CompareTag(FloorTag)) return Hits[i].Point;
         return null;
     }
 }

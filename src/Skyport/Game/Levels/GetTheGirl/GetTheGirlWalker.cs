@@ -61,12 +61,17 @@ public abstract class GetTheGirlWalker : Behaviour
         if (canMove && WallAhead()) Face(-playerDirection);
     }
 
+    // Asked every frame: the hits go into one buffer (nearest first) instead of a new array each time.
+    private static readonly RaycastHit[] WallHits = new RaycastHit[16];
+
     private bool WallAhead()
     {
         var origin = Transform.Position + new Vector3(0f, rayHeight, 0f);
         var forward = Transform.Forward;
-        foreach (var h in Physics.RaycastAll(origin, forward, halfWidth + rayLength))
+        int n = Physics.RaycastNonAlloc(new Ray(origin, forward), WallHits, halfWidth + rayLength);
+        for (int i = 0; i < n; i++)
         {
+            var h = WallHits[i];
             var c = h.Collider;
             if (!c || c.GameObject == GameObject || c.IsTrigger) continue;
             if (!c.GameObject.CompareTag(OBSTACLE_TAG)) continue;

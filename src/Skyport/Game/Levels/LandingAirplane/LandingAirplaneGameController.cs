@@ -164,7 +164,7 @@ public class LandingAirplaneGameController : CockpitLevel
     };
 
     /// <summary>The speed read-out: twice the forward speed, truncated.</summary>
-    public static string SpeedText(float forwardSpeed) => $"{(int)(2f * forwardSpeed)} km/h";
+    public static string SpeedText(float forwardSpeed) => SpeedReadout(forwardSpeed);
 
     protected override void FixedUpdate()
     {
@@ -225,8 +225,13 @@ public class LandingAirplaneGameController : CockpitLevel
     }
 
     /// <summary>Brakes to a stop in 40 even steps of 0.0375 s, then reports the win unless the airplane crashed meanwhile.</summary>
+    // One wait serves every braking step (a new one each step was garbage each frame of braking).
+    private float brakeStepDue;
+    private WaitUntil? brakeStep;
+
     private IEnumerator StopEngine()
     {
+        brakeStep ??= new WaitUntil(() => Time.GameTime >= brakeStepDue - 1e-4f);
         const float stepTime = 0.0375f;
         var stepAmount = forwardSpeed / 40f;
         // Steps keep to a fixed schedule, so braking lasts 1.5 s whatever the frame rate.
@@ -235,8 +240,8 @@ public class LandingAirplaneGameController : CockpitLevel
         {
             forwardSpeed = MathF.Max(0f, forwardSpeed - stepAmount);
             next += stepTime;
-            var due = next;
-            yield return new WaitUntil(() => Time.GameTime >= due - 1e-4f);
+            brakeStepDue = next;
+            yield return brakeStep;
         }
         isEngineStart = false;
         if (!isCallFinish)

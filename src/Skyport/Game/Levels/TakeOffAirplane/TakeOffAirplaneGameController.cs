@@ -151,7 +151,7 @@ public class TakeOffAirplaneGameController : CockpitLevel
     };
 
     /// <summary>The speed read-out: twice the forward speed, truncated.</summary>
-    public static string SpeedText(float speed) => $"{(int)(2f * speed)} km/h";
+    public static string SpeedText(float speed) => SpeedReadout(speed);
 
     protected void SetTexts(float speed)
     {

@@ -1,0 +1,129 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Skyport.Game;
+using Xunit.Abstractions;
+
+namespace Skyport.Desktop.Tests;
+
+/// <summary>
+/// The garbage the main thread makes while autoplay plays each level template in the real window: from a
+/// second after the level's load up to its end, read from the frame statistics. Bytes do not depend on the
+/// machine's speed, so the templates run side by side in small windows; only the number of frames does.
+/// </summary>
+public class PlayGarbageTests
+{
+    private static readonly TimeSpan PerTemplate = TimeSpan.FromSeconds(150);
+
+    private const string StatsOpened = "Frame statistics go to ";
+    private const string LevelLoaded = "GAME: LOAD LEVEL";
+    private const string LevelWon = "Sending progression event Complete";
+
+    private readonly ITestOutputHelper output;
+
+    public PlayGarbageTests(ITestOutputHelper output) => this.output = output;
+
+    /// <summary>What one template's play allocated, frame by frame.</summary>
+    private sealed record Play(string Name, List<long> Bytes)
+    {
+        public double ZeroShare => Bytes.Count(b => b == 0) / (double)Bytes.Count;
+        public long Median => Bytes.Order().ElementAt(Bytes.Count / 2);
+        public double Mean => Bytes.Average();
+        public override string ToString() =>
+            $"{Name}: {Bytes.Count} frames, {ZeroShare:P0} at 0 B, median {Median} B, mean {Mean:0} B, largest {Bytes.Max()} B";
+    }
+
+    private static DateTime? LogTime(string line) =>
+        line.Length >= 23 && DateTime.TryParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
+            ? t : null;
+
+    /// <summary>Seconds from the first frame to the first log line containing <paramref name="marker"/> after <paramref name="from"/>.</summary>
+    private static double? SecondsTo(string[] log, string marker, DateTime start, double from = 0)
+    {
+        foreach (var line in log)
+            if (line.Contains(marker, StringComparison.Ordinal) && LogTime(line) is { } t && (t - start).TotalSeconds > from)
+                return (t - start).TotalSeconds;
+        return null;
+    }
+
+    private static bool Won(string log) =>
+        File.Exists(log) && ReadShared(log).Contains(LevelWon, StringComparison.Ordinal);
+
+    private static string ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Plays one template to its win and returns its steady frames, or why it could not.</summary>
+    private static (Play? Play, string? Failure) PlayOne(string name, string folder)
+    {
+        var profile = Path.Combine(folder, "profile");
+        var stats = Path.Combine(folder, "stats.csv");
+        var log = Path.Combine(profile, "log.txt");
+        var r = DesktopProcess.Run(["--profile", profile, "--level", name, "--autoplay", "--offline", "--seed", "7", "--size", "360x640",
+            "--uncapped", "--frame-stats", stats, "--quit-after", PerTemplate.TotalSeconds.ToString("0", CultureInfo.InvariantCulture)],
+            window: true, PerTemplate + TimeSpan.FromSeconds(30), stopWhen: () => Won(log));
+        if (!File.Exists(stats) || !File.Exists(log)) return (null, $"{name}: no statistics or log (exit {r.ExitCode})\n{r.StdErr}");
+        var lines = ReadShared(log).Split('\n');
+        var opened = lines.FirstOrDefault(l => l.Contains(StatsOpened, StringComparison.Ordinal)) is { } o ? LogTime(o) : null;
+        if (opened is not { } start) return (null, $"{name}: the log does not say when the statistics began");
+        // The frame's time column counts from the first frame's start, which follows the statistics' opening at once.
+        if (SecondsTo(lines, LevelLoaded, start) is not { } loaded) return (null, $"{name}: the level never loaded");
+        // The level's end (its win, or the next level's load for the one that ends by skipping) closes its play.
+        var ended = SecondsTo(lines, LevelWon, start, loaded) ?? SecondsTo(lines, LevelLoaded, start, loaded + 0.5);
+        var frames = new List<(double Time, long Bytes)>();
+        foreach (var line in ReadShared(stats).Split('\n').Skip(1))
+        {
+            var f = line.Split(',');
+            if (f.Length != 9) continue;
+            frames.Add((double.Parse(f[1], CultureInfo.InvariantCulture), long.Parse(f[6], CultureInfo.InvariantCulture)));
+        }
+        // The level is built a little after its load is logged (behind the loading panel): its largest frame.
+        var build = frames.Where(f => f.Time >= loaded - 0.5 && (ended is not { } end || f.Time < end)).DefaultIfEmpty().MaxBy(f => f.Bytes);
+        // A second after the build for the first uploads and opening tweens; the frames around the end are the win's.
+        var bytes = frames.Where(f => f.Time >= build.Time + 1 && (ended is not { } e || f.Time <= e - 0.25)).Select(f => f.Bytes).ToList();
+        return (new Play(name, bytes), null);
+    }
+
+    /// <summary>
+    /// The templates whose steady play is free of garbage in most frames: only frames where something begins
+    /// (a tap's ripple, a tween, a spawn) allocate. The other templates still make some every frame.
+    /// </summary>
+    private static readonly string[] Held = ["LandingAirplane_1", "LandingAirplane_2", "TakeOffAirplane_1", "TakeOffAirplane_2", "GetTheGirl_2"];
+
+    [WindowFact]
+    public void Steady_play_makes_no_garbage_in_most_frames()
+    {
+        var names = Held.ToList();
+        Assert.All(names, n => Assert.Contains(n, LevelTemplates.Names()));
+        using var dir = new TempFolder();
+        var plays = new ConcurrentDictionary<string, Play>();
+        var failures = new ConcurrentDictionary<string, string>();
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(names, parallel, name =>
+        {
+            var (play, failure) = PlayOne(name, dir[name]);
+            if (play is not null) plays[name] = play;
+            else failures[name] = failure!;
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n\n", failures.Values));
+        foreach (var p in plays.Values.OrderBy(p => p.Name)) output.WriteLine(p.ToString());
+
+        var bad = new List<string>();
+        foreach (var p in plays.Values.OrderBy(p => p.Name))
+        {
+            // A level over in less than its warm-up leaves nothing to judge.
+            if (p.Bytes.Count < 5) continue;
+            // Most frames make none; the one-off frames stay small (no per-frame kilobytes).
+            if (p.Median != 0) bad.Add(p.ToString());
+        }
+        Assert.True(bad.Count == 0, "steady frames that make garbage:\n" + string.Join("\n", bad));
+    }
+}
