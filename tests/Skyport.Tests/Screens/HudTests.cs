@@ -65,30 +65,29 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void End_faces_are_painted_one_a_frame_once_asked_and_each_once()
+    public void End_faces_get_their_frames_once_asked_and_each_once()
     {
         using var s = new ScreenHost();
         var hud = s.Build(GameScene.Create);
         s.Host.RunFrames(30);
-        // Nothing is painted at start-up, nor on a settled screen.
+        // Nothing is made at start-up, nor on a settled screen.
         Assert.Empty(hud.iconSmile!.sprites);
         Assert.Empty(hud.iconCry!.sprites);
         hud.PaintEndFacesAhead();
-        hud.PaintEndFacesAhead();
-        s.Host.RunFrames(3);
-        Assert.InRange(hud.iconSmile.sprites.Count, 1, 3);
-        s.Host.RunFrames(2 * ScreenIcons.FaceFrames);
         Assert.Equal(ScreenIcons.FaceFrames, hud.iconSmile.sprites.Count);
         Assert.Equal(ScreenIcons.FaceFrames, hud.iconCry.sprites.Count);
         var painted = hud.iconCry.sprites.ToList();
+        hud.PaintEndFacesAhead();
         hud.ShowIconCry(null);
         Assert.Equal(painted, hud.iconCry.sprites);
         Assert.Equal(["smile0", "smile5", "cry0", "cry5"],
             new[] { hud.iconSmile.sprites[0], hud.iconSmile.sprites[5], hud.iconCry.sprites[0], hud.iconCry.sprites[5] }.Select(x => x.Name));
+        // The same pictures as painted one by one on the main thread.
+        Assert.Equal(ScreenIcons.CryFrame(3).Texture.Pixels.ToArray(), hud.iconCry.sprites[3].Texture.Pixels.ToArray());
     }
 
     [Fact]
-    public void After_a_cold_start_the_end_faces_are_painted_while_the_first_level_loads()
+    public void After_a_cold_start_the_end_faces_are_ready_once_the_first_level_is_built()
     {
         using var game = new GameTestHost();
         game.RunUntilReady();

@@ -44,7 +44,7 @@ public sealed class GameScene : Behaviour
     private Routine? perfectRoutine2;
     private Vector3 gemScale = Vector3.One;
     private Sequence? keyRowTimer;
-    private Routine? facesRoutine;
+    private Task<Color32[][]>? facePixels;
 
     /// <summary>The banner: the question text's parent.</summary>
     public RectTransform? Banner => txtLevelQuestion ? txtLevelQuestion!.Transform.Parent as RectTransform : null;
@@ -55,6 +55,7 @@ public sealed class GameScene : Behaviour
         btnResetLevel?.OnClick.AddListener(OnResetLevel);
         btnSkip?.OnClick.AddListener(OnSkip);
         btnHint?.OnClick.AddListener(OnHint);
+        facePixels = PaintFaces();
         Reset();
     }
 
@@ -64,42 +65,46 @@ public sealed class GameScene : Behaviour
     }
 
     /// <summary>
-    /// Paints the end faces one a frame from now on, each once: called as a level starts loading, so the
-    /// work falls behind the loading shutter instead of before the first frame or into a settled screen.
-    /// A face shown before its frames are painted paints the rest at once.
+    /// Gives the end faces their frames, made from the pixels painted on a worker since start-up (waiting for
+    /// them if need be); once. Called in the frame a level is built, which allocates plenty anyway, so neither
+    /// the first frame nor a settled screen pays for them; a face shown before that gets them then.
     /// </summary>
     public void PaintEndFacesAhead()
     {
-        if (facesRoutine is not null || !IsActiveAndEnabled) return;
-        facesRoutine = StartRoutine(PaintFacesAhead());
-    }
-
-    private IEnumerator PaintFacesAhead()
-    {
-        while (true)
+        if (!iconSmile || !iconCry || (iconSmile!.sprites.Count > 0 && iconCry!.sprites.Count > 0)) return;
+        Color32[][] pixels;
+        try
         {
-            yield return null;
-            if (PaintNextFace(iconSmile, ScreenIcons.SmileFrame)) continue;
-            if (!PaintNextFace(iconCry, ScreenIcons.CryFrame)) yield break;
+            pixels = (facePixels ??= PaintFaces()).GetAwaiter().GetResult();
         }
+        catch (Exception e)
+        {
+            Log.Warning($"GameScene: painting the end faces ahead failed ({e.Message}); painting them now");
+            pixels = PaintFacePixels();
+        }
+        Fill(iconSmile, true, pixels, 0);
+        Fill(iconCry!, false, pixels, ScreenIcons.FaceFrames);
     }
 
-    private static bool PaintNextFace(GifAnimation? icon, Func<int, int, Sprite> paint)
+    private static void Fill(GifAnimation icon, bool happy, Color32[][] pixels, int from)
     {
-        if (!icon || icon!.sprites.Count >= ScreenIcons.FaceFrames) return false;
-        icon.sprites.Add(paint(icon.sprites.Count, ScreenIcons.FaceFrames));
-        if (icon.image && icon.image!.Sprite is null) icon.image.Sprite = icon.sprites[0];
-        return true;
+        icon.sprites.Clear();
+        for (int i = 0; i < ScreenIcons.FaceFrames; i++) icon.sprites.Add(ScreenIcons.FaceSprite(ScreenIcons.FaceName(happy, i), pixels[from + i]));
+        if (icon.image) icon.image!.Sprite = icon.sprites[0];
     }
 
-    private static void PaintAllFaces(GifAnimation icon, Func<int, int, Sprite> paint)
-    {
-        while (PaintNextFace(icon, paint)) { }
-    }
+    // Smiles first, then the sad faces; pure arithmetic on arrays, so it runs on the thread pool.
+    private static Task<Color32[][]> PaintFaces() => Task.Run(PaintFacePixels);
 
-    protected override void OnDestroy()
+    private static Color32[][] PaintFacePixels()
     {
-        if (instance.Value == this) instance.Value = null;
+        var all = new Color32[2 * ScreenIcons.FaceFrames][];
+        for (int i = 0; i < ScreenIcons.FaceFrames; i++)
+        {
+            all[i] = ScreenIcons.FacePixels(true, i);
+            all[ScreenIcons.FaceFrames + i] = ScreenIcons.FacePixels(false, i);
+        }
+        return all;
     }
 
     public void SetLevel(int currentLevel)
@@ -167,13 +172,13 @@ public sealed class GameScene : Behaviour
 
     public void ShowIconSmile(Action? callback)
     {
-        if (iconSmile) PaintAllFaces(iconSmile!, ScreenIcons.SmileFrame);
+        PaintEndFacesAhead();
         ShowIcon(iconSmile, callback);
     }
 
     public void ShowIconCry(Action? callback)
     {
-        if (iconCry) PaintAllFaces(iconCry!, ScreenIcons.CryFrame);
+        PaintEndFacesAhead();
         ShowIcon(iconCry, callback);
     }
 
@@ -409,7 +414,7 @@ public sealed class GameScene : Behaviour
         _ = coinPill;
         return scene;
 
-        // Hidden until a level ends; its frames are painted after start-up (see PaintFacesAhead).
+        // Hidden until a level ends; its frames are painted on a worker (see PaintEndFacesAhead).
         static GifAnimation FaceIcon(Transform parent, string name)
         {
             var rt = ScreenKit.Rect(name, parent, ScreenKit.Center, new Vector2(0, 80), new Vector2(460, 460));

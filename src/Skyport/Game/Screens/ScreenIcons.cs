@@ -104,8 +104,7 @@ internal static class ScreenIcons
     }
 
     /// <summary>Frame <paramref name="index"/> of <paramref name="frames"/> of the grinning face.</summary>
-    public static Sprite SmileFrame(int index, int frames = FaceFrames) =>
-        Face($"smile{index}", happy: true, MathF.Sin(index / (float)frames * MathF.PI * 2f));
+    public static Sprite SmileFrame(int index, int frames = FaceFrames) => FaceSprite(FaceName(true, index), FacePixels(true, index, frames));
 
     /// <summary>Frames of a sad face with a falling tear.</summary>
     public static List<Sprite> CryFrames(int frames = FaceFrames)
@@ -116,7 +115,35 @@ internal static class ScreenIcons
     }
 
     /// <summary>Frame <paramref name="index"/> of <paramref name="frames"/> of the sad face.</summary>
-    public static Sprite CryFrame(int index, int frames = FaceFrames) => Face($"cry{index}", happy: false, index / (float)frames);
+    public static Sprite CryFrame(int index, int frames = FaceFrames) => FaceSprite(FaceName(false, index), FacePixels(false, index, frames));
+
+    /// <summary>Side in pixels of the face frames.</summary>
+    public const int FaceSize = 192;
+
+    public static string FaceName(bool happy, int index) => (happy ? "smile" : "cry") + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The pixels of a face frame, rows from the bottom; touches no engine object, so it may run on a worker.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Color32[] FacePixels(bool happy, int index, int frames = FaceFrames)
+    {
+        float t = happy ? MathF.Sin(index / (float)frames * MathF.PI * 2f) : index / (float)frames;
+        var pixels = new Color32[FaceSize * FaceSize];
+        for (int y = 0; y < FaceSize; y++)
+            for (int x = 0; x < FaceSize; x++)
+                pixels[y * FaceSize + x] = FaceAt(new Vector2(x + 0.5f - FaceSize / 2f, y + 0.5f - FaceSize / 2f), happy, t);
+        return pixels;
+    }
+
+    /// <summary>A face frame's sprite made from its painted pixels.</summary>
+    public static Sprite FaceSprite(string name, Color32[] pixels)
+    {
+        var tex = new Texture2D(FaceSize, FaceSize) { Name = name, WrapMode = TextureWrapMode.Clamp };
+        tex.SetPixels32(pixels);
+        tex.Apply();
+        return new Sprite(tex, null, name);
+    }
 
     // Parsed once: the face painters run for every pixel of every frame.
     private static readonly Color SadSkin = Color.Hex("#FFD36B");
@@ -125,64 +152,61 @@ internal static class ScreenIcons
     private static readonly Color TearBlue = Color.Hex("#59B8FF");
     private static readonly Color Blush = new(1f, 0.45f, 0.45f, 0.45f);
 
-    private static Sprite Face(string name, bool happy, float t)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Color FaceAt(Vector2 p, bool happy, float t)
     {
         var skin = happy ? ScreenKit.Gold : SadSkin;
         var rim = ScreenKit.GoldDeep;
         var ink = FaceInk;
-        const int size = 192;
-        return Paint(name, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (p) =>
+        var c = new Color(0, 0, 0, 0);
+        var head = Circle(p, Vector2.Zero, 86f);
+        c = Over(c, rim, Cover(head));
+        c = Over(c, skin, Cover(head + 7f));
+        // Blush.
+        if (happy)
         {
-            var c = new Color(0, 0, 0, 0);
-            var head = Circle(p, Vector2.Zero, 86f);
-            c = Over(c, rim, Cover(head));
-            c = Over(c, skin, Cover(head + 7f));
-            // Blush.
+            var blush = Blush;
+            c = Over(c, blush, Cover(Circle(p, new Vector2(-50, -12), 14f + t * 2f)));
+            c = Over(c, blush, Cover(Circle(p, new Vector2(50, -12), 14f + t * 2f)));
+        }
+        // Eyes: happy arcs, or round eyes with a sad brow.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var eye = new Vector2(side * 30f, 22f);
+            float d;
             if (happy)
             {
-                var blush = Blush;
-                c = Over(c, blush, Cover(Circle(p, new Vector2(-50, -12), 14f + t * 2f)));
-                c = Over(c, blush, Cover(Circle(p, new Vector2(50, -12), 14f + t * 2f)));
-            }
-            // Eyes: happy arcs, or round eyes with a sad brow.
-            for (int side = -1; side <= 1; side += 2)
-            {
-                var eye = new Vector2(side * 30f, 22f);
-                float d;
-                if (happy)
-                {
-                    var q = p - eye;
-                    d = MathF.Abs(q.Length() - 14f) - 4.5f;
-                    if (q.Y < 0) d = MathF.Max(d, -q.Y);
-                }
-                else
-                {
-                    d = Circle(p, eye, 11f);
-                    var brow = Box(Vector2.Transform(p - (eye + new Vector2(0, 24)), Matrix3x2.CreateRotation(side * 0.35f)),
-                        Vector2.Zero, new Vector2(16, 3.5f));
-                    d = MathF.Min(d, brow);
-                }
-                c = Over(c, ink, Cover(d));
-            }
-            // Mouth: a wide open grin, or a frown.
-            if (happy)
-            {
-                var m = p - new Vector2(0, -8);
-                var open = MathF.Max(Circle(m, Vector2.Zero, 44f + t * 3f), m.Y);
-                c = Over(c, ink, Cover(open));
-                c = Over(c, Tongue, Cover(MathF.Max(Circle(m, new Vector2(0, -44), 22f), open + 1f)));
+                var q = p - eye;
+                d = MathF.Abs(q.Length() - 14f) - 4.5f;
+                if (q.Y < 0) d = MathF.Max(d, -q.Y);
             }
             else
             {
-                var m = p - new Vector2(0, -62);
-                var arc = MathF.Abs(m.Length() - 30f) - 5f;
-                if (m.Y < 8f) arc = MathF.Max(arc, 8f - m.Y);
-                c = Over(c, ink, Cover(arc));
-                // A tear running down from the left eye.
-                var tear = Circle(p, new Vector2(-34f, 2f - t * 46f), 9f);
-                c = Over(c, TearBlue, Cover(tear));
+                d = Circle(p, eye, 11f);
+                var brow = Box(Vector2.Transform(p - (eye + new Vector2(0, 24)), Matrix3x2.CreateRotation(side * 0.35f)),
+                    Vector2.Zero, new Vector2(16, 3.5f));
+                d = MathF.Min(d, brow);
             }
-            return c;
-        });
+            c = Over(c, ink, Cover(d));
+        }
+        // Mouth: a wide open grin, or a frown.
+        if (happy)
+        {
+            var m = p - new Vector2(0, -8);
+            var open = MathF.Max(Circle(m, Vector2.Zero, 44f + t * 3f), m.Y);
+            c = Over(c, ink, Cover(open));
+            c = Over(c, Tongue, Cover(MathF.Max(Circle(m, new Vector2(0, -44), 22f), open + 1f)));
+        }
+        else
+        {
+            var m = p - new Vector2(0, -62);
+            var arc = MathF.Abs(m.Length() - 30f) - 5f;
+            if (m.Y < 8f) arc = MathF.Max(arc, 8f - m.Y);
+            c = Over(c, ink, Cover(arc));
+            // A tear running down from the left eye.
+            var tear = Circle(p, new Vector2(-34f, 2f - t * 46f), 9f);
+            c = Over(c, TearBlue, Cover(tear));
+        }
+        return c;
     }
 }
