@@ -21,7 +21,7 @@ public static unsafe class BareReplay
     {
         if (Parse(args) is not { } o)
         {
-            Console.Error.WriteLine("usage: bare-replay FILE [--from SECONDS] [--until SECONDS] [--seconds SECONDS] [--times FILE] [--no-msaa] [--no-edge-filter]");
+            Console.Error.WriteLine("usage: bare-replay FILE [--from SECONDS] [--until SECONDS] [--seconds SECONDS] [--times FILE] [--msaa] [--no-edge-filter]");
             return 2;
         }
         DrawRecording rec;
@@ -42,7 +42,8 @@ public static unsafe class BareReplay
         }
 
         var flags = (ConfigFlags)rec.WindowFlags & ~ConfigFlags.VSyncHint;
-        if (!o.Msaa) flags &= ~ConfigFlags.Msaa4xHint;
+        // The game no longer asks for multisampling; --msaa adds it back to compare the two.
+        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(rec.WindowWidth, rec.WindowHeight, "bare replay");
@@ -94,7 +95,7 @@ public static unsafe class BareReplay
         if (args.Count == 0 || args[0].StartsWith("--", StringComparison.Ordinal)) return null;
         double from = 0, until = double.PositiveInfinity, seconds = 10;
         string? times = null, shot = null;
-        bool msaa = true, filter = true;
+        bool msaa = false, filter = true;
         for (int i = 1; i < args.Count; i++)
         {
             switch (args[i])
@@ -104,7 +105,7 @@ public static unsafe class BareReplay
                 case "--seconds" when i + 1 < args.Count: seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--times" when i + 1 < args.Count: times = args[++i]; break;
                 case "--shot" when i + 1 < args.Count: shot = args[++i]; break;
-                case "--no-msaa": msaa = false; break;
+                case "--msaa": msaa = true; break;
                 case "--no-edge-filter": filter = false; break;
                 default: return null;
             }

@@ -21,7 +21,7 @@ public static class WindowBench
     public static int BareWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, "bare");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
@@ -156,7 +156,7 @@ public static class WindowBench
                 if (o.AntiAliasing)
                 {
                     var cells = new List<string>();
-                    foreach (var variant in new[] { Array.Empty<string>(), ["--no-edge-filter"], ["--no-msaa"], new[] { "--no-msaa", "--no-edge-filter" } })
+                    foreach (var variant in new[] { ["--msaa"], ["--msaa", "--no-edge-filter"], Array.Empty<string>(), new[] { "--no-edge-filter" } })
                     {
                         var bare = RunBare(recording, from, o.Seconds, folder, variant).Select(f => f.Ms).Order().ToList();
                         cells.Add(bare.Count == 0 ? "failed" : $"{Percentile(bare, 0.5):0.0} / {Percentile(bare, 0.99):0.0}");

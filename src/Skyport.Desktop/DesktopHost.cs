@@ -191,7 +191,10 @@ public sealed class DesktopHost : GameHost
         }
         // Held until the window library has its own connection (see DisplayCheck). A window library that fails
         // to initialise does not return (it crashes), so there is no second attempt with other settings.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the picture is drawn into a single-sampled off-screen target, so the window's samples
+        // would only cover the one quad that presents it (2–8 ms a frame on software GL for nothing); the
+        // presenter's edge filter smooths the picture instead.
+        var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         windowFlags = flags;
         using (display)
