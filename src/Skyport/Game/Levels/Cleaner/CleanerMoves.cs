@@ -173,30 +173,37 @@ public sealed class CleanerMoves : LevelMoves<CleanerController>
         {
             var cleaner = level.cleaner!;
             float best = float.MaxValue, stalled = 0f;
-            while (true)
+            bool arrived = false, offScreen = false;
+            Vector2 pixels = default;
+
+            // Where the finger goes next, or null when it is there, told to stop, or would leave the screen.
+            Vector2? Next()
             {
-                if (stopWhen?.Invoke() == true) yield break;
+                if (stopWhen?.Invoke() == true) { arrived = true; return null; }
                 var error = target - Flat(cleaner.Transform.Position);
                 var distance = error.Length();
-                if (distance < 0.12f) yield break;
+                if (distance < 0.12f) { arrived = true; return null; }
                 if (distance < best - 0.01f) (best, stalled) = (distance, 0f);
                 else if ((stalled += Time.DeltaTime) > 3f) throw new InvalidOperationException($"the machine got stuck {distance:0.0} from {target}");
 
                 var step = error * MathF.Min(1f, Speed * Math.Max(Time.DeltaTime, 1e-3f) / distance);
-                var pixels = step / level.unitsPerReferencePixel * CleanerController.CanvasScale();
-                if (!down)
-                {
-                    yield return Press(pixels);
-                    continue;
-                }
+                pixels = step / level.unitsPerReferencePixel * CleanerController.CanvasScale();
+                if (!down) return null;
                 var next = at + pixels;
-                if (!OnScreen(next))
-                {
-                    yield return Lift();
-                    continue;
-                }
-                at = next;
-                yield return touch.MoveTo(at);
+                if (!OnScreen(next)) { offScreen = true; return null; }
+                return at = next;
+            }
+
+            // One step follows the finger frame by frame; it hands back only to press or to lift and press again.
+            var follow = touch.Follow(Next);
+            while (true)
+            {
+                offScreen = false;
+                yield return follow;
+                if (arrived) yield break;
+                if (offScreen) yield return Lift();
+                else if (!down) yield return Press(pixels);
+                follow = touch.Follow(Next);
             }
         }
 
