@@ -50,6 +50,12 @@ public sealed class CleanerMoves : LevelMoves<CleanerController>
 
     // ---- planning ------------------------------------------------------------------------------------------
 
+    private const int PlanCells = (int)(20f / 0.25f) + 1;
+    // One set per thread: each game (a test's, say) plays on its own thread.
+    [ThreadStatic] private static float[,]? planCost;
+    [ThreadStatic] private static (int, int)[,]? planBack;
+    [ThreadStatic] private static PriorityQueue<(int X, int Y), float>? planQueue;
+
     /// <summary>The turning points to the nearest piece of dirt that can be reached, or null when none can.</summary>
     public static List<Vector2>? PlanToNearestDirt(CleanerController level)
     {
@@ -60,16 +66,18 @@ public sealed class CleanerMoves : LevelMoves<CleanerController>
 
         // Shortest ways over a grid of open cells from where the machine is (a cell it overlaps counts as open).
         const float cell = 0.25f;
-        int n = (int)(20f / cell) + 1;
+        const int n = PlanCells;
         var origin = map.Min;
         (int, int) CellOf(Vector2 p) => ((int)MathF.Round((p.X - origin.X) / cell), (int)MathF.Round((p.Y - origin.Y) / cell));
         Vector2 PointOf((int X, int Y) c) => origin + new Vector2(c.X, c.Y) * cell;
-        var cost = new float[n, n];
-        var back = new (int, int)[n, n];
+        // The grid's tables are planned over again for every piece of dirt: kept, not made anew each time.
+        var cost = planCost ??= new float[PlanCells, PlanCells];
+        var back = planBack ??= new (int, int)[PlanCells, PlanCells];
         for (int x = 0; x < n; x++) for (int y = 0; y < n; y++) cost[x, y] = float.MaxValue;
         var start = CellOf(from);
         cost[start.Item1, start.Item2] = 0f;
-        var queue = new PriorityQueue<(int X, int Y), float>();
+        var queue = planQueue ??= new PriorityQueue<(int X, int Y), float>();
+        queue.Clear();
         queue.Enqueue(start, 0f);
         (int X, int Y)? reached = null;
         int goal = -1;
