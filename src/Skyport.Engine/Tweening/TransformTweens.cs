@@ -9,7 +9,7 @@ namespace Skyport.Engine;
 public static class TransformTweens
 {
     public static Tweener TweenPosition(this Transform t, Vector3 to, float duration) =>
-        Tween.To(t, () => t.Position, v => t.Position = v, to, duration);
+        Tween.To(t, TransformValue.Position, to, duration);
 
     public static Tweener TweenPositionX(this Transform t, float to, float duration) =>
         Tween.To(t, () => t.Position.X, x => { var p = t.Position; p.X = x; t.Position = p; }, to, duration);
@@ -21,7 +21,7 @@ public static class TransformTweens
         Tween.To(t, () => t.Position.Z, z => { var p = t.Position; p.Z = z; t.Position = p; }, to, duration);
 
     public static Tweener TweenLocalPosition(this Transform t, Vector3 to, float duration) =>
-        Tween.To(t, () => t.LocalPosition, v => t.LocalPosition = v, to, duration);
+        Tween.To(t, TransformValue.LocalPosition, to, duration);
 
     public static Tweener TweenLocalPositionX(this Transform t, float to, float duration) =>
         Tween.To(t, () => t.LocalPosition.X, x => { var p = t.LocalPosition; p.X = x; t.LocalPosition = p; }, to, duration);
@@ -38,7 +38,7 @@ public static class TransformTweens
 
     /// <summary>World rotation, the shortest way. Relative: the change is applied in the object's own frame.</summary>
     public static Tweener TweenRotation(this Transform t, Quaternion to, float duration) =>
-        Tween.To(t, () => t.Rotation, q => t.Rotation = q, to, duration);
+        Tween.ToRotation(t, local: false, to, duration);
 
     /// <summary>Local rotation to Euler angles (degrees), the shortest way.</summary>
     public static Tweener TweenLocalRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
@@ -46,10 +46,10 @@ public static class TransformTweens
 
     /// <summary>Local rotation, the shortest way. Relative: the change is applied in the object's own frame.</summary>
     public static Tweener TweenLocalRotation(this Transform t, Quaternion to, float duration) =>
-        Tween.To(t, () => t.LocalRotation, q => t.LocalRotation = q, to, duration);
+        Tween.ToRotation(t, local: true, to, duration);
 
     public static Tweener TweenScale(this Transform t, Vector3 to, float duration) =>
-        Tween.To(t, () => t.LocalScale, v => t.LocalScale = v, to, duration);
+        Tween.To(t, TransformValue.LocalScale, to, duration);
 
     /// <summary>Uniform local scale.</summary>
     public static Tweener TweenScale(this Transform t, float to, float duration) =>
