@@ -60,6 +60,9 @@ public static class Tween
     internal static Tweener To(Transform transform, TransformValue value, Vector3 endValue, float duration) =>
         Start(new TransformVectorTweener(Manager, transform, value, endValue, duration));
 
+    internal static Tweener ToAxis(Transform transform, TransformValue value, int axis, float endValue, float duration) =>
+        Start(new TransformAxisTweener(Manager, transform, value, axis, endValue, duration));
+
     internal static Tweener ToRotation(Transform transform, bool local, Quaternion endValue, float duration) =>
         Start(new TransformRotationTweener(Manager, transform, local, SafeRotation(endValue), duration));
 

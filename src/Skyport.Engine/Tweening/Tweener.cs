@@ -90,6 +90,43 @@ internal sealed class TransformVectorTweener : ValueTweenerBase<Vector3, Vector3
     }
 }
 
+/// <summary>A tweener of one axis (0 x, 1 y, 2 z) of a transform's position or scale, writing only that axis.</summary>
+internal sealed class TransformAxisTweener : ValueTweenerBase<float, FloatValue>
+{
+    private readonly Transform transform;
+    private readonly TransformValue value;
+    private readonly int axis;
+
+    public TransformAxisTweener(TweenManager manager, Transform transform, TransformValue value, int axis, float endValue, double duration)
+        : base(manager, transform, endValue, duration)
+    {
+        this.transform = transform;
+        this.value = value;
+        this.axis = axis;
+    }
+
+    private Vector3 Whole => value switch
+    {
+        TransformValue.Position => transform.Position,
+        TransformValue.LocalPosition => transform.LocalPosition,
+        _ => transform.LocalScale,
+    };
+
+    private protected override float Get() => Whole[axis];
+
+    private protected override void Set(float v)
+    {
+        var whole = Whole;
+        whole[axis] = v;
+        switch (value)
+        {
+            case TransformValue.Position: transform.Position = whole; break;
+            case TransformValue.LocalPosition: transform.LocalPosition = whole; break;
+            default: transform.LocalScale = whole; break;
+        }
+    }
+}
+
 /// <summary>A tweener of a transform's world or local rotation (see <see cref="TransformVectorTweener"/>).</summary>
 internal sealed class TransformRotationTweener : ValueTweenerBase<Quaternion, QuaternionValue>
 {
