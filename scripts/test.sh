@@ -38,11 +38,12 @@ output=$(mktemp)
 trap 'rm -f "$output"' EXIT
 
 # One build of every project of the solution (the benchmarks too, which no test runs), then every test
-# project (in parallel) on that build.
-dotnet build Skyport.sln -m 2>&1 | tee "$output"
+# project (in parallel) on that build. Optimised: the bots play thousands of frames, about three times faster
+# than on a debug build, and the window tests run the build players get.
+dotnet build Skyport.sln -m -c Release 2>&1 | tee "$output"
 status=${PIPESTATUS[0]}
 if [ "$status" -eq 0 ]; then
-    dotnet test Skyport.sln --no-build --logger "console;verbosity=minimal" 2>&1 | tee -a "$output"
+    dotnet test Skyport.sln -c Release --no-build --logger "console;verbosity=minimal" 2>&1 | tee -a "$output"
     status=${PIPESTATUS[0]}
 fi
 

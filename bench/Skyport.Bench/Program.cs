@@ -7,6 +7,7 @@ public static class Program
     /// <summary>
     /// <c>frame</c> runs the steady-state frame loop and prints time and bytes per frame; <c>startup</c> and
     /// <c>window LEVEL…</c> measure the real window (see <see cref="WindowBench"/>);
+    /// <c>headless [LEVEL…]</c> plays each level's winning moves in the booted game headless (see <see cref="HeadlessBench"/>);
     /// anything else is handed to BenchmarkDotNet (e.g. <c>--filter *Transform*</c>).
     /// </summary>
     public static int Main(string[] args)
@@ -16,6 +17,8 @@ public static class Program
             return WindowBench.Startup(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 5);
         if (args.Length > 0 && args[0] == "window")
             return WindowBench.Window(args.Skip(1).ToList(), 12);
+        if (args.Length > 0 && args[0] == "headless")
+            return HeadlessBench.Run(args.Skip(1).ToList());
         if (args.Length > 0 && args[0] == "frame")
         {
             var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 2000;

@@ -10,6 +10,7 @@ namespace Skyport.Desktop.Tests;
 /// soon as its analytics record the outcome; a small window keeps the software renderer's share down (the
 /// headless bots cover the phone-sized screen).
 /// </summary>
+[Collection(ManyWindows.Name)]
 public class AutoplayWindowTests
 {
     private static readonly TimeSpan PerTemplate = TimeSpan.FromSeconds(240);

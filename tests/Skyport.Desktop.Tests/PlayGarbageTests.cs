@@ -10,6 +10,7 @@ namespace Skyport.Desktop.Tests;
 /// second after the level's load up to its end, read from the frame statistics. Bytes do not depend on the
 /// machine's speed, so the templates run side by side in small windows; only the number of frames does.
 /// </summary>
+[Collection(ManyWindows.Name)]
 public class PlayGarbageTests
 {
     private static readonly TimeSpan PerTemplate = TimeSpan.FromSeconds(150);
@@ -116,14 +117,34 @@ public class PlayGarbageTests
         Assert.True(failures.IsEmpty, string.Join("\n\n", failures.Values));
         foreach (var p in plays.Values.OrderBy(p => p.Name)) output.WriteLine(p.ToString());
 
+        // Bytes do not depend on speed, but the share of frames in which something begins does: on a machine
+        // slow enough for a few frames a second every frame holds a move's step. What fails side by side gets one
+        // more run on its own, and only a second failure counts.
         var bad = new List<string>();
-        foreach (var p in plays.Values.OrderBy(p => p.Name))
+        foreach (var p in plays.Values.OrderBy(p => p.Name).Where(Garbage).ToList())
         {
-            // A level over in less than its warm-up leaves nothing to judge.
-            if (p.Bytes.Count < 5) continue;
-            // Most frames make none; the one-off frames stay small (no per-frame kilobytes).
-            if (p.Median != 0) bad.Add(p.ToString());
+            output.WriteLine($"retried alone after: {p}");
+            var (again, failure) = PlayOne(p.Name, dir[p.Name + "-again"]);
+            if (again is null) bad.Add(failure!);
+            else
+            {
+                output.WriteLine(again.ToString());
+                if (Garbage(again)) bad.Add(again.ToString());
+            }
         }
         Assert.True(bad.Count == 0, "steady frames that make garbage:\n" + string.Join("\n", bad));
     }
+
+    // Most frames make none; a level over in less than its warm-up leaves nothing to judge.
+    private static bool Garbage(Play p) => p.Bytes.Count >= 5 && p.Median != 0;
+}
+
+/// <summary>
+/// The tests that each open many windows at once share a collection, so they run one after another rather than
+/// starving each other of the processor.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class ManyWindows
+{
+    public const string Name = "Many windows at once";
 }

@@ -17,6 +17,8 @@ public class PressQueueTests
     [InlineData("d|d|R P d|d", "ddud")]              // let go and pressed again between two frames
     [InlineData("R u|u", "uu")]                      // a release of a press never seen (outside the window)
     [InlineData("u|d|u", "udu")]                     // no events at all: the live state
+    [InlineData("P u|d|d|R u|u", "ddduu")]           // a held press whose event came before the window library saw it
+    [InlineData("P u|u|u", "duu")]                   // a key struck between two frames, its release never queued
     public void EventsBecomeOneStatePerFrame(string steps, string expected)
     {
         var q = new PressQueue();

@@ -5,6 +5,7 @@ namespace Skyport.Desktop.Tests;
 /// the second level, in windows of every shape a player may give it. The four runs go side by side, and each
 /// ends as soon as the second level loads.
 /// </summary>
+[Collection(ManyWindows.Name)]
 public class WindowShapeTests
 {
     private const string SecondLevel = "LOAD LEVEL:1 ";

@@ -32,9 +32,9 @@ public sealed class PressQueue
     /// <summary>The state for this frame, given the live state read from the window library.</summary>
     public bool Next(bool live)
     {
-        // A release the events did not tell of (a key, whose releases are not queued, or a button let go
-        // outside the window) still ends the press after it has been seen.
-        if (!live && tail) Add(false);
+        // A live state that still reads up behind a queued press is no release: the event may simply have come
+        // before the window library saw the press, and reading it as one turned a single held press into two.
+        // A release the events do not tell of (a key's) shows once the queue is empty and the live state rules.
         Reported = pending.Count > 0 ? pending.Dequeue() : live;
         if (pending.Count == 0) tail = Reported;
         return Reported;

@@ -152,6 +152,8 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers(Jitter2.World jw)
     {
         var tree = jw.DynamicTree;
+        if (triggers.Count == 0) return;
+        CollectMoverBoxes(tree);
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
@@ -159,6 +161,9 @@ public sealed partial class PhysicsWorld
             if (ts is null) continue;
             var tb = trigger.body!.J;
             var box = ts.WorldBoundingBox;
+            // A trigger that moves with nothing only reports colliders that do; where none is near, the tree
+            // query below would find nothing to report (the airport's waypoints are a hundred such triggers).
+            if (trigger.attachedBody is null && !TouchesMover(in box)) continue;
             candidates.Clear();
             var sink = new ProxySink(candidates);
             tree.Query(ref sink, in box);
@@ -188,6 +193,27 @@ public sealed partial class PhysicsWorld
             }
         }
         candidates.Clear();
+    }
+
+    private readonly List<JBoundingBox> moverBoxes = new();
+
+    // The boxes of every collider in the tree that moves with a body: the only ones a static trigger can report.
+    private void CollectMoverBoxes(DynamicTree tree)
+    {
+        moverBoxes.Clear();
+        var proxies = tree.Proxies;
+        for (int i = 0; i < proxies.Count; i++)
+            if (proxies[i] is ColliderShape { Collider.attachedBody: not null } shape) moverBoxes.Add(shape.WorldBoundingBox);
+    }
+
+    private bool TouchesMover(in JBoundingBox box)
+    {
+        for (int i = 0; i < moverBoxes.Count; i++)
+        {
+            var m = moverBoxes[i];
+            if (Intersects(in box, in m)) return true;
+        }
+        return false;
     }
 
     private static bool Intersects(in JBoundingBox a, in JBoundingBox b) =>

@@ -11,8 +11,8 @@ namespace Skyport.Engine;
 /// click, drag and scroll events to the handlers on the hit element or its nearest ancestor that has one.
 /// A click needs the press and the release on the same element. Canvas groups that do not block raycasts
 /// are transparent; groups that are not interactable still block but receive nothing. After the late
-/// updates, <see cref="LateUpdate"/> runs layout, scrolling and button transitions and rebuilds
-/// <see cref="DrawList"/>, which the renderer draws.
+/// updates, <see cref="LateUpdate"/> runs layout, scrolling and button transitions, and <see cref="DrawList"/>,
+/// which the renderer draws, is rebuilt from what they left when it is next read.
 /// </para>
 /// Pointer ids: 0 is the mouse; touch points are their finger id + 1. While the window reports touches the
 /// mouse does not press, so a touch reported both ways counts once.
@@ -69,7 +69,23 @@ public sealed class CanvasSystem
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>What to draw this frame, in order (rebuilt after the late updates).</summary>
-    public IReadOnlyList<UiDrawItem> DrawList => items;
+    public IReadOnlyList<UiDrawItem> DrawList
+    {
+        get
+        {
+            EnsureDrawList();
+            return items;
+        }
+    }
+
+    // The list the late updates leave is built when it is first read (the window draws it at once; a headless
+    // game seldom reads it before the next frame's input, which builds its own).
+    private bool drawListStale;
+
+    private void EnsureDrawList()
+    {
+        if (drawListStale) Build();
+    }
 
     /// <summary>The input field receiving typed characters, if any.</summary>
     public InputField? FocusedInput
@@ -152,7 +168,7 @@ public sealed class CanvasSystem
         TickAll(scrollRects, scrollSnapshot, dt, static (s, d) => s.UpdateScroll(d));
         TickAll(selectables, selectableSnapshot, dt, static (s, d) => s.UpdateTransition(d));
         TickAll(models, modelSnapshot, dt, static (m, d) => m.Tick(d));
-        Build();
+        drawListStale = true;
     }
 
     private readonly List<ScrollRect> scrollSnapshot = new();
@@ -310,6 +326,7 @@ public sealed class CanvasSystem
 
     private void Build()
     {
+        drawListStale = false;
         items.Clear();
         clips.Clear();
         SortCanvases();
@@ -617,6 +634,7 @@ public sealed class CanvasSystem
 
     private RaycastResult? Raycast(Vector2 screenPoint, out bool interactable)
     {
+        EnsureDrawList();
         interactable = false;
         for (int i = items.Count - 1; i >= 0; i--)
         {
@@ -632,6 +650,7 @@ public sealed class CanvasSystem
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
+        EnsureDrawList();
         for (int i = items.Count - 1; i >= 0; i--)
             if (Hits(i, screenPoint)) results.Add(new RaycastResult(items[i].Graphic, items[i].Canvas, i));
     }

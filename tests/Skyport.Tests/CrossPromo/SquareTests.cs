@@ -102,7 +102,8 @@ public class SquareTests : IDisposable
         game.Host.TapOn(game.Button.GameObject.RectTransform!);
         Assert.True(game.RunUntil(() => server.Requests.Contains("/track/click/101")));
         Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.zavo.harborrush" }, game.Opened);
-        Assert.Contains("/track/impression/101", server.Requests);
+        // Both pings are on their way on the thread pool; the click's may land first.
+        Assert.True(game.RunUntil(() => server.Requests.Contains("/track/impression/101"), 5), "the impression ping never arrived");
         var events = game.AnalyticsLines();
         Assert.Contains(events, l => l.Contains("Cross_Promo_Show", StringComparison.Ordinal));
         Assert.Contains(events, l => l.Contains("Cross_Promo_Click", StringComparison.Ordinal));

@@ -223,6 +223,40 @@ public sealed class ChestTests
         Assert.False(Shown(room.container));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_opened_chest_shows_its_prize_and_nothing_left_of_the_closed_chest(bool allSkinsOwned)
+    {
+        using var game = Ready();
+        var room = Room(game);
+        if (allSkinsOwned) game.UnlockAllBut();
+        room.Show(null);
+        room.chances = room.chests.Count;
+        foreach (var chest in room.chests) OpenChest(game, chest);
+        var rv = room.rvChest!;
+        game.WaitForVideo();
+        game.Tap(rv);
+        Assert.True(game.RunUntil(() => rv.isOpened, 10), "the watched video opens the video chest");
+        game.RunFor(1.2);
+
+        game.World.MakeCurrent();
+        game.World.Canvas.UpdateLayout();
+        var strays = new List<string>();
+        foreach (var chest in room.chests.Append(rv))
+        {
+            var prize = new[] { chest.moneyGroup, chest.shopItemGroup, chest.explotion };
+            foreach (var item in game.World.Canvas.DrawList)
+            {
+                var t = item.Graphic.Transform;
+                if (item.Hidden || item.Color.A < 0.05f || !t.IsChildOf(chest.Transform) || t == chest.Transform) continue;
+                if (prize.Any(p => p is not null && t.IsChildOf(p.Transform))) continue;
+                strays.Add($"{chest.Name}: {t.Parent?.Name}/{t.Name}");
+            }
+        }
+        Assert.True(strays.Count == 0, "drawn beside opened prizes: " + string.Join(", ", strays));
+    }
+
     [Fact]
     public void A_video_chest_video_without_reward_leaves_the_chest_closed_and_pressable()
     {

@@ -26,17 +26,60 @@ public sealed class DropTheBottleTests
     [InlineData(DropTheBottleLevels.Level2, 3)]
     [InlineData(DropTheBottleLevels.Level1, 4, 540)]
     [InlineData(DropTheBottleLevels.Level2, 4, 540)]
-    public void Each_room_is_won_by_its_bot(string name, int seed, int width = 1080)
+    // A loaded machine draws the window at a few uneven frames a second: the bottle moves in big steps.
+    [InlineData(DropTheBottleLevels.Level1, 5, 540, 5)]
+    [InlineData(DropTheBottleLevels.Level1, 6, 540, 5)]
+    [InlineData(DropTheBottleLevels.Level2, 5, 540, 5)]
+    [InlineData(DropTheBottleLevels.Level2, 6, 540, 5)]
+    public void Each_room_is_won_by_its_bot(string name, int seed, int width = 1080, int slowestFramesPerSecond = 0)
     {
         using var run = Run(name, seed, width);
         run.StartLevel();
-        var result = DropTheBottleBot.Win(run);
+        var result = slowestFramesPerSecond > 0 ? WinAtUnevenFrames(run, seed, slowestFramesPerSecond) : DropTheBottleBot.Win(run);
         var level = run.Level<DropTheBottleController>();
         Assert.True(result == true, $"{name}: {Report(run)}");
         Assert.Equal(1, run.Finishes);
         Assert.True(level.lives == DropTheBottleController.START_LIVES, Report(run));
         Assert.All(level.bottles, b => Assert.False(b.HasHitFloor, b.Name));
+        // They stand firmly: none tips over and breaks once the day is won.
+        run.Host.RunFor(3);
+        Assert.All(level.bottles, b => Assert.False(b.HasHitFloor, $"{b.Name} fell after the win: {Report(run)}"));
         Assert.DoesNotContain(run.Log, l => l.Contains("ERROR", StringComparison.OrdinalIgnoreCase));
+    }
+
+    /// <summary>Plays the winning moves with each frame lasting between a tenth of a second and 1 / <paramref name="slowestFramesPerSecond"/>.</summary>
+    private static bool? WinAtUnevenFrames(PhysicsLevelRun run, int seed, int slowestFramesPerSecond)
+    {
+        run.World.MakeCurrent();
+        var level = run.Level<DropTheBottleController>();
+        var steps = new Random(seed);
+        var runner = MovesRunner.Start(new DropTheBottleMoves().Win(run.Host.Touch, level), run.Host.Touch, run.Root.Transform);
+        for (int i = 0; i < 2000 && !runner.IsDone; i++)
+        {
+            run.Host.Step = 0.1 + steps.NextDouble() * (1.0 / slowestFramesPerSecond - 0.1);
+            run.Host.RunFrame();
+        }
+        Assert.True(runner.IsDone && runner.Failure is null, $"the winning moves did not finish: {runner.Failure?.Message}");
+        run.RunUntilFinished(3);
+        return run.Result;
+    }
+
+    // A loaded machine draws the window at a few frames a second: the bottle then moves in big steps.
+    [Theory]
+    [InlineData(DropTheBottleLevels.Level1, 0.2)]
+    [InlineData(DropTheBottleLevels.Level2, 0.2)]
+    [InlineData(DropTheBottleLevels.Level2, 0.25)]
+    public void The_losing_moves_break_a_bottle_with_every_drop_even_at_a_coarse_frame_rate(string name, double step)
+    {
+        using var run = Run(name, 1, 540);
+        run.Host.Step = step;
+        run.StartLevel();
+        var level = run.Level<DropTheBottleController>();
+        var moves = new DropTheBottleMoves();
+        Assert.True(run.Host.Play(t => moves.Lose(t, level), 120, run.Root.Transform), "the losing moves timed out");
+        Assert.True(run.RunUntilFinished(3), Report(run));
+        Assert.False(run.Result);
+        Assert.Equal(DropTheBottleController.START_LIVES, level.bottles.Count(b => b.IsDropped));
     }
 }
 
@@ -55,7 +98,7 @@ public sealed class DropTheBottleRuleTests
         run.Host.RunUntil(() => level.bottleIndex != index, 3);
     }
 
-    /// <summary>Drops the bottle in play onto the bare floor, waits for it to break and sweeps it away (a later bottle would land safely on its shards).</summary>
+    /// <summary>Drops the bottle in play onto the bare floor and waits for it to break.</summary>
     private static void BreakOne(PhysicsLevelRun run)
     {
         var level = run.Level<DropTheBottleController>();
@@ -64,7 +107,6 @@ public sealed class DropTheBottleRuleTests
         DropAndWait(run, Spots(run).BareFloorX);
         Assert.True(run.Host.RunUntil(() => bottle.HasHitFloor, 3), $"{bottle.Name} never reached the floor");
         Assert.Equal(lives - 1, level.lives);
-        bottle.GameObject.SetActive(false);
     }
 
     [Fact]
@@ -95,7 +137,7 @@ public sealed class DropTheBottleRuleTests
     }
 
     [Fact]
-    public void A_bottle_bouncing_on_the_floor_costs_one_life_and_breaks_in_about_five_seconds()
+    public void A_bottle_meeting_the_floor_costs_one_life_and_bursts_into_shards_that_clear_away()
     {
         using var run = Run();
         run.StartLevel();
@@ -104,19 +146,41 @@ public sealed class DropTheBottleRuleTests
         DropTheBottleBot.DropOver(run, Spots(run).BareFloorX);
         Assert.True(run.Host.RunUntil(() => bottle.HasHitFloor, 3));
         var hitAt = run.Now;
-        var heights = new List<float>();
-        while (!bottle.isBroken && run.Now - hitAt < 8)
-        {
-            run.Host.RunFrame();
-            heights.Add(bottle.Transform.Position.Y - DropTheBottleTemplate.StageOffset.Y);
-        }
-        Assert.True(bottle.isBroken);
-        Assert.InRange(run.Now - hitAt, 4.7, 5.3);
-        // It was pushed up off the floor at least once, and the whole time cost one life.
-        Assert.True(heights.Max() > DropTheBottleTemplate.BottleWidth, $"highest {heights.Max()}");
+        // At once: nothing of it is whole or solid any more, and the pieces lie on the floor.
+        Assert.False(bottle.intact!.ActiveSelf);
+        Assert.All(bottle.GetComponents<Collider>(), c => Assert.False(c.Enabled));
+        Assert.True(bottle.shards!.IsScattering);
+        Assert.All(bottle.shards.pieces, p => Assert.InRange(p.Position.Y - DropTheBottleTemplate.StageOffset.Y, -0.05f, 0.1f));
+        var from = bottle.shards.Transform.Position;
+
+        Assert.True(run.Host.RunUntil(() => bottle.shards.HasCleared, 1.2), "the shards never cleared");
+        // Gone within about a second, having spread out along the boards.
+        Assert.InRange(run.Now - hitAt, 0.5, 1.1);
+        Assert.False(bottle.shards.GameObject.ActiveInHierarchy);
+        Assert.True(bottle.shards.pieces.Max(p => MathF.Abs(p.Position.X - from.X)) > 0.4f);
+
+        Assert.True(run.Host.RunUntil(() => bottle.isBroken, 6));
+        Assert.InRange(run.Now - hitAt, 4.9, 5.1);
         Assert.Equal(DropTheBottleController.START_LIVES - 1, level.lives);
-        Assert.False(bottle.intactTop!.ActiveSelf);
-        Assert.True(bottle.brokenTop!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bottle_dropped_where_one_broke_breaks_too_instead_of_standing_on_its_shards()
+    {
+        using var run = Run();
+        run.StartLevel();
+        var level = run.Level<DropTheBottleController>();
+        var floor = Spots(run).BareFloorX;
+        BreakOne(run);
+        var second = level.CurrentBottle!;
+        // As soon as it can: right after the first one broke.
+        DropTheBottleBot.DropOver(run, floor);
+        Assert.True(run.Host.RunUntil(() => second.HasHitFloor, 3), $"the second bottle stopped at {second.Transform.Position - DropTheBottleTemplate.StageOffset}");
+        Assert.Equal(DropTheBottleController.START_LIVES - 2, level.lives);
+        // And once both have cleared, no glass is left in the room.
+        Assert.True(run.Host.RunUntil(() => level.bottles.All(b => !b.shards!.IsScattering), 2));
+        Assert.DoesNotContain(run.Root.GetComponentsInChildren<MeshRenderer>(),
+            r => r.GameObject.ActiveInHierarchy && level.bottles.Where(b => b.HasHitFloor).Any(b => r.Transform.IsChildOf(b.Transform) || r.Transform.IsChildOf(b.shards!.Transform)));
     }
 
     [Fact]
@@ -134,11 +198,20 @@ public sealed class DropTheBottleRuleTests
         run.Host.RunFor(0.3);
         Assert.Equal(0, level.bottleIndex);
         Assert.False(level.bottles[1].GameObject.ActiveSelf);
-
+        // A press just before the next bottle comes, held past its coming.
+        run.Host.Press(tap);
+        Assert.True(level.IsNextBottlePending);
         Assert.True(run.Host.RunUntil(() => level.bottleIndex == 1, 1));
+        run.Host.RunFor(0.2);
+        run.Host.Release();
+
         Assert.True(level.bottles[1].GameObject.ActiveSelf);
-        Assert.False(level.bottles[1].IsDropped);
         Assert.Contains(level.bottles[1].MoveDirection, new[] { -1, 1 });
+        // None of those touches is kept for later: the bottle slides on and no other comes.
+        run.Host.RunFor(1.5);
+        Assert.False(level.bottles[1].IsDropped);
+        Assert.Equal(1, level.bottleIndex);
+        Assert.False(level.bottles[2].GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -208,6 +281,37 @@ public sealed class DropTheBottleRuleTests
         run.Host.Tap(new Vector2(540f, 700f));
         Assert.True(level.bottles[0].IsDropped);
         Assert.Equal(1, run.Starts);
+    }
+
+    // Phone, tallest supported (19.5:9) and 3:4 shapes; the window may also change shape during play.
+    [Theory]
+    [InlineData(540, 960, 600, 1300)]
+    [InlineData(600, 1300, 720, 960)]
+    [InlineData(720, 960, 540, 960)]
+    public void Both_ends_of_the_slide_stay_in_view_on_any_screen_shape(int width, int height, int laterWidth, int laterHeight)
+    {
+        foreach (var name in DropTheBottleLevels.Names)
+        {
+            using var run = new PhysicsLevelRun(name, DropTheBottleLevels.Register, 1, width, height);
+            run.StartLevel();
+            var level = run.Level<DropTheBottleController>();
+            AssertEndsInView(run, level, $"{name} at {width}x{height}");
+            run.Host.SetScreenSize(laterWidth, laterHeight);
+            run.Host.RunFrames(2);
+            AssertEndsInView(run, level, $"{name} resized to {laterWidth}x{laterHeight}");
+        }
+    }
+
+    private static void AssertEndsInView(PhysicsLevelRun run, DropTheBottleController level, string what)
+    {
+        var cam = level.LevelCamera!;
+        var y = DropTheBottleTemplate.StageOffset.Y + DropTheBottleTemplate.SlideHeight;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var end = new Vector3(level.Transform.Position.X + side * (level.margin + DropTheBottleTemplate.BottleWidth * 0.5f), y, 0f);
+            var p = cam.WorldToScreenPoint(end);
+            Assert.True(p.X >= 0f && p.X <= run.World.Screen.Width, $"{what}: the {(side < 0 ? "left" : "right")} end of the slide is at x {p.X:0} of {run.World.Screen.Width}");
+        }
     }
 
     [Fact]

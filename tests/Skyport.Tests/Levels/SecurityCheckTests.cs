@@ -1,5 +1,6 @@
 using Skyport.Engine;
 using Skyport.Game;
+using Skyport.Game.Art;
 using Skyport.Sdk;
 using Skyport.Tests.Bots;
 
@@ -86,6 +87,42 @@ public sealed class SecurityCheckTests
             if (i + 1 < level.LevelQuests.Count) Assert.True(g.RunUntil(() => level.CurrentQuestIndex > i && !passport.AwaitsVerdict, 10));
         }
         Assert.True(sawForged);
+    }
+
+    /// <summary>
+    /// The reader screen follows each passenger: the count, the prompt to scan, what the scan read (the same
+    /// for forged and genuine passports) and a green or red lamp for each verdict.
+    /// </summary>
+    [Fact]
+    public void The_reader_screen_follows_every_passenger_and_lights_a_lamp_per_verdict()
+    {
+        using var g = Play(SecurityCheckLevels.Level2);
+        var level = g.Level;
+        var passport = level.scanPassport!;
+        var reader = level.reader!;
+        int n = level.LevelQuests.Count;
+        Assert.Equal(n, reader.lamps.Count(l => l.GameObject.ActiveSelf));
+        for (int i = 0; i < n; i++)
+        {
+            var quest = level.CurrentQuest!;
+            Assert.True(g.RunUntil(() => passport.AwaitsVerdict, 10));
+            Assert.Equal($"{i + 1} / {n}", reader.txtCount!.Text);
+            Assert.Equal(SecurityCheckReader.Current, reader.LampColor(i));
+            Assert.Equal("SCAN THE PASSPORT", reader.TitleText);
+            Assert.Null(reader.photo!.Texture);
+
+            SecurityCheckLevelBot.Scan(g.Host, level);
+            Assert.Equal(quest.Name, reader.TitleText);
+            Assert.Same(quest.Avatar, reader.photo.Texture);
+            Assert.Same(quest.Flag, reader.flag!.Texture);
+
+            SecurityCheckLevelBot.Judge(g.Host, level, pass: !quest.IsFake);
+            Assert.Equal(quest.IsFake ? "REFUSED" : "PASSED", reader.TitleText);
+            Assert.Equal(quest.IsFake ? TerminalArt.Red : TerminalArt.Green, reader.LampColor(i));
+            if (i + 1 < n) Assert.True(g.RunUntil(() => level.CurrentQuestIndex > i && !passport.AwaitsVerdict, 10));
+        }
+        Assert.True(g.RunUntil(() => g.Results.Count > 0, 10));
+        Assert.Equal(new[] { true }, g.Results);
     }
 
     [Fact]

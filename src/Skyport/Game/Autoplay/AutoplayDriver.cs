@@ -390,6 +390,8 @@ public sealed class AutoplayDriver : Behaviour
             yield return new WaitForSecondsRealtime(0.2f);
         }
         yield return WaitFor(() => !area || area.camController is not { } c || !c || c.CanSpan, 3f);
+        // The shutter lifts from the top: a plot low in the view may still be under it.
+        yield return WaitFor(() => !area || !target || Uncovered(target, cam, out _), 2f);
         if (!area || !target || !target.ActiveInHierarchy) yield break;
         if (Uncovered(target, cam, out var q) && q.X >= 0 && q.Y >= 0 && q.X <= w && q.Y <= h)
             yield return TapAt(q, what);

@@ -47,11 +47,6 @@ public sealed partial class ChestTreasureController
         rvCard.OutlineColor = Purple;
         Outlined(Label(rvCard.Transform, "Label", "BONUS CHEST", 44f, Color.White, Top, new Vector2(0, -34), new Vector2(420, 60)), 3f, Slot);
         var rvChest = BuildChest(rvCard.Transform, "RVChest", new Vector2(0, -30), new Vector2(300, 200), video: true);
-        var rvBadge = Circle(rvChest.Transform, "PlayBadge", new Vector2(0.85f, 0.8f), Vector2.Zero, 84, Green);
-        rvBadge.OutlineThickness = 5f;
-        rvBadge.OutlineColor = Color.White;
-        rvBadge.RaycastTarget = false;
-        Icon(rvBadge.Transform, "Play", EconomyIcons.PlayIcon, Center, new Vector2(4, 0), 44, Color.White);
 
         // Keys left and the balance.
         var keyRow = Panel(room, "KeysParent", Top, new Vector2(-175, -560), new Vector2(690, 110), Slot, 55);
@@ -134,6 +129,15 @@ public sealed partial class ChestTreasureController
         chestView.CameraEuler = new Vector3(22f, 0f, 0f);
         chestView.FitRadius = 0.92f;
         chestView.FitCenter = new Vector3(0, -0.15f, 0);
+        if (video)
+        {
+            // Part of the closed chest: once the video has opened it, the badge goes with it and leaves the prize alone.
+            var badge = Circle(closed, "PlayBadge", new Vector2(0.85f, 0.8f), Vector2.Zero, 84, Green);
+            badge.OutlineThickness = 5f;
+            badge.OutlineColor = Color.White;
+            badge.RaycastTarget = false;
+            Icon(badge.Transform, "Play", EconomyIcons.PlayIcon, Center, new Vector2(4, 0), 44, Color.White);
+        }
 
         // The burst behind a skin prize.
         var burst = Stretch("Explotion", hit.Transform);

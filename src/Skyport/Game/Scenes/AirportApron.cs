@@ -28,13 +28,17 @@ public static class AirportApron
     private static readonly Color TreeGreen = Color.Hex("#4FA85A");
     private static readonly Color Trunk = Color.Hex("#8A5A3C");
 
+    /// <summary>Where the parked airliner stands (on the ground, its centre).</summary>
+    public static readonly Vector3 StandCentre = new(0f, 0f, 8f);
+
     /// <summary>Builds the backdrop under <paramref name="parent"/>; returns the group of parked vehicles.</summary>
     public static Transform Build(Transform? parent)
     {
         var root = new GameObject("AirportApron", parent).Transform;
         BuildGround(root);
         BuildTerminal(root);
-        BuildAirplane(root, new Vector3(-1.5f, 0f, 9f), yaw: 180f);
+        // Side-on at its stand, nose towards the jet bridge: seen whole above the start screen's buttons.
+        BuildAirplane(root, StandCentre, yaw: 90f);
         var vehicles = new GameObject("ParkedVehicles", root).Transform;
         BuildVehicles(vehicles);
         BuildTrees(root);
@@ -56,13 +60,14 @@ public static class AirportApron
         for (float x = -28f; x <= 28f; x += 3f)
             Part(root, "Taxi centre", Primitives.Box(new Vector3(1.6f, 0.04f, 0.22f)), TaxiYellow, new Vector3(x, 0.03f, -4f));
 
-        // Stand lead-in line, stop bar and the red safety boxes of two stands.
-        Part(root, "Lead-in", Primitives.Box(new Vector3(0.22f, 0.03f, 11f)), TaxiYellow, new Vector3(-1.5f, 0.02f, 2f));
-        Part(root, "Stop bar", Primitives.Box(new Vector3(3f, 0.03f, 0.3f)), Paint, new Vector3(-1.5f, 0.02f, 14.8f));
+        // The stand: lead-in line along the parked airliner, stop bar at its nose, edges and the red safety lines.
+        var stand = StandCentre;
+        Part(root, "Lead-in", Primitives.Box(new Vector3(16f, 0.03f, 0.22f)), TaxiYellow, stand + new Vector3(-2f, 0.02f, 0f));
+        Part(root, "Stop bar", Primitives.Box(new Vector3(0.3f, 0.03f, 3f)), Paint, stand + new Vector3(6.6f, 0.02f, 0f));
         for (int side = -1; side <= 1; side += 2)
         {
-            Part(root, "Stand edge", Primitives.Box(new Vector3(0.2f, 0.03f, 16f)), Paint, new Vector3(-1.5f + side * 8.5f, 0.02f, 9f));
-            Part(root, "Safety line", Primitives.Box(new Vector3(5f, 0.03f, 0.16f)), Red, new Vector3(-1.5f + side * 11f, 0.02f, 15.5f));
+            Part(root, "Stand edge", Primitives.Box(new Vector3(18f, 0.03f, 0.2f)), Paint, stand + new Vector3(0f, 0.02f, side * 6.2f));
+            Part(root, "Safety line", Primitives.Box(new Vector3(5f, 0.03f, 0.16f)), Red, new Vector3(side * 12.5f, 0.02f, 15.5f));
         }
         Part(root, "Service road", Primitives.Box(new Vector3(44f, 0.03f, 2.2f)), Asphalt, new Vector3(0f, 0.012f, 17.5f));
         for (float x = -20f; x <= 20f; x += 2.4f)
@@ -138,8 +143,8 @@ public static class AirportApron
             Wheels(cart, 0.6f, 0.65f, 0.2f);
         }
 
-        // A fuel truck by the wing.
-        var fuel = Vehicle(vehicles, "Fuel truck", new Vector3(-7.2f, 0f, 4.5f), 0f);
+        // A fuel truck in front of the wing, clear of the screen's side buttons.
+        var fuel = Vehicle(vehicles, "Fuel truck", new Vector3(-3.4f, 0f, 1.4f), 90f);
         Part(fuel, "Cab", Primitives.RoundedBox(new Vector3(1.8f, 1.5f, 1.6f), 0.2f), Red, new Vector3(0f, 1.05f, 2f));
         Part(fuel, "Windscreen", Primitives.Box(new Vector3(1.6f, 0.6f, 0.05f)), GlassDark, new Vector3(0f, 1.4f, 2.82f));
         Part(fuel, "Tank", Primitives.Cylinder(0.95f, 3.6f), Fuselage, new Vector3(0f, 1.25f, -0.6f), Mathf.Euler(90f, 0f, 0f));

@@ -10,8 +10,9 @@ namespace Skyport.Game;
 /// </summary>
 public static class MainScene
 {
-    public static readonly Vector3 CameraPosition = new(0f, 34f, -24f);
-    public static readonly Vector3 CameraEuler = new(28f, 0f, 0f);
+    // Far back and high enough that the parked airliner stands between the promotion and PLAY at every window shape.
+    public static readonly Vector3 CameraPosition = new(0f, 46f, -46f);
+    public static readonly Vector3 CameraEuler = new(30f, 0f, 0f);
 
     /// <summary>The template the host asked for, if it exists; an unknown name is logged and the level list is played.</summary>
     private static string? RequestedLevel(GameBootOptions options)

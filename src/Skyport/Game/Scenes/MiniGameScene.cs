@@ -14,11 +14,22 @@ public static class MiniGameScene
     /// <summary>Plot prices in plot order (the plot's SlotID is its position + 1; both are stored, never reorder).</summary>
     public static readonly int[] Prices = { 150, 300, 500, 800, 1000, 1500, 2000, 3000, 4500, 6000, 8000, 10000 };
 
-    public const int Columns = 4;
+    // Three plots a row: a portrait window sees the whole area at a size where the prices read.
+    public const int Columns = 3;
     public const float Pitch = 10f;
     public const float RoadWidth = 4f;
     public const float LaneOffset = 1f;
     public const float CarScale = 0.7f;
+    public const float CarSpeed = 5f;
+    public const float BuildingScale = 0.95f;
+    /// <summary>Height of the collect coin over its building's roof.</summary>
+    public const float CollectLift = 1.6f;
+    /// <summary>Height of the collect amount over its coin's centre.</summary>
+    public const float AmountLift = 3.1f;
+    /// <summary>How far the sale sign's board leans back, so the camera above reads it.</summary>
+    public const float SignLean = 45f;
+    public const float PriceFontSize = 1.4f;
+    public const float PriceCoinSize = 1f;
 
     public static readonly Vector3 CameraPosition = new(-5f, 36f, -28f);
 
@@ -82,12 +93,20 @@ public static class MiniGameScene
         pan.myCam = cam;
         pan.dragSensitive = 0.5f;
         pan.groundZ = 8f;
-        pan.camLimitBottomLeft = new Vector2(-halfW + 6f, CameraPosition.Z - 8f);
-        pan.camLimitTopRight = new Vector2(halfW - 6f, CameraPosition.Z + 8f);
         World.Current.Gestures.RegisterCamera(cam);
 
         // The interface (its coin layer is needed by the plots).
-        BuildInterface(root.Transform, out var coins, out var collectAll, out var caption, out var close, out var shop);
+        BuildInterface(root.Transform, out var coins, out var collectAll, out var caption, out var close, out var shop, out var covers);
+
+        // Framed on every plot with what it may show (the tallest building and its coin), clear of the interface.
+        var fit = camGo.AddComponent<MiniGameCameraFit>();
+        fit.cam = cam;
+        fit.pan = pan;
+        fit.panSlack = new Vector2(1.5f, 1.5f);
+        float top = Enumerable.Range(0, Prices.Length).Max(i => ParkingArt.BuildingHeight(i) * BuildingScale) + CollectLift + AmountLift + 0.8f;
+        fit.area = new Bounds(AreaOffset + new Vector3(0f, top / 2f, 0f), new Vector3(Columns * Pitch - RoadWidth, top, Rows * Pitch - RoadWidth));
+        fit.coversTop.AddRange(covers.Top);
+        fit.coversBottom.AddRange(covers.Bottom);
 
         // The plots, under the controller.
         var controllerGo = new GameObject("MiniGameGameController", root.Transform);
@@ -135,26 +154,39 @@ public static class MiniGameScene
 
         var house = new GameObject("House", go.Transform);
         var building = ParkingArt.Building(i, house.Transform);
-        building.Transform.LocalScale = new Vector3(0.95f);
+        building.Transform.LocalScale = new Vector3(BuildingScale);
         house.SetActive(false);
 
-        // Buy button: the sale sign with the price, pressed through its collider.
+        // Buy button: the sale sign with the price and its coin, leaning back towards the camera, pressed through its collider.
         var buy = new GameObject("BtnUnlock", go.Transform);
-        ParkingArt.SaleSign(buy.Transform);
+        ParkingArt.SalePosts(buy.Transform);
+        var board = new GameObject("Sign", buy.Transform);
+        board.Transform.LocalPosition = new Vector3(0, ParkingArt.SignHeight, 0);
+        board.Transform.LocalEulerAngles = new Vector3(SignLean, 0, 0);
+        ParkingArt.SaleBoard(board.Transform);
         var buyBox = buy.AddComponent<BoxCollider>();
         buyBox.Center = new Vector3(0, 1.4f, 0);
         buyBox.Size = new Vector3(padSize, 2.8f, padSize);
-        var price = Label(buy.Transform, "TxtPrice", new Vector3(0.35f, 1.72f, -0.3f), 1.05f, Color.White);
+        var price = Label(board.Transform, "TxtPrice", new Vector3(0f, 0f, -0.2f), PriceFontSize, Color.White);
+        var priceCoin = ParkingArt.PriceCoin(board.Transform, PriceCoinSize);
+        priceCoin.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
+        var tag = price.GameObject.AddComponent<MiniGamePriceTag>();
+        tag.label = price;
+        tag.icon = priceCoin.Transform;
+        tag.iconSize = PriceCoinSize;
+        tag.fontSize = PriceFontSize;
+        tag.maxWidth = ParkingArt.SignBoard.X - 0.6f;
         var buyTrigger = buy.AddComponent<ColliderTrigger>();
 
         // Collect button: a coin floating over the building, with the amount.
         var collect = new GameObject("BtnCollect", go.Transform);
-        collect.Transform.LocalPosition = new Vector3(0, ParkingArt.BuildingHeight(i) + 1.6f, -1f);
+        collect.Transform.LocalPosition = new Vector3(0, ParkingArt.BuildingHeight(i) * BuildingScale + CollectLift, -1f);
         var coin = ParkingArt.CollectBubble(collect.Transform);
         coin.Transform.LocalEulerAngles = new Vector3(30f, 0, 0);
         var collectBox = collect.AddComponent<BoxCollider>();
         collectBox.Size = new Vector3(3f, 3f, 1.5f);
-        var amount = Label(collect.Transform, "TxtMoney", new Vector3(0, 1.45f, 0), 1.3f, Color.White);
+        // Clear above the coin as the camera sees it: from 56° above, a height shows at about half its size.
+        var amount = Label(collect.Transform, "TxtMoney", new Vector3(0, AmountLift, 0), 1.3f, Color.White);
         amount.Billboard = true;
         amount.AlwaysOnTop = true;
         collect.AddComponent<MiniGameBob>();
@@ -228,15 +260,16 @@ public static class MiniGameScene
                 box.IsTrigger = true;
                 box.Center = new Vector3(0, 0.5f, 0);
                 box.Size = new Vector3(1.6f, 1.4f, 1.6f);
-                wp.AddComponent<Waypoint>().Speed = 4.5f;
+                wp.AddComponent<Waypoint>().Speed = CarSpeed;
             }
 
-            // Start part-way round so cars sharing a road do not start on top of each other.
+            // Start part-way round so cars sharing a road do not start on top of each other; past the middle of
+            // the first side, so even a car on the long way round the whole area turns its first corner soon.
             int start = i % 4;
             var from = loops[i][start];
             var to = loops[i][(start + 1) % 4];
             var car = new GameObject($"Car_{i:00}", carsGo.Transform);
-            car.Transform.LocalPosition = Vector3.Lerp(from, to, 0.35f + 0.1f * (i % 3));
+            car.Transform.LocalPosition = Vector3.Lerp(from, to, 0.6f + 0.1f * (i % 3));
             car.Transform.Rotation = Mathf.LookRotation(Vector3.Normalize(to - from));
             car.Transform.LocalScale = new Vector3(CarScale);
             var body = car.AddComponent<Rigidbody>();
@@ -247,7 +280,7 @@ public static class MiniGameScene
             var ai = car.AddComponent<CarAI>();
             ai.Holder = holder;
             ai.loop = true;
-            ai.maxMoveSpeed = 4.5f;
+            ai.maxMoveSpeed = CarSpeed;
             ai.startWaypointIndex = (start + 1) % 4;
             var slot = car.AddComponent<MiniGameCar>();
             slot.carAI = ai;
@@ -255,8 +288,11 @@ public static class MiniGameScene
         carsGo.AddComponent<MiniGameCarsController>();
     }
 
+    /// <summary>The area's interface along the top and the bottom of the view, which the plots stay clear of.</summary>
+    private sealed record Covers(List<RectTransform> Top, List<RectTransform> Bottom);
+
     private static void BuildInterface(Transform parent, out MoneyRunningAnimation coins, out Button collectAll, out Text caption,
-        out Button close, out Button shop)
+        out Button close, out Button shop, out Covers covers)
     {
         var canvasGo = GameObject.CreateRect("MiniGameCanvas", parent);
         var canvas = canvasGo.AddComponent<Canvas>();
@@ -286,6 +322,9 @@ public static class MiniGameScene
         badge.RaycastTarget = false;
         ScreenKit.Label(badge.Transform, "Play", "\u25B6", 40f, ScreenKit.Green, ScreenKit.Center, Vector2.Zero, new Vector2(70, 56));
 
+        covers = new Covers(
+            new List<RectTransform> { title.RectTransform, balance.RectTransform, close.GameObject.RectTransform! },
+            new List<RectTransform> { shop.GameObject.RectTransform!, collectAll.GameObject.RectTransform! });
         coins = MoneyRunningAnimation.Create(root, coinIcon.Transform);
         // A collection bursts with randomness 10; at this scale that is a burst about a building wide.
         coins.randomnessUnit = 15f;

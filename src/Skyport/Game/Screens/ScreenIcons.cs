@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Skyport.Engine;
 
@@ -23,8 +24,19 @@ internal static class ScreenIcons
             (above.B * a + below.B * below.A * (1 - a)) / outA, outA);
     }
 
-    private static Sprite Paint(string name, int size, Func<Vector2, Color> paint) =>
-        Sprite.Create(size, size, (x, y) => paint(new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f)), name);
+    // Every game this process boots paints the same icons (the tests boot hundreds), so each is painted once
+    // and later games get a copy of its pixels. The key names everything the painting depends on.
+    private static readonly ConcurrentDictionary<string, Color32[]> Painted = new();
+
+    private static Sprite Paint(string name, int size, Func<Vector2, Color> paint, string? key = null)
+    {
+        var pixels = Painted.GetOrAdd($"{key ?? name}/{size}", _ =>
+            Sprite.Create(size, size, (x, y) => paint(new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f)), name).Texture.Pixels.ToArray());
+        var tex = new Texture2D(size, size) { Name = name, WrapMode = TextureWrapMode.Clamp };
+        pixels.CopyTo(tex.Pixels);
+        tex.Apply();
+        return new Sprite(tex, null, name);
+    }
 
     private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
@@ -110,7 +122,7 @@ internal static class ScreenIcons
         var rim = ScreenKit.GoldDeep;
         var ink = Color.Hex("#5A3410");
         const int size = 192;
-        return Paint(name, size, p =>
+        return Paint(name, size, key: $"{name}:{(happy ? "happy" : "sad")}:{t:R}", paint: p =>
         {
             var c = new Color(0, 0, 0, 0);
             var head = Circle(p, Vector2.Zero, 86f);

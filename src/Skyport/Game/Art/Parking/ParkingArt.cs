@@ -69,16 +69,38 @@ public static class ParkingArt
         return m.ToObject("Pad", parent, 0.1f);
     }
 
-    /// <summary>The buy button's sign: a green board on two posts, with a coin on it.</summary>
-    public static GameObject SaleSign(Transform parent)
+    /// <summary>Width and height of the sale sign's board.</summary>
+    public static readonly Vector2 SignBoard = new(4.9f, 1.7f);
+
+    /// <summary>Height of the board's centre above the ground.</summary>
+    public const float SignHeight = 1.75f;
+
+    /// <summary>The buy button's sign posts; the board is <see cref="SaleBoard"/>, leaning back on top of them.</summary>
+    public static GameObject SalePosts(Transform parent)
     {
         var m = new ToyMesh();
-        m.Box(new Vector3(-1.1f, 0.7f, 0), new Vector3(0.18f, 1.4f, 0.18f), Color.Hex("#8A5A3B"));
-        m.Box(new Vector3(1.1f, 0.7f, 0), new Vector3(0.18f, 1.4f, 0.18f), Color.Hex("#8A5A3B"));
-        m.Rounded(new Vector3(0, 1.7f, 0), new Vector3(3.4f, 1.4f, 0.25f), 0.3f, SaleGreen);
-        m.Rounded(new Vector3(0, 1.7f, -0.05f), new Vector3(3.1f, 1.15f, 0.2f), 0.25f, Color.Shade(SaleGreen, 1.15f));
-        m.Cylinder(new Vector3(-1.05f, 1.7f, -0.18f), 0.38f, 0.1f, 'z', Coin);
-        return m.ToObject("Sign", parent, 0.3f);
+        float x = SignBoard.X / 2f - 0.55f;
+        m.Box(new Vector3(-x, 0.7f, 0), new Vector3(0.18f, 1.4f, 0.18f), Color.Hex("#8A5A3B"));
+        m.Box(new Vector3(x, 0.7f, 0), new Vector3(0.18f, 1.4f, 0.18f), Color.Hex("#8A5A3B"));
+        return m.ToObject("Posts", parent, 0.3f);
+    }
+
+    /// <summary>The sign's green board, centred on the parent, its face towards −z.</summary>
+    public static GameObject SaleBoard(Transform parent)
+    {
+        var m = new ToyMesh();
+        m.Rounded(Vector3.Zero, new Vector3(SignBoard.X, SignBoard.Y, 0.25f), 0.3f, SaleGreen);
+        m.Rounded(new Vector3(0, 0, -0.05f), new Vector3(SignBoard.X - 0.3f, SignBoard.Y - 0.25f, 0.2f), 0.25f, Color.Shade(SaleGreen, 1.15f));
+        return m.ToObject("Board", parent, 0.3f);
+    }
+
+    /// <summary>A flat coin of <paramref name="diameter"/> facing −z, for a price.</summary>
+    public static GameObject PriceCoin(Transform parent, float diameter)
+    {
+        var m = new ToyMesh();
+        m.Cylinder(Vector3.Zero, diameter / 2f, 0.1f, 'z', Color.Hex("#E09A12"), 20);
+        m.Cylinder(new Vector3(0, 0, -0.03f), diameter * 0.38f, 0.08f, 'z', Coin, 20);
+        return m.ToObject("PriceCoin", parent, 0.3f);
     }
 
     /// <summary>The collect bubble: a big coin floating over the building.</summary>

@@ -146,15 +146,20 @@ public static class PassportArt
         return m;
     }
 
-    /// <summary>The hand scanner: a grip with a wide reading head along x, its window underneath; origin at the head.</summary>
+    /// <summary>
+    /// The hand scanner: a wide reading head along x with its window underneath and a grip reaching toward −z
+    /// (the officer's side), so it stays low over the passport instead of standing up in front of faces;
+    /// origin at the head.
+    /// </summary>
     public static ToyMesh Scanner()
     {
+        var dark = Color.Hex("#3B4250");
         return new ToyMesh()
-            .Rounded(Vector3.Zero, new Vector3(0.78f, 0.16f, 0.26f), 0.07f, Color.Hex("#FFC83D"))
-            .Box(new Vector3(0f, -0.085f, 0f), new Vector3(0.66f, 0.03f, 0.14f), Forgery)
-            .Cylinder(new Vector3(0f, 0.32f, 0.02f), 0.08f, 0.5f, 'y', Color.Hex("#3B4250"), 12)
-            .Sphere(new Vector3(0f, 0.58f, 0.02f), new Vector3(0.2f, 0.12f, 0.2f), Color.Hex("#3B4250"), 10)
-            .Box(new Vector3(0.22f, 0.05f, -0.135f), new Vector3(0.12f, 0.04f, 0.01f), Color.Hex("#5CFF8A"));
+            .Rounded(Vector3.Zero, new Vector3(0.78f, 0.14f, 0.26f), 0.06f, Color.Hex("#FFC83D"))
+            .Box(new Vector3(0f, -0.075f, 0f), new Vector3(0.66f, 0.03f, 0.14f), Forgery)
+            .Cylinder(new Vector3(0f, 0.03f, -0.32f), 0.065f, 0.42f, 'z', dark, 12)
+            .Sphere(new Vector3(0f, 0.03f, -0.54f), new Vector3(0.16f, 0.14f, 0.14f), dark, 10)
+            .Box(new Vector3(0.25f, 0.075f, 0f), new Vector3(0.14f, 0.02f, 0.1f), Color.Hex("#5CFF8A"));
     }
 
     /// <summary>A walk-through metal-detector gate, the opening along x, standing on y = 0.</summary>

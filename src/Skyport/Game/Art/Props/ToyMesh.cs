@@ -84,11 +84,14 @@ public sealed class ToyMesh
     public Mesh ToMesh(string name) => builder.ToMesh(name);
 
     /// <summary>An object named <paramref name="name"/> under <paramref name="parent"/> drawing this mesh, lit, white-based.</summary>
-    public GameObject ToObject(string name, Transform? parent, float glossiness = 0.35f)
+    public GameObject ToObject(string name, Transform? parent, float glossiness = 0.35f) => ToObject(ToMesh(name), name, parent, glossiness);
+
+    /// <summary>An object named <paramref name="name"/> under <paramref name="parent"/> drawing a mesh made before, lit, white-based.</summary>
+    public static GameObject ToObject(Mesh mesh, string name, Transform? parent, float glossiness = 0.35f)
     {
         var go = new GameObject(name, parent);
         var material = new Material(Color.White) { Name = name, Glossiness = glossiness };
-        go.AddComponent<MeshRenderer>().Set(ToMesh(name), material);
+        go.AddComponent<MeshRenderer>().Set(mesh, material);
         return go;
     }
 

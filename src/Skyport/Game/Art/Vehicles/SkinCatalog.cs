@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Skyport.Engine;
 using static Skyport.Game.Art.VehicleKit;
@@ -56,11 +57,20 @@ public static class SkinCatalog
     {
         if (index < 0 || index >= skins.Length) return null;
         var skin = skins[index];
-        var m = new ToyMesh();
-        skin.Build(m);
         var root = new GameObject($"Skin_{index:00}_{skin.Name.Replace(' ', '_')}", parent);
-        m.ToObject("Body", root.Transform);
+        ToyMesh.ToObject(Meshes.GetOrAdd(index, BuildMesh), "Body", root.Transform);
         return root;
+    }
+
+    // Every game builds the same skins (the shop's cells, the matching level's cars: the tests boot hundreds of
+    // games), so each skin's mesh is merged once a process and shared, as the primitives it is made of are.
+    private static readonly ConcurrentDictionary<int, Mesh> Meshes = new();
+
+    private static Mesh BuildMesh(int index)
+    {
+        var m = new ToyMesh();
+        skins[index].Build(m);
+        return m.ToMesh("Body");
     }
 
     private static Color C(int index) => skins[index].Color;

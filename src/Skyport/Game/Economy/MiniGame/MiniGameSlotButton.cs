@@ -45,7 +45,11 @@ public sealed class MiniGameSlotButton : Behaviour
         IsBought = data is not null;
         SetActive(btnUnlock, data is null);
         if (tfHouse) tfHouse!.GameObject.SetActive(data is not null);
-        if (txtPriceToUnlock) txtPriceToUnlock!.Text = PriceToUnlock.ToString(CultureInfo.InvariantCulture);
+        if (txtPriceToUnlock)
+        {
+            txtPriceToUnlock!.Text = PriceToUnlock.ToString(CultureInfo.InvariantCulture);
+            txtPriceToUnlock.GameObject.GetComponent<MiniGamePriceTag>()?.Layout();
+        }
         SetActive(btnCollect, false);
         if (data is null) return;
         var amount = data.CalculateRewards(PriceToUnlock);

@@ -6,12 +6,15 @@ namespace Skyport.Game;
 
 /// <summary>
 /// One bottle of the drop-the-bottle level. It slides left and right (its body kinematic) until dropped, then
-/// falls under physics. The first floor contact breaks it: it bounces ever more weakly while the shards fly,
-/// and the level hears of it once.
+/// falls under physics. The first floor contact breaks it: the bottle bursts into shards that skitter away and
+/// vanish, and the level hears of it once. Nothing of a broken bottle is left to land on.
 /// </summary>
 public sealed class BottleController : Behaviour
 {
     public const string FLOOR_TAG = "Floor";
+
+    /// <summary>Seconds from the floor contact until the breaking has run its course.</summary>
+    public const float BREAK_SECONDS = 5f;
 
     /// <summary>Raised once, at the first floor contact.</summary>
     public Action? OnHitedFloor;
@@ -21,16 +24,15 @@ public sealed class BottleController : Behaviour
     public ParticleSystem? bottleBrokenParticle;
     public ParticleSystem? hitBottleParticle;
     public GameObject? indicator;
-    /// <summary>The glass above the break line, hidden once the bottle breaks.</summary>
-    public GameObject? intactTop;
-    /// <summary>The jagged edge left after breaking, shown once the bottle breaks.</summary>
-    public GameObject? brokenTop;
+    /// <summary>The whole bottle as drawn, hidden when it bursts.</summary>
+    public GameObject? intact;
+    /// <summary>The pieces it bursts into.</summary>
+    public BottleShards? shards;
 
     public int MoveDirection = 1;
     public bool canMove = true;
     public bool isBroken;
     public Routine? hitFloorRoutine;
-    public float force = 1000f;
     public float margin;
     public float moveSpeed;
     public bool isDroping;
@@ -83,31 +85,46 @@ public sealed class BottleController : Behaviour
             isDroping = false;
             if (hitBottleParticle) hitBottleParticle!.Play();
         }
-        if (!collision.GameObject.CompareTag(FLOOR_TAG) || isBroken) return;
-        hitFloorRoutine ??= StartRoutine(BreakRoutine());
-        if (rb)
-        {
-            rb!.AddForce(Vector3.UnitY * Rng.Range(force, 1.5f * force));
-            rb.AddTorque(new Vector3(RandomTorque(), RandomTorque(), RandomTorque()));
-        }
+        if (!collision.GameObject.CompareTag(FLOOR_TAG) || isBroken || hitFloorRoutine is not null) return;
+        Burst(FloorPointOf(collision));
+        hitFloorRoutine = StartRoutine(BreakRoutine());
         var hited = OnHitedFloor;
         OnHitedFloor = null;
         hited?.Invoke();
     }
 
-    private static float RandomTorque() => Rng.Range(-360f, 360f) * (Rng.Value < 0.5f ? -1f : 1f);
+    /// <summary>
+    /// Glass on a wooden floor shatters: the bottle stops being a body at once (so no later bottle can land on
+    /// what is left of it) and its shards fly.
+    /// </summary>
+    private void Burst(Vector3 floorPoint)
+    {
+        if (rb)
+        {
+            rb!.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = true;
+        }
+        foreach (var c in GetComponents<Collider>()) c.Enabled = false;
+        if (intact) intact!.SetActive(false);
+        if (shards) shards!.Scatter(Transform.Parent, floorPoint);
+    }
+
+    /// <summary>Where the bottle met the floor, on the floor's surface below the bottle.</summary>
+    private Vector3 FloorPointOf(Collision collision)
+    {
+        var at = Transform.Position;
+        if (collision.ContactCount == 0) return at;
+        var lowest = collision.GetContact(0).Point.Y;
+        for (int i = 1; i < collision.ContactCount; i++) lowest = MathF.Min(lowest, collision.GetContact(i).Point.Y);
+        return new Vector3(at.X, lowest, at.Z);
+    }
 
     private IEnumerator BreakRoutine()
     {
         if (bottleBrokenParticle) bottleBrokenParticle!.Play();
-        if (intactTop) intactTop!.SetActive(false);
-        if (brokenTop) brokenTop!.SetActive(true);
-        // Each bounce is weaker than the last, for about five seconds.
-        for (var counter = 0.1f; counter < 5f; counter += 0.1f)
-        {
-            yield return new WaitForSeconds(0.1f);
-            force -= 20f;
-        }
+        // The effect runs its course before the bottle counts as broken for good.
+        yield return new WaitForSeconds(BREAK_SECONDS);
         isBroken = true;
         if (bottleBrokenParticle) bottleBrokenParticle!.Stop();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyport.Engine;
 
 namespace Skyport.Game;
@@ -18,6 +19,10 @@ public class DropTheBottleController : LevelMission
     public float moveSpeed = 3f;
     /// <summary>One icon per life, hidden as lives are lost.</summary>
     public GameObject[] lifeIcons = [];
+    /// <summary>Half the width of the room (about its centre) that stays in view on any screen: the rail and its bottles.</summary>
+    public float viewHalfWidth = 3f;
+    /// <summary>How far the camera stands in front of the bottles when the screen is wide enough.</summary>
+    public float cameraDistance = 9.4f;
 
     // Run time.
     public BottleController[] bottles = [];
@@ -28,6 +33,7 @@ public class DropTheBottleController : LevelMission
 
     private bool subscribed;
     private bool shownFirst;
+    private float fittedAspect;
 
     public bool IsCalledFinishLevel => isCalledFinishLevel;
 
@@ -65,7 +71,27 @@ public class DropTheBottleController : LevelMission
         }
     }
 
-    protected override void Start() { }
+    protected override void Start() => FitRoom();
+
+    // The window may change shape at any time.
+    protected override void LateUpdate() => FitRoom();
+
+    /// <summary>
+    /// Steps the camera back on a narrow screen until the whole rail fits across it, so a bottle at either end
+    /// of its slide is never cut off; wider screens keep the usual distance.
+    /// </summary>
+    private void FitRoom()
+    {
+        var cam = LevelCamera;
+        if (!cam) return;
+        var aspect = (float)cam!.PixelWidth / cam.PixelHeight;
+        if (aspect == fittedAspect) return;
+        fittedAspect = aspect;
+        var tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        var needed = tanHalf > 0f && aspect > 0f ? viewHalfWidth / (tanHalf * aspect) : cameraDistance;
+        var p = cam.Transform.LocalPosition;
+        cam.Transform.LocalPosition = new Vector3(p.X, p.Y, -MathF.Max(cameraDistance, needed));
+    }
 
     protected override void OnDisable() => Unsubscribe();
 

@@ -24,9 +24,6 @@ public sealed record DropTheBottleLayout
     /// <summary>An x above bare floor, for bottles meant to break.</summary>
     public float BareFloorX { get; init; }
 
-    /// <summary>Spots over bare floor, spread out, where the losing moves drop the bottles to break them.</summary>
-    public float[] BreakingSpots { get; init; } = [];
-
     /// <summary>How near its spot the winning moves drop a bottle.</summary>
     public float DropTolerance { get; init; } = 0.05f;
 
@@ -35,9 +32,8 @@ public sealed record DropTheBottleLayout
     public static readonly DropTheBottleLayout Level1 = new()
     {
         Pieces = [new("Table", -1.55f, 2.2f, 1.5f), new("Crate", 1.45f, 1.5f, 1.1f)],
-        Landings = [-1.95f, 1.45f, -1.15f, 1.85f],
+        Landings = [-2.1f, 1.1f, -1.0f, 1.85f],
         BareFloorX = 0.15f,
-        BreakingSpots = [0.15f, 2.4f, -0.3f, 0.6f],
     };
 
     public static readonly DropTheBottleLayout Level2 = new()
@@ -47,8 +43,7 @@ public sealed record DropTheBottleLayout
         Margin = 2.6f,
         Bottles = 6,
         Pieces = [new("Stool", -2.1f, 0.9f, 1.3f), new("Crate", -0.5f, 1.1f, 0.9f), new("Table", 1.4f, 1.9f, 1.6f)],
-        Landings = [-2.1f, -0.75f, 0.8f, 1.9f, -0.25f, 1.35f],
+        Landings = [-2.1f, -0.8f, 0.75f, 2.05f, -0.22f, 1.4f],
         BareFloorX = -1.35f,
-        BreakingSpots = [-1.35f, 0.25f, 2.45f],
     };
 }

@@ -16,6 +16,9 @@ public static class DropTheBottleTemplate
     /// <summary>Height of the bottles' slide, above the floor.</summary>
     public const float SlideHeight = 5.8f;
 
+    /// <summary>How far the camera stands in front of the bottles' plane on a phone-shaped screen.</summary>
+    public const float CameraDistance = 9.4f;
+
     public const float BottleHeight = 1.0f;
     public const float BottleWidth = 0.36f;
 
@@ -31,7 +34,7 @@ public static class DropTheBottleTemplate
         level.moveSpeed = layout.MoveSpeed;
 
         var camera = new GameObject("LevelCamera", stage).AddComponent<Camera>();
-        camera.Transform.LocalPosition = new Vector3(0f, 3.3f, -9.4f);
+        camera.Transform.LocalPosition = new Vector3(0f, 3.3f, -CameraDistance);
         camera.Transform.LocalEulerAngles = new Vector3(1f, 0f, 0f);
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
@@ -40,6 +43,9 @@ public static class DropTheBottleTemplate
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.Hex("#F6E7C8");
         level.LevelCamera = camera;
+        level.cameraDistance = CameraDistance;
+        // The rail's ends, with a little air beyond them.
+        level.viewHalfWidth = layout.Margin + BottleWidth * 0.5f + 0.35f;
 
         PuzzleKit.Sun(stage, new Vector3(40f, -25f, 0f));
         Room(stage);
@@ -161,6 +167,29 @@ public static class DropTheBottleTemplate
         return Primitives.Extrude(outline, 0.25f);
     }
 
+    /// <summary>
+    /// The pieces a bottle bursts into, waiting hidden inside it: flat glass slivers of its colour, a scrap of
+    /// label and the cap, laid on their sides so they slide along the boards.
+    /// </summary>
+    private static BottleShards Shards(Transform bottle, Material glass, Material label, Material cap)
+    {
+        var group = new GameObject("Shards", bottle);
+        var sliver = PuzzleKit.Shared("bottle-sliver", () => Primitives.Cone(0.09f, 0.3f, 3));
+        var chip = PuzzleKit.Shared("bottle-chip", () => Primitives.Box(new Vector3(0.12f, 0.025f, 0.09f)));
+        var pieces = new List<Transform>();
+        for (int i = 0; i < 8; i++)
+        {
+            var size = 0.8f + (i % 3) * 0.25f;
+            pieces.Add(PuzzleKit.Part(group.Transform, "Sliver", sliver, glass, new Vector3(0f, 0.03f, 0f), new Vector3(0f, 0f, 90f), new Vector3(size)).Transform);
+        }
+        pieces.Add(PuzzleKit.Part(group.Transform, "Label scrap", chip, label, new Vector3(0f, 0.015f, 0f)).Transform);
+        pieces.Add(PuzzleKit.Part(group.Transform, "Cap", PuzzleKit.Shared("bottle-cap", () => Primitives.Cylinder(0.08f, 0.06f, 14)), cap, new Vector3(0f, 0.03f, 0f), new Vector3(0f, 0f, 90f)).Transform);
+        var shards = group.AddComponent<BottleShards>();
+        shards.pieces = pieces.ToArray();
+        group.SetActive(false);
+        return shards;
+    }
+
     /// <summary>A glass bottle with its body, label, neck and cap, the aiming beam below it and its effects.</summary>
     private static BottleController Bottle(Transform stage, string name, Vector3 at, Color glass)
     {
@@ -180,20 +209,14 @@ public static class DropTheBottleTemplate
         var label = PuzzleKit.Lit(Color.Hex("#FFF6D6"), 0.2f);
         var cap = PuzzleKit.Lit(Color.Hex("#FFC93C"), 0.7f);
         const float h = BottleHeight;
-        PuzzleKit.Part(go.Transform, "Body", PuzzleKit.Shared("bottle-body", () => Primitives.Cylinder(BottleWidth * 0.5f, h * 0.58f, 20)), glassMat, new Vector3(0f, -h * 0.21f, 0f));
-        PuzzleKit.Part(go.Transform, "Label", PuzzleKit.Shared("bottle-label", () => Primitives.Cylinder(BottleWidth * 0.5f + 0.01f, h * 0.24f, 20)), label, new Vector3(0f, -h * 0.22f, 0f));
-        var top = new GameObject("Top", go.Transform);
-        PuzzleKit.Part(top.Transform, "Shoulder", PuzzleKit.Shared("bottle-shoulder", () => Primitives.Cone(BottleWidth * 0.5f, h * 0.22f, 20)), glassMat, new Vector3(0f, h * 0.19f, 0f));
-        PuzzleKit.Part(top.Transform, "Neck", PuzzleKit.Shared("bottle-neck", () => Primitives.Cylinder(0.065f, h * 0.26f, 14)), glassMat, new Vector3(0f, h * 0.36f, 0f));
-        PuzzleKit.Part(top.Transform, "Cap", PuzzleKit.Shared("bottle-cap", () => Primitives.Cylinder(0.08f, 0.06f, 14)), cap, new Vector3(0f, h * 0.5f - 0.03f, 0f));
-        var broken = new GameObject("Broken top", go.Transform);
-        for (int i = 0; i < 7; i++)
-        {
-            var a = i * MathF.PI * 2f / 7f;
-            PuzzleKit.Part(broken.Transform, "Shard", PuzzleKit.Shared("bottle-shard", () => Primitives.Cone(0.07f, 0.2f + 0f, 4)), glassMat,
-                new Vector3(MathF.Cos(a) * BottleWidth * 0.4f, h * 0.12f + (i % 3) * 0.03f, MathF.Sin(a) * BottleWidth * 0.4f));
-        }
-        broken.SetActive(false);
+        var whole = new GameObject("Glass", go.Transform);
+        PuzzleKit.Part(whole.Transform, "Body", PuzzleKit.Shared("bottle-body", () => Primitives.Cylinder(BottleWidth * 0.5f, h * 0.58f, 20)), glassMat, new Vector3(0f, -h * 0.21f, 0f));
+        PuzzleKit.Part(whole.Transform, "Label", PuzzleKit.Shared("bottle-label", () => Primitives.Cylinder(BottleWidth * 0.5f + 0.01f, h * 0.24f, 20)), label, new Vector3(0f, -h * 0.22f, 0f));
+        PuzzleKit.Part(whole.Transform, "Shoulder", PuzzleKit.Shared("bottle-shoulder", () => Primitives.Cone(BottleWidth * 0.5f, h * 0.22f, 20)), glassMat, new Vector3(0f, h * 0.19f, 0f));
+        PuzzleKit.Part(whole.Transform, "Neck", PuzzleKit.Shared("bottle-neck", () => Primitives.Cylinder(0.065f, h * 0.26f, 14)), glassMat, new Vector3(0f, h * 0.36f, 0f));
+        PuzzleKit.Part(whole.Transform, "Cap", PuzzleKit.Shared("bottle-cap", () => Primitives.Cylinder(0.08f, 0.06f, 14)), cap, new Vector3(0f, h * 0.5f - 0.03f, 0f));
+        // Broken glass catches the light: paler than the bottle, so the slivers read on the wooden floor.
+        var shards = Shards(go.Transform, PuzzleKit.Lit(Color.Lerp(glass, Color.White, 0.45f), 0.9f), label, cap);
 
         // The aiming beam: a soft column from the bottle down to the floor.
         var beamMat = new Material(Color.Hex("#FFFFFF").WithAlpha(0.28f)) { Transparent = true, Unlit = true };
@@ -207,8 +230,8 @@ public static class DropTheBottleTemplate
         var bottle = go.AddComponent<BottleController>();
         bottle.rb = body;
         bottle.indicator = indicator;
-        bottle.intactTop = top;
-        bottle.brokenTop = broken;
+        bottle.intact = whole;
+        bottle.shards = shards;
         bottle.hitBottleParticle = PuzzleKit.Burst(go.Transform, "Hit puff", new Vector3(0f, -h * 0.5f, 0f),
             [Color.White, Color.Hex("#F6E7C8")], 10, 1.6f, 0.12f, 0.4f, 0f, ParticleShape.Hemisphere);
         bottle.bottleBrokenParticle = PuzzleKit.Burst(go.Transform, "Shards", Vector3.Zero,

@@ -48,6 +48,8 @@ public class SecurityCheckGameController : DeskLevel
     public List<SecurityCheckCustomer> polices = new();
     public SecurityCheckScanPassport? scanPassport;
     public List<Quest> quests = new();
+    /// <summary>The desk's reader screen; optional.</summary>
+    public SecurityCheckReader? reader;
 
     // Run time.
     protected HelpState helpState;
@@ -88,6 +90,7 @@ public class SecurityCheckGameController : DeskLevel
         }
         foreach (var police in polices)
             if (police) police.GameObject.SetActive(false);
+        if (reader) reader!.ShowNext(0, levelQuests.Count);
         hints = new IdleHelp(help1, help2);
         hints.ShowStage(0);
     }
@@ -114,12 +117,16 @@ public class SecurityCheckGameController : DeskLevel
             var p = quest.Cutomer!.Transform.LocalPosition;
             quest.Cutomer.MoveTo(new Vector3(p.X, p.Y, DeskZ), WalkUpSeconds);
         }
-        yield return new WaitForSeconds(WalkUpSeconds);
+        // The reader keeps the last verdict on screen while the next passenger is halfway to the desk.
+        yield return new WaitForSeconds(WalkUpSeconds / 2f);
+        if (reader) reader!.ShowNext(currentQuestIndex, levelQuests.Count);
+        yield return new WaitForSeconds(WalkUpSeconds / 2f);
         if (scanPassport)
         {
             scanPassport!.Reset();
             scanPassport.Show(quest);
         }
+        if (reader) reader!.ShowAwaitingScan();
         helpState = HelpState.Help1;
         round = null;
     }
@@ -133,6 +140,7 @@ public class SecurityCheckGameController : DeskLevel
     private void OnScaned()
     {
         helpState = HelpState.Help2;
+        if (reader && CurrentQuest is { } quest) reader!.ShowScanned(quest);
         PointHelpAtVerdict();
     }
 
@@ -160,6 +168,7 @@ public class SecurityCheckGameController : DeskLevel
     {
         var quest = CurrentQuest;
         if (quest is null) yield break;
+        if (reader) reader!.ShowVerdict(quest, isPass);
         if (currentQuestIndex + 1 < levelQuests.Count && levelQuests[currentQuestIndex + 1].Cutomer is { } next && next)
         {
             var p = next.Transform.LocalPosition;

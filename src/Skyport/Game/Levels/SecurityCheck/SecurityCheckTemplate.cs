@@ -5,9 +5,10 @@ using Skyport.Game.Art;
 namespace Skyport.Game;
 
 /// <summary>
-/// Lays out a security check level, seen from behind the officer's desk: the passport display on the desk
-/// with the scanner above it and the pass and fail keys in front, the passenger at the desk, the queue
-/// behind, a walk-through gate to the right, officers waiting off to the right and passers-by in the hall.
+/// Lays out a security check level, seen from behind the officer's desk: the passport standing on the
+/// desk's reader console with the scanner along its top edge, the reader screen and the pass and fail keys in
+/// front, the passenger at the desk, the queue behind, a walk-through gate beside the queue, officers
+/// waiting off to the right and passers-by in the hall.
 /// </summary>
 public static class SecurityCheckTemplate
 {
@@ -19,7 +20,15 @@ public static class SecurityCheckTemplate
     public static readonly Vector3 DisplayPosition = new(0f, 2.0f, -8.6f);
     public static readonly Vector3 DisplayEuler = new(14f, 0f, 0f);
     public static readonly Vector2 PassportSize = new(2.1f, 1.3f);
-    public static readonly Vector3 ScannerPosition = new(0.72f, 2.98f, -8.85f);
+    // Just above the passport's top edge: low enough that it never stands in front of a face at the desk.
+    public const float KeyHeight = DeskTop + 0.15f;
+    public const float KeyZ = -9.55f;
+    public static readonly Vector3 ReaderPosition = new(0f, DeskTop + 0.24f, -9.02f);
+    public static readonly Vector2 ReaderSize = new(2.3f, 0.46f);
+    public static readonly Vector3 ScannerPosition = new(0.72f, 2.76f, -8.85f);
+    // Beside the queue and behind the line along which people cross the hall in front of the desk, so
+    // neither the officers nor the passengers leaving ever walk through it.
+    public static readonly Vector3 GatePosition = new(3.6f, 0f, -1f);
 
     /// <summary>The passengers a template can draw from: name, gender and nation.</summary>
     public static readonly (string Name, GenderEnum Gender, string Nation)[] Travellers =
@@ -59,13 +68,28 @@ public static class SecurityCheckTemplate
         BuildHall(t);
         BuildDesk(t);
         level.scanPassport = BuildPassport(t);
+        level.reader = BuildReader(t, Math.Min(layout.Passengers, Math.Min(layout.Pool, Travellers.Length)));
         BuildPassengers(t, level, Math.Min(layout.Pool, Travellers.Length));
         BuildPolice(t, level);
         BuildWalkers(t, layout.Walkers);
 
-        level.help1 = TerminalArt.HelpPointer("Help1", t, ScannerPosition + new Vector3(0.05f, 0.1f, -0.2f),
-            swipeTo: ScannerPosition + new Vector3(-1.3f, 0.1f, -0.2f), scale: 0.5f);
-        level.help2 = TerminalArt.HelpPointer("Help2", t, new Vector3(0.62f, DeskTop + 0.2f, -9.55f), scale: 0.55f);
+        level.help1 = ScanHint(t);
+        level.help2 = TerminalArt.HelpPointer("Help2", t, new Vector3(0.62f, KeyHeight + 0.1f, KeyZ), scale: 0.55f);
+    }
+
+    /// <summary>
+    /// The drag hint: a hand reaching up from below to the scanner's head and sweeping it along the passport,
+    /// so it covers the passport for a moment and never the face of the passenger behind it.
+    /// </summary>
+    private static GameObject ScanHint(Transform t)
+    {
+        const float scale = 0.5f;
+        var hint = TerminalArt.HelpPointer("Help1", t, ScannerPosition + new Vector3(0.05f, -0.09f, -0.2f), scale: scale);
+        hint.Transform.LocalRotation = Mathf.Euler(0f, 0f, 180f);
+        // The motion works in the hint's own space: turned upside down and scaled, a sweep toward −x is +x.
+        var motion = hint.GetComponent<HelpPointerMotion>()!;
+        motion.swipe = new Vector3(-SecurityCheckMoves.Sweep / scale, 0f, 0f);
+        return hint;
     }
 
     private static void BuildHall(Transform t)
@@ -75,7 +99,7 @@ public static class SecurityCheckTemplate
         TerminalArt.Pillar(t, "PillarRight", new Vector3(7.5f, 0f, 18.5f), 12f, 4.5f);
         TerminalArt.Place(TerminalArt.QueuePosts(6, 3f), "QueuePostsLeft", t, new Vector3(-1.7f, 0f, -1.5f));
         TerminalArt.Place(TerminalArt.QueuePosts(6, 3f), "QueuePostsRight", t, new Vector3(1.7f, 0f, -1.5f));
-        TerminalArt.Place(PassportArt.Gate(3.4f, 2.2f), "Gate", t, new Vector3(3.6f, 0f, -4f), gloss: 0.4f);
+        TerminalArt.Place(PassportArt.Gate(3.4f, 2.2f), "Gate", t, GatePosition, gloss: 0.4f);
         var sign = TerminalArt.Place(new ToyMesh()
                 .Rounded(Vector3.Zero, new Vector3(5.2f, 0.8f, 0.2f), 0.2f, TerminalArt.BrandDark)
                 .Box(new Vector3(-2.0f, 0f, -0.11f), new Vector3(0.55f, 0.5f, 0.02f), TerminalArt.Accent),
@@ -161,8 +185,8 @@ public static class SecurityCheckTemplate
 
         var scannerGo = TerminalArt.Place(PassportArt.Scanner(), "Scanner", t, ScannerPosition, SecurityCheckScanner.RestEuler, 0.5f);
         var box = scannerGo.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, 0.2f, 0f);
-        box.Size = new Vector3(0.8f, 0.75f, 0.4f);
+        box.Center = new Vector3(0f, 0.02f, -0.22f);
+        box.Size = new Vector3(0.84f, 0.34f, 0.8f);
         var scanner = scannerGo.AddComponent<SecurityCheckScanner>();
         var beam = TerminalArt.Node("Beam", scannerGo.Transform, new Vector3(0f, -0.5f, 0f));
         var beamSprite = beam.AddComponent<SpriteRenderer>();
@@ -172,9 +196,62 @@ public static class SecurityCheckTemplate
         scanner.light = beam;
         scan.scanner = scanner;
 
-        scan.btnPass = VerdictKey(t, "BtnPass", new Vector3(0.62f, DeskTop + 0.1f, -9.55f), TerminalArt.Green, "PASS");
-        scan.btnFail = VerdictKey(t, "BtnFail", new Vector3(-0.62f, DeskTop + 0.1f, -9.55f), TerminalArt.Red, "FAIL");
+        scan.btnPass = VerdictKey(t, "BtnPass", new Vector3(0.62f, KeyHeight, KeyZ), TerminalArt.Green, "PASS");
+        scan.btnFail = VerdictKey(t, "BtnFail", new Vector3(-0.62f, KeyHeight, KeyZ), TerminalArt.Red, "FAIL");
         return scan;
+    }
+
+    /// <summary>
+    /// The console in the front of the desk: the reader screen the passport lies on, and the wells the
+    /// verdict keys rise from once the passport is scanned.
+    /// </summary>
+    private static SecurityCheckReader BuildReader(Transform t, int travellers)
+    {
+        var slate = Color.Hex("#33425C");
+        var well = Color.Hex("#222C3D");
+        var console = new ToyMesh()
+            .Rounded(new Vector3(0f, 0.02f, -9.4f), new Vector3(2.62f, 0.04f, 1.3f), 0.03f, slate)
+            .Rounded(new Vector3(-0.62f, 0.045f, KeyZ), new Vector3(1.16f, 0.01f, 0.5f), 0.08f, well)
+            .Rounded(new Vector3(0.62f, 0.045f, KeyZ), new Vector3(1.16f, 0.01f, 0.5f), 0.08f, well);
+        TerminalArt.Place(console, "ReaderConsole", t, new Vector3(0f, DeskTop, 0f), gloss: 0.3f);
+
+        // The screen leans back toward the officer, its top edge tucked under the passport's.
+        var node = TerminalArt.Node("Reader", t, ReaderPosition, new Vector3(45f, 0f, 0f));
+        var reader = node.AddComponent<SecurityCheckReader>();
+        var w = ReaderSize.X;
+        var h = ReaderSize.Y;
+        TerminalArt.Place(new ToyMesh()
+                .Rounded(new Vector3(0f, 0f, 0.04f), new Vector3(w + 0.1f, h + 0.1f, 0.08f), 0.05f, Color.Hex("#2A2E38"))
+                .Box(new Vector3(0f, 0f, -0.005f), new Vector3(w, h, 0.01f), TerminalArt.Screen),
+            "Screen", node.Transform, Vector3.Zero, gloss: 0.5f);
+
+        reader.photo = Slot(node.Transform, "Photo", new Vector3(-w / 2f + 0.2f, 0f, -0.02f), new Vector2(0.28f, 0.35f));
+        reader.flag = Slot(node.Transform, "Flag", new Vector3(-w / 2f + 0.53f, 0.06f, -0.02f), new Vector2(0.27f, 0.18f));
+        float x = -w / 2f + 0.76f;
+        reader.txtTitle = TerminalArt.Label("Title", node.Transform, new Vector3(x, 0.07f, -0.02f), "", 0.1f, Color.White,
+            LabelAlignment.Left, LabelAnchor.MiddleLeft);
+        reader.txtDetail = TerminalArt.Label("Detail", node.Transform, new Vector3(x, -0.11f, -0.02f), "", 0.07f, Color.Hex("#A9C8F5"),
+            LabelAlignment.Left, LabelAnchor.MiddleLeft);
+        float right = w / 2f - 0.22f;
+        reader.txtCount = TerminalArt.Label("Count", node.Transform, new Vector3(right, 0.08f, -0.02f), "", 0.085f, Color.White);
+        const float spacing = 0.08f;
+        for (int i = 0; i < travellers; i++)
+        {
+            var at = new Vector3(right + (i - (travellers - 1) / 2f) * spacing, -0.1f, -0.02f);
+            var lamp = TerminalArt.Node("Lamp" + i, node.Transform, at).AddComponent<SpriteRenderer>();
+            lamp.Size = new Vector2(0.055f, 0.055f);
+            lamp.Color = SecurityCheckReader.Idle;
+            reader.lamps.Add(lamp);
+        }
+        return reader;
+    }
+
+    private static SpriteRenderer Slot(Transform parent, string name, Vector3 at, Vector2 size)
+    {
+        var sprite = TerminalArt.Node(name, parent, at).AddComponent<SpriteRenderer>();
+        sprite.Size = size;
+        sprite.Color = SecurityCheckReader.Slot;
+        return sprite;
     }
 
     private static SecurityCheckButton VerdictKey(Transform t, string name, Vector3 at, Color color, string text)
