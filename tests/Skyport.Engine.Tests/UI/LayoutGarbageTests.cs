@@ -57,4 +57,35 @@ public class LayoutGarbageTests
             Assert.True(used == 0, $"steady frame {i} allocated {used} B");
         }
     }
+
+    [Theory]
+    [InlineData(ImageShape.Rectangle)]
+    [InlineData(ImageShape.RoundedRectangle)]
+    [InlineData(ImageShape.Circle)]
+    public void A_shape_resized_every_frame_is_rebuilt_in_place_and_keeps_its_edge(ImageShape shape)
+    {
+        using var ui = new UiFixture();
+        // A slider's fill: outlined, growing a few units a frame, as a race's progress bar does.
+        var img = UiFixture.Image("fill", ui.Root, 0, 0, 100, 44);
+        img.Shape = shape;
+        img.CornerRadius = 22;
+        img.OutlineThickness = 4;
+        var rt = img.RectTransform;
+        for (int i = 0; i < 3; i++) img.GetMesh(rt.Rect);
+
+        for (int i = 0; i < 40; i++)
+        {
+            // Small enough that a circle keeps its point count.
+            rt.SizeDelta = new Vector2(100 + i * 0.05f, 44);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var mesh = img.GetMesh(rt.Rect);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(used == 0, $"rebuild {i} allocated {used} B");
+            // The new edge, not the last one: it reaches the new right side and the inset ring sits inside it.
+            var right = 100 + i * 0.05f;
+            Assert.Equal(right, mesh.OutlineOuter.Max(p => p.X), 2);
+            Assert.Equal(right - 4, mesh.OutlineInner.Max(p => p.X), 2);
+            Assert.Same(mesh.OutlineOuter, mesh.Fill[0]);
+        }
+    }
 }
