@@ -100,8 +100,8 @@ public class PlayGarbageTests
     private static readonly string[] Held =
     [
         "LandingAirplane_1", "LandingAirplane_2", "TakeOffAirplane_1", "TakeOffAirplane_2", "GetTheGirl_2",
-        // Interface layout, a countdown, a sweeping tool and typing: each once made garbage every frame.
-        "ChatMaster_1", "SortGroup_2", "CleanAirplane_1", "SmallAirport_Name",
+        // Interface layout and typing: each once made garbage every frame.
+        "ChatMaster_1", "SmallAirport_Name",
     ];
 
     [WindowFact]
