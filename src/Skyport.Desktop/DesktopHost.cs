@@ -60,7 +60,19 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window, builds the first scene and runs frames until the window closes. Returns the exit code.</summary>
     public int Run(Action<World> startScene)
     {
-        if (!OpenWindow()) return 1;
+        // The glyphs are rasterised and the preferences store opened on workers while the window opens.
+        var preparedFonts = FontLibrary.Prepare();
+        var store = Task.Run(() => Preferences.OpenStore(DataFolder));
+        if (!OpenWindow())
+        {
+            store.Result.Dispose();
+            return 1;
+        }
+        StartupPhases.Mark("window");
+        // The game takes a while to build; the player sees its loading screen meanwhile, not an empty window.
+        LoadingSplash.Show(null);
+        Log.Info($"First frame shown {StartupPhases.Now:0.000} s after the process started (the loading screen)");
+        StartupPhases.Mark("loading screen");
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -73,9 +85,12 @@ public sealed class DesktopHost : GameHost
         World.App.QuitHandler = RequestQuit;
         if (FfmpegVideoDecoder.IsAvailable()) World.App.VideoDecoderFactory = () => new FfmpegVideoDecoder();
         else Log.Warning("ffmpeg is not installed: the cross-promotion videos cannot play (install the ffmpeg package)");
-        World.Prefs.Open(DataFolder);
+        World.Prefs.Use(store.Result);
+        StartupPhases.Mark("preferences");
 
-        fonts = new FontLibrary();
+        fonts = new FontLibrary(preparedFonts);
+        LoadingSplash.Show(fonts);
+        StartupPhases.Mark("fonts and title");
         scene = new SceneRenderer(fonts);
         canvas = new CanvasRenderer(fonts, scene);
         presenter = new ViewPresenter();
@@ -83,6 +98,7 @@ public sealed class DesktopHost : GameHost
         if (audio.Ready) World.Audio.Backend = audio;
         World.Input.Source = input = new RaylibInput();
         UpdateScreenSize();
+        StartupPhases.Mark("renderers and audio");
 
         World.MakeCurrent();
         try
@@ -128,7 +144,7 @@ public sealed class DesktopHost : GameHost
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
-                Log.Info($"First frame shown {SinceProcessStart():0.000} s after the process started");
+                Log.Info($"First game frame shown {StartupPhases.ReportFirstFrame():0.000} s after the process started");
             }
             if (stats is not null)
             {
@@ -150,12 +166,6 @@ public sealed class DesktopHost : GameHost
             return 1;
         }
         return screenshotFailed ? 1 : 0;
-    }
-
-    private static double SinceProcessStart()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupPhases.Mark("runtime to Main");
         var parsed = HostOptions.Parse(args);
         if (!parsed.Ok)
         {
@@ -55,7 +56,9 @@ public static class Program
         Log.Info($"Skyport starting (seed {seed})");
 
         RaylibLog.Install();
+        StartupPhases.Mark("options and log");
         var promo = PromoServerHost.Start(options, dataFolder, Environment.GetEnvironmentVariable);
+        StartupPhases.Mark("promo server");
         try
         {
             using var host = new DesktopHost(options, dataFolder);
@@ -205,8 +208,11 @@ public static class Program
     {
         ServiceHub.Configure(world, new ServiceOptions { DataFolder = dataFolder, Ads = options.Ads, Seed = seed });
         if (promo is not null) CrossPromoSettings.Set(world, promo);
+        StartupPhases.Mark("services");
         GameBoot.Boot(world, new GameBootOptions { LevelName = options.Level, Autoplay = options.Autoplay, Seed = seed });
+        StartupPhases.Mark("game boot");
         AdOverlay.Install();
         if (options.AdTest) TestAds.Create();
+        StartupPhases.Mark("ad overlay");
     }
 }

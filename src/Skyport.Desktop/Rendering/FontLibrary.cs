@@ -3,6 +3,9 @@ using Skyport.Engine;
 using Raylib = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
 using RlTexture = Raylib_cs.Texture2D;
+using GlyphInfo = Raylib_cs.GlyphInfo;
+using Image = Raylib_cs.Image;
+using Rectangle = Raylib_cs.Rectangle;
 
 namespace Skyport.Desktop.Rendering;
 
@@ -32,14 +35,30 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private readonly Face bold;
     private bool disposed;
 
-    /// <summary>Create after the window exists: finds a TrueType face in the font folders, else uses the built-in font.</summary>
-    public FontLibrary()
+    /// <summary>
+    /// Create after the window exists: finds a TrueType face in the font folders, else uses the built-in font.
+    /// With <paramref name="prepared"/> (see <see cref="Prepare"/>) the faces found and rasterised meanwhile
+    /// are only put on the GPU.
+    /// </summary>
+    public FontLibrary(Task<PreparedFaces>? prepared = null)
     {
-        var (regularPath, boldPath) = FontFiles.Find();
-        regular = Load(regularPath, "regular") ?? BuiltIn();
+        PreparedFaces? ready = null;
+        try
+        {
+            ready = prepared?.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Fonts: preparing them ahead failed ({e.Message}); loading them now");
+        }
+        var (regularPath, boldPath) = ready is null ? FontFiles.Find() : (ready.RegularPath, ready.BoldPath);
+        regular = (ready is null ? Load(regularPath, "regular") : Load(ready.Regular, regularPath, "regular")) ?? BuiltIn();
         if (boldPath is not null && boldPath != regularPath && !regular.IsBuiltIn)
-            bold = Load(boldPath, "bold") ?? regular;
+            bold = (ready is null ? Load(boldPath, "bold") : Load(ready.Bold, boldPath, "bold")) ?? regular;
         else bold = regular;
+        // Rasterised faces that were not used (a face fell back) are freed; used ones are the fonts' own now.
+        ready?.Regular?.Free();
+        ready?.Bold?.Free();
         HasBoldFace = !ReferenceEquals(bold, regular);
         Log.Info(regular.IsBuiltIn
             ? "Fonts: no TrueType font found; using the built-in font"
@@ -95,6 +114,102 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Finds the faces and rasterises their glyphs into atlas images on a worker thread (no GPU work), so that
+    /// happens while the window opens; the library made with it only uploads the atlases.
+    /// </summary>
+    public static Task<PreparedFaces> Prepare() => Task.Run(() =>
+    {
+        var (regularPath, boldPath) = FontFiles.Find();
+        var regular = Rasterise(regularPath, "regular");
+        var bold = regular is not null && boldPath is not null && boldPath != regularPath ? Rasterise(boldPath, "bold") : null;
+        return new PreparedFaces(regularPath, boldPath, regular, bold);
+    });
+
+    /// <summary>The faces found and their glyphs rasterised, not yet on the GPU.</summary>
+    public sealed record PreparedFaces(string? RegularPath, string? BoldPath, RasterFace? Regular, RasterFace? Bold);
+
+    /// <summary>A face's glyphs and their atlas image in CPU memory; owned by whoever uploads or frees it.</summary>
+    public sealed class RasterFace
+    {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal int Count;
+        internal Image Atlas;
+
+        internal void Free()
+        {
+            if (Glyphs is null) return;
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+            Raylib.UnloadImage(Atlas);
+            Glyphs = null;
+            Recs = null;
+        }
+    }
+
+    private const int GlyphPadding = 4;
+
+    private static RasterFace? Rasterise(string? path, string what)
+    {
+        if (path is null) return null;
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            var codepoints = Codepoints(data);
+            GlyphInfo* glyphs;
+            fixed (byte* bytes = data)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, cps, codepoints.Length, Raylib_cs.FontType.Default);
+            if (glyphs is null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            // Made here rather than by the GPU driver, which on a software GL does it on the main thread.
+            Raylib.ImageMipmaps(&atlas);
+            return new RasterFace { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Fonts: {path} failed to load ({what}): {e.Message}");
+            return null;
+        }
+    }
+
+    // A face rasterised ahead: its atlas goes on the GPU, the glyph data becomes the font's own.
+    private static Face? Load(RasterFace? raster, string? path, string what)
+    {
+        if (raster is null || raster.Glyphs is null) return Load(path, what);
+        var texture = Raylib.LoadTextureFromImage(raster.Atlas);
+        Raylib.UnloadImage(raster.Atlas);
+        var font = new RlFont
+        {
+            BaseSize = BaseSize,
+            GlyphCount = raster.Count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = raster.Glyphs,
+            Recs = raster.Recs,
+            Texture = texture,
+        };
+        raster.Glyphs = null;
+        raster.Recs = null;
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            Log.Warning($"Fonts: {path} could not be loaded ({what})");
+            return null;
+        }
+        return Finish(font);
+    }
+
+    private static Face Finish(RlFont font)
+    {
+        var tex = font.Texture;
+        if (tex.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
+        font.Texture = tex;
+        return new Face(font, owned: true);
+    }
+
     // The file is read once: its character map picks the glyphs, then the same bytes are rasterised.
     private static Face? Load(string? path, string what)
     {
@@ -109,11 +224,7 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
                 Log.Warning($"Fonts: {path} could not be loaded ({what})");
                 return null;
             }
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
-            font.Texture = tex;
-            return new Face(font, owned: true);
+            return Finish(font);
         }
         catch (Exception e)
         {

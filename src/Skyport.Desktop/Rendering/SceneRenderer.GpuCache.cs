@@ -21,10 +21,7 @@ public sealed unsafe partial class SceneRenderer
 {
     private sealed class GpuMesh
     {
-        public uint Version;
         public RlMesh[] Parts = [];
-        public int LastUsed;
-        public bool Broken;
     }
 
     private sealed class GpuTexture
@@ -36,53 +33,52 @@ public sealed unsafe partial class SceneRenderer
 
     private GpuMesh? Gpu(EMesh mesh)
     {
-        if (!meshes.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh { Version = mesh.Version - 1 };
-            meshes[mesh] = gpu;
-        }
-        gpu.LastUsed = frame;
-        if (gpu.Version != mesh.Version)
-        {
-            Release(gpu);
-            gpu.Version = mesh.Version;
-            gpu.Broken = !Upload(mesh, gpu);
-        }
-        return gpu.Broken || gpu.Parts.Length == 0 ? null : gpu;
+        var gpu = meshCache.Get(mesh, frame);
+        return gpu is null || gpu.Parts.Length == 0 ? null : gpu;
     }
 
-    private bool Upload(EMesh mesh, GpuMesh gpu)
+    private GpuMesh? Upload(EMesh mesh)
     {
         var problem = mesh.Validate();
         if (problem is not null)
         {
+            if (reportedMeshes.Count > 1000) reportedMeshes.Clear();
             if (reportedMeshes.Add(mesh)) Log.Error($"SceneRenderer: mesh {mesh.Name} not drawn: {problem}");
-            return false;
+            return null;
         }
         var verts = mesh.Vertices;
         var normals = mesh.Normals.Length == verts.Length ? mesh.Normals : FallbackNormals(mesh);
         var smooth = SmoothNormals(verts, normals);
-        var parts = new List<RlMesh>(mesh.SubMeshCount);
-        for (int s = 0; s < mesh.SubMeshCount; s++)
-        {
-            var range = mesh.GetSubMesh(s);
-            parts.Add(UploadPart(mesh, range, normals, smooth));
-        }
-        gpu.Parts = parts.ToArray();
-        return true;
+        var parts = new RlMesh[mesh.SubMeshCount];
+        for (int s = 0; s < parts.Length; s++) parts[s] = UploadPart(mesh, mesh.GetSubMesh(s), normals, smooth);
+        return new GpuMesh { Parts = parts };
     }
 
+    // Scratch of the uploads (one at a time, on the main thread), kept so a level's load makes little garbage.
+    private int[] uploadRemap = [];
+    private readonly List<int> uploadOrder = new();
+    private Vector3[] uploadSmooth = [];
+    private readonly Dictionary<Vector3, Vector3> uploadSums = new();
+
     // Only the vertices a sub-mesh uses, renumbered; reversed index order gives OpenGL its counter-clockwise fronts.
-    private static RlMesh UploadPart(EMesh mesh, SubMesh range, Vector3[] normals, Vector3[] smooth)
+    private RlMesh UploadPart(EMesh mesh, SubMesh range, Vector3[] normals, Vector3[] smooth)
     {
         var tris = mesh.Triangles;
         var verts = mesh.Vertices;
         var uv = mesh.Uv;
         var colors = mesh.Colors;
-        var remap = new Dictionary<int, int>();
-        var order = new List<int>();
+        if (uploadRemap.Length < verts.Length) uploadRemap = new int[Math.Max(verts.Length, uploadRemap.Length * 2)];
+        var remap = uploadRemap;
+        Array.Fill(remap, -1, 0, verts.Length);
+        var order = uploadOrder;
+        order.Clear();
         for (int i = range.IndexStart; i < range.IndexStart + range.IndexCount; i++)
-            if (remap.TryAdd(tris[i], order.Count)) order.Add(tris[i]);
+        {
+            int v = tris[i];
+            if (remap[v] >= 0) continue;
+            remap[v] = order.Count;
+            order.Add(v);
+        }
         bool indexed = order.Count <= ushort.MaxValue;
         int vertexCount = indexed ? order.Count : range.IndexCount;
         var rl = new RlMesh(Math.Max(vertexCount, 1), range.IndexCount / 3);
@@ -141,16 +137,19 @@ public sealed unsafe partial class SceneRenderer
         return copy.Normals;
     }
 
-    // Normals averaged over vertices at the same place, so an outline pushed out along them has no gaps at hard edges.
-    private static Vector3[] SmoothNormals(Vector3[] verts, Vector3[] normals)
+    // Normals averaged over vertices at the same place, so an outline pushed out along them has no gaps at hard
+    // edges. The result is scratch, valid until the next upload.
+    private Vector3[] SmoothNormals(Vector3[] verts, Vector3[] normals)
     {
-        var sums = new Dictionary<Vector3, Vector3>();
+        var sums = uploadSums;
+        sums.Clear();
         for (int i = 0; i < verts.Length; i++)
         {
-            sums.TryGetValue(verts[i], out var s);
-            sums[verts[i]] = s + normals[i];
+            ref var sum = ref CollectionsMarshal.GetValueRefOrAddDefault(sums, verts[i], out _);
+            sum += normals[i];
         }
-        var result = new Vector3[verts.Length];
+        if (uploadSmooth.Length < verts.Length) uploadSmooth = new Vector3[Math.Max(verts.Length, uploadSmooth.Length * 2)];
+        var result = uploadSmooth;
         for (int i = 0; i < verts.Length; i++)
         {
             var s = sums[verts[i]];
@@ -205,16 +204,7 @@ public sealed unsafe partial class SceneRenderer
     private void CollectUnused()
     {
         const int Idle = 600;
-        staleMeshes.Clear();
-        foreach (var (mesh, gpu) in meshes)
-            if (frame - gpu.LastUsed > Idle) staleMeshes.Add(mesh);
-        foreach (var mesh in staleMeshes)
-        {
-            Release(meshes[mesh]);
-            meshes.Remove(mesh);
-            reportedMeshes.Remove(mesh);
-        }
-        staleMeshes.Clear();
+        meshCache.Collect(frame);
         staleTextures.Clear();
         foreach (var (tex, gpu) in textures)
             if (frame - gpu.LastUsed > Idle && tex != softDot) staleTextures.Add(tex);

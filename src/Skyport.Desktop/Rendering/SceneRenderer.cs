@@ -33,9 +33,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly RlShader shader;
     private RlMaterial material;
     private readonly Locations loc;
-    private readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuMeshCache<GpuMesh> meshCache;
     private readonly Dictionary<ETexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EMesh> staleMeshes = new();
     private readonly List<ETexture> staleTextures = new();
     private readonly HashSet<EMesh> reportedMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly RlTexture whiteTexture;
@@ -61,6 +60,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Create after the window exists. Labels use the bold face of <paramref name="fonts"/> (the built-in font without one).</summary>
     public SceneRenderer(FontLibrary? fonts = null)
     {
+        meshCache = new GpuMeshCache<GpuMesh>(Upload, Release);
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!Raylib.IsShaderValid(shader)) Log.Error("SceneRenderer: the lighting shader did not compile; meshes draw unlit");
         material = Raylib.LoadMaterialDefault();
@@ -97,6 +97,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         CamerasDrawn = 0;
         drawList.Build(world, labelMeasurer);
         RenderersDrawn = drawList.RenderersListed;
+        int uploads = meshCache.Uploads, reuses = meshCache.Reuses;
         var prepare = drawList.MeshesToPrepare;
         for (int i = 0; i < prepare.Count; i++) Gpu(prepare[i]);
         var passes = drawList.Passes;
@@ -115,6 +116,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
         if (frame % 300 == 0) CollectUnused();
+        if (meshCache.Uploads - uploads > 5 || meshCache.Reuses - reuses > 5)
+            Log.Debug($"SceneRenderer: frame {frame}: {meshCache.Uploads - uploads} meshes uploaded, {meshCache.Reuses - reuses} found on the GPU already ({meshCache.Copies} held)");
     }
 
     /// <summary>
@@ -695,8 +698,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var gpu in meshes.Values) Release(gpu);
-        meshes.Clear();
+        meshCache.Clear();
         foreach (var gpu in textures.Values)
             if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
         textures.Clear();

@@ -25,18 +25,26 @@ public sealed class Preferences
     /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="folder"/>; never throws: the worst case is a store in memory.</summary>
     public IPreferencesStore Open(string folder)
     {
-        IPreferencesStore store;
+        var store = OpenStore(folder);
+        Use(store);
+        return store;
+    }
+
+    /// <summary>
+    /// The store of <c>prefs.db</c> in <paramref name="folder"/>, not yet in use (hosts may open it on a worker
+    /// while they start, then <see cref="Use"/> it); never throws: the worst case is a store in memory.
+    /// </summary>
+    public static IPreferencesStore OpenStore(string folder)
+    {
         try
         {
-            store = new SqlitePreferencesStore(Path.Combine(folder, SqlitePreferencesStore.DefaultFileName));
+            return new SqlitePreferencesStore(Path.Combine(folder, SqlitePreferencesStore.DefaultFileName));
         }
         catch (Exception e)
         {
             Log.Error($"Preferences in {folder} cannot be used ({e.Message}); preferences are kept in memory for this session only");
-            store = new MemoryPreferencesStore();
+            return new MemoryPreferencesStore();
         }
-        Use(store);
-        return store;
     }
 
     /// <summary>Makes <paramref name="store"/> current; the previous store is closed.</summary>

@@ -35,6 +35,8 @@ public sealed class Sprite
     public Rect UvRect => new(PixelRect.X / Texture.Width, PixelRect.Y / Texture.Height, PixelRect.Width / Texture.Width, PixelRect.Height / Texture.Height);
 
     /// <summary>A sprite over a new texture painted by a function of the pixel (x from the left, y from the bottom).</summary>
+    // Optimised at once: painted sprites are made at start-up, while the runtime still runs unoptimised code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Sprite Create(int width, int height, Func<int, int, Color> paint, string name = "sprite")
     {
         var tex = new Texture2D(width, height) { Name = name, WrapMode = TextureWrapMode.Clamp };

@@ -165,6 +165,22 @@ public sealed class LandingAirplaneTests
     }
 
     [Fact]
+    public void A_reloaded_cockpit_draws_with_the_glass_painted_for_the_first_and_another_game_paints_its_own()
+    {
+        using var l = new LandingLevel(LandingAirplaneLevels.Level1);
+        var streaks = l.Level.glassMaterial!.Texture;
+        var retry = l.World.Resources.Load<Template>(LevelController.LEVEL_TEMPLATE_PATH + LandingAirplaneLevels.Level1)!.Create()
+            .GetComponent<LandingAirplaneGameController>()!;
+        Assert.NotNull(streaks);
+        Assert.Same(streaks, retry.glassMaterial!.Texture);
+        // The picture is shared, the material (whose offset scrolls) is each level's own.
+        Assert.NotSame(l.Level.glassMaterial, retry.glassMaterial);
+
+        using var other = new LandingLevel(LandingAirplaneLevels.Level1);
+        Assert.NotSame(streaks, other.Level.glassMaterial!.Texture);
+    }
+
+    [Fact]
     public void With_the_lever_at_the_top_the_airplane_flies_level_at_full_speed()
     {
         using var l = new LandingLevel(LandingAirplaneLevels.Level1);

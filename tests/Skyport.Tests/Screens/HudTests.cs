@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skyport.Engine;
 using Skyport.Game;
+using Skyport.Sdk;
+using Skyport.Tests.Harness;
 
 namespace Skyport.Tests.Screens;
 
@@ -46,8 +48,11 @@ public sealed class HudTests
         var icon = smile ? hud.iconSmile! : hud.iconCry!;
         double? doneAt = null;
         var from = s.Now;
+        // Shown before the frames painted after start-up came round: it paints them itself.
         if (smile) hud.ShowIconSmile(() => doneAt = s.Now);
         else hud.ShowIconCry(() => doneAt = s.Now);
+        Assert.Equal(ScreenIcons.FaceFrames, icon.sprites.Count);
+        Assert.Same(icon.sprites[0], icon.image!.Sprite);
         Assert.True(icon.GameObject.ActiveSelf);
         Assert.False(icon.Enabled);
         s.Host.RunFor(0.7);
@@ -57,6 +62,42 @@ public sealed class HudTests
         Assert.InRange(doneAt!.Value - from, 1.59, 1.63);
         Assert.False(icon.GameObject.ActiveSelf);
         Assert.False(icon.Enabled);
+    }
+
+    [Fact]
+    public void End_faces_get_their_frames_once_asked_and_each_once()
+    {
+        using var s = new ScreenHost();
+        var hud = s.Build(GameScene.Create);
+        s.Host.RunFrames(30);
+        // Nothing is made at start-up, nor on a settled screen.
+        Assert.Empty(hud.iconSmile!.sprites);
+        Assert.Empty(hud.iconCry!.sprites);
+        hud.PaintEndFacesAhead();
+        Assert.Equal(ScreenIcons.FaceFrames, hud.iconSmile.sprites.Count);
+        Assert.Equal(ScreenIcons.FaceFrames, hud.iconCry.sprites.Count);
+        var painted = hud.iconCry.sprites.ToList();
+        hud.PaintEndFacesAhead();
+        hud.ShowIconCry(null);
+        Assert.Equal(painted, hud.iconCry.sprites);
+        Assert.Equal(["smile0", "smile5", "cry0", "cry5"],
+            new[] { hud.iconSmile.sprites[0], hud.iconSmile.sprites[5], hud.iconCry.sprites[0], hud.iconCry.sprites[5] }.Select(x => x.Name));
+        // The same pictures as painted one by one on the main thread.
+        Assert.Equal(ScreenIcons.CryFrame(3).Texture.Pixels.ToArray(), hud.iconCry.sprites[3].Texture.Pixels.ToArray());
+    }
+
+    [Fact]
+    public void After_a_cold_start_the_end_faces_are_ready_once_the_first_level_is_built()
+    {
+        using var game = new GameTestHost();
+        game.RunUntilReady();
+        var hud = game.Component<GameScene>();
+        game.RunFor(1);
+        Assert.Empty(hud.iconSmile!.sprites);
+        game.TapStart();
+        Assert.True(game.RunUntil(() => game.State == GameState.PLAY, 10));
+        Assert.Equal(ScreenIcons.FaceFrames, hud.iconSmile.sprites.Count);
+        Assert.Equal(ScreenIcons.FaceFrames, hud.iconCry!.sprites.Count);
     }
 
     [Fact]

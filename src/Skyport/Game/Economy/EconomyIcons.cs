@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyport.Engine;
 
 namespace Skyport.Game;
 
 /// <summary>
 /// White, soft-edged icons painted in code (tinted by the image colour): play, house, padlock, arrows, a
-/// burst of rays and a sparkle. Painted once and shared.
+/// burst of rays and a sparkle. Painted once and shared; the per-pixel code is compiled optimised straight away, as it runs while the
+/// game starts.
 /// </summary>
 internal static class EconomyIcons
 {
@@ -41,7 +43,7 @@ internal static class EconomyIcons
     private static Sprite Paint(string name, Func<Vector2, float> distance, int size = Size)
     {
         float pixel = 2f / size;
-        return Sprite.Create(size, size, (x, y) =>
+        return Sprite.Create(size, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
             float d = distance(p);
@@ -53,7 +55,7 @@ internal static class EconomyIcons
     private static Sprite Paint(string name, Func<Vector2, (float d, float alpha)> shaded, int size)
     {
         float pixel = 2f / size;
-        return Sprite.Create(size, size, (x, y) =>
+        return Sprite.Create(size, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
             var (d, alpha) = shaded(p);
@@ -69,7 +71,7 @@ internal static class EconomyIcons
         var rim = EconomyKit.GoldDeep;
         var face = EconomyKit.Gold;
         var inner = Color.Hex("#FFE27A");
-        return Sprite.Create(size, size, (x, y) =>
+        return Sprite.Create(size, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             var p = new Vector2((x + 0.5f) / size * 2f - 1f, (y + 0.5f) / size * 2f - 1f);
             float r = p.Length();
@@ -81,6 +83,7 @@ internal static class EconomyIcons
         }, "coin");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
         // Distance to a convex triangle (inside negative) from its three edges, for either winding.
@@ -91,6 +94,7 @@ internal static class EconomyIcons
         return MathF.Max(e0, MathF.Max(e1, e2));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Edge(Vector2 p, Vector2 a, Vector2 b, bool clockwise)
     {
         var d = Vector2.Normalize(b - a);
@@ -98,14 +102,17 @@ internal static class EconomyIcons
         return Vector2.Dot(p - a, outward);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Box(Vector2 p, Vector2 center, Vector2 half, float radius = 0f)
     {
         var q = Vector2.Abs(p - center) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Play(Vector2 p) => Triangle(p, new Vector2(-0.55f, -0.7f), new Vector2(-0.55f, 0.7f), new Vector2(0.75f, 0f)) - 0.04f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float House(Vector2 p)
     {
         float roof = Triangle(p, new Vector2(-0.85f, 0.05f), new Vector2(0f, 0.85f), new Vector2(0.85f, 0.05f)) - 0.03f;
@@ -114,6 +121,7 @@ internal static class EconomyIcons
         return MathF.Max(MathF.Min(roof, body), -door);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Padlock(Vector2 p)
     {
         float body = Box(p, new Vector2(0, -0.3f), new Vector2(0.6f, 0.48f), 0.14f);
@@ -126,6 +134,7 @@ internal static class EconomyIcons
         return MathF.Max(MathF.Min(body, MathF.Min(shackle, legs)), -hole);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Arrow(Vector2 p)
     {
         // A chunky chevron pointing right.
@@ -134,6 +143,7 @@ internal static class EconomyIcons
         return MathF.Min(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (float, float) Rays(Vector2 p)
     {
         float angle = MathF.Atan2(p.Y, p.X);
@@ -147,6 +157,7 @@ internal static class EconomyIcons
         return (MathF.Max(d, r - 1f), fade * 0.9f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Sparkle(Vector2 p)
     {
         var a = Vector2.Abs(p);
@@ -156,6 +167,7 @@ internal static class EconomyIcons
         return MathF.Min(d1, d2) * 2.2f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (float, float) Frame(Vector2 p)
     {
         float box = Box(p, Vector2.Zero, new Vector2(0.94f, 0.94f), 0.3f);
@@ -164,12 +176,14 @@ internal static class EconomyIcons
         return ring <= 0f ? (ring, 1f) : box < 0f ? (-1f, 0.16f) : (box, 1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (float, float) Glow(Vector2 p)
     {
         float r = p.Length();
         return (r - 1f, MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 1.6f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2 Rotate(Vector2 p, float degrees)
     {
         float a = degrees * MathF.PI / 180f;

@@ -135,6 +135,8 @@ public sealed class LevelController : Behaviour
         }
 
         var root = template.Create(Transform);
+        // In the build frame, the load's big one: the end faces get their frames here rather than in play.
+        if (Game.GameScene is { } hud && hud) hud.PaintEndFacesAhead();
         var mission = root.GetComponent<LevelMission>() ?? root.GetComponentInChildren<LevelMission>(true);
         if (mission is null)
         {

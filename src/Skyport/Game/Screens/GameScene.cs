@@ -44,6 +44,7 @@ public sealed class GameScene : Behaviour
     private Routine? perfectRoutine2;
     private Vector3 gemScale = Vector3.One;
     private Sequence? keyRowTimer;
+    private Task<Color32[][]>? facePixels;
 
     /// <summary>The banner: the question text's parent.</summary>
     public RectTransform? Banner => txtLevelQuestion ? txtLevelQuestion!.Transform.Parent as RectTransform : null;
@@ -54,6 +55,7 @@ public sealed class GameScene : Behaviour
         btnResetLevel?.OnClick.AddListener(OnResetLevel);
         btnSkip?.OnClick.AddListener(OnSkip);
         btnHint?.OnClick.AddListener(OnHint);
+        facePixels = PaintFaces();
         Reset();
     }
 
@@ -62,9 +64,47 @@ public sealed class GameScene : Behaviour
         if (imgGem) gemScale = imgGem!.Transform.LocalScale;
     }
 
-    protected override void OnDestroy()
+    /// <summary>
+    /// Gives the end faces their frames, made from the pixels painted on a worker since start-up (waiting for
+    /// them if need be); once. Called in the frame a level is built, which allocates plenty anyway, so neither
+    /// the first frame nor a settled screen pays for them; a face shown before that gets them then.
+    /// </summary>
+    public void PaintEndFacesAhead()
     {
-        if (instance.Value == this) instance.Value = null;
+        if (!iconSmile || !iconCry || (iconSmile!.sprites.Count > 0 && iconCry!.sprites.Count > 0)) return;
+        Color32[][] pixels;
+        try
+        {
+            pixels = (facePixels ??= PaintFaces()).GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"GameScene: painting the end faces ahead failed ({e.Message}); painting them now");
+            pixels = PaintFacePixels();
+        }
+        Fill(iconSmile, true, pixels, 0);
+        Fill(iconCry!, false, pixels, ScreenIcons.FaceFrames);
+    }
+
+    private static void Fill(GifAnimation icon, bool happy, Color32[][] pixels, int from)
+    {
+        icon.sprites.Clear();
+        for (int i = 0; i < ScreenIcons.FaceFrames; i++) icon.sprites.Add(ScreenIcons.FaceSprite(ScreenIcons.FaceName(happy, i), pixels[from + i]));
+        if (icon.image) icon.image!.Sprite = icon.sprites[0];
+    }
+
+    // Smiles first, then the sad faces; pure arithmetic on arrays, so it runs on the thread pool.
+    private static Task<Color32[][]> PaintFaces() => Task.Run(PaintFacePixels);
+
+    private static Color32[][] PaintFacePixels()
+    {
+        var all = new Color32[2 * ScreenIcons.FaceFrames][];
+        for (int i = 0; i < ScreenIcons.FaceFrames; i++)
+        {
+            all[i] = ScreenIcons.FacePixels(true, i);
+            all[ScreenIcons.FaceFrames + i] = ScreenIcons.FacePixels(false, i);
+        }
+        return all;
     }
 
     public void SetLevel(int currentLevel)
@@ -130,9 +170,17 @@ public sealed class GameScene : Behaviour
         });
     }
 
-    public void ShowIconSmile(Action? callback) => ShowIcon(iconSmile, callback);
+    public void ShowIconSmile(Action? callback)
+    {
+        PaintEndFacesAhead();
+        ShowIcon(iconSmile, callback);
+    }
 
-    public void ShowIconCry(Action? callback) => ShowIcon(iconCry, callback);
+    public void ShowIconCry(Action? callback)
+    {
+        PaintEndFacesAhead();
+        ShowIcon(iconCry, callback);
+    }
 
     /// <summary>Pop in (0.4 s), animate 1 s, shrink away (0.2 s), then the callback: 1.6 s in all.</summary>
     private void ShowIcon(GifAnimation? icon, Action? callback)
@@ -339,8 +387,8 @@ public sealed class GameScene : Behaviour
         question.MaxSize = 72;
 
         // End icons and floating texts in the middle.
-        var smile = FaceIcon(container, "IconSmile", ScreenIcons.SmileFrames());
-        var cry = FaceIcon(container, "IconCry", ScreenIcons.CryFrames());
+        var smile = FaceIcon(container, "IconSmile");
+        var cry = FaceIcon(container, "IconCry");
         var perfect1 = Perfect(container, "TxtPerfect1", -260f);
         var perfect2 = Perfect(container, "TxtPerfect2", -420f);
 
@@ -366,15 +414,14 @@ public sealed class GameScene : Behaviour
         _ = coinPill;
         return scene;
 
-        static GifAnimation FaceIcon(Transform parent, string name, List<Sprite> frames)
+        // Hidden until a level ends; its frames are painted on a worker (see PaintEndFacesAhead).
+        static GifAnimation FaceIcon(Transform parent, string name)
         {
             var rt = ScreenKit.Rect(name, parent, ScreenKit.Center, new Vector2(0, 80), new Vector2(460, 460));
             var image = rt.GameObject.AddComponent<Image>();
-            image.Sprite = frames[0];
             image.PreserveAspect = true;
             image.RaycastTarget = false;
             var anim = rt.GameObject.AddComponent<GifAnimation>();
-            anim.sprites = frames;
             anim.image = image;
             anim.autoPlay = true;
             anim.duration = 0.5f;

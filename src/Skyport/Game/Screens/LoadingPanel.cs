@@ -11,6 +11,17 @@ public sealed class LoadingPanel : Singleton<LoadingPanel>
     private const float OpenTime = 1f;
     private const float CallbackDelay = 1f;
 
+    /// <summary>How many strips the shutter has, bottom to top.</summary>
+    public const int Strips = 8;
+
+    /// <summary>The words on the middle strip.</summary>
+    public const string Title = "LOADING...";
+
+    /// <summary>Colour of strip <paramref name="index"/> (they alternate; the host's start-up frame draws the same).</summary>
+    public static Color StripColor(int index) => index % 2 == 0 ? ScreenKit.Sky : DarkStrip;
+
+    private static readonly Color DarkStrip = Color.Hex("#38A8E4");
+
     public List<RectTransform> images = new();
 
     protected override void Start()
@@ -64,7 +75,7 @@ public sealed class LoadingPanel : Singleton<LoadingPanel>
         using var build = World.Current.BeginBuild();
         var root = ScreenKit.Stretch("LoadingPanel", canvasRoot);
         var panel = root.GameObject.AddComponent<LoadingPanel>();
-        const int strips = 8;
+        const int strips = Strips;
         for (int i = 0; i < strips; i++)
         {
             var strip = ScreenKit.Stretch("Strip" + i, root);
@@ -73,13 +84,13 @@ public sealed class LoadingPanel : Singleton<LoadingPanel>
             strip.AnchorMax = new Vector2(1f, (i + 1) / (float)strips);
             strip.SizeDelta = new Vector2(0, 4);
             var image = strip.GameObject.AddComponent<Image>();
-            image.Color = i % 2 == 0 ? ScreenKit.Sky : Color.Hex("#38A8E4");
+            image.Color = StripColor(i);
             image.RaycastTarget = true;
             strip.LocalScale = new Vector3(1f, 0f, 1f);
             panel.images.Add(strip);
             if (i == strips / 2)
             {
-                ScreenKit.Outlined(ScreenKit.Label(strip, "Title", "LOADING...", 120f, Color.White, ScreenKit.Center, new Vector2(0, 0),
+                ScreenKit.Outlined(ScreenKit.Label(strip, "Title", Title, 120f, Color.White, ScreenKit.Center, new Vector2(0, 0),
                     new Vector2(900, 200)), 6f);
             }
         }

@@ -1,13 +1,30 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyport.Engine;
+using Skyport.Sdk;
 
 namespace Skyport.Game.Art;
 
 /// <summary>Pictures of the cockpit made in code: the misty streaks on the windscreen and the cracked glass of a crash.</summary>
 public static class CockpitTextures
 {
+    // Painted once per game: every cockpit level, and every retry of one, draws with the same pictures (and
+    // their GPU copies) instead of painting and uploading them again while the level loads. Nothing edits their
+    // pixels afterwards.
+    private static readonly WorldLocal<Dictionary<(string Kind, int A, int B), Texture2D>> Painted = new();
+
+    private static Texture2D Once(string kind, int a, int b, Func<int, int, Texture2D> paint)
+    {
+        var painted = Painted.ValueOrDefault;
+        if (!painted.TryGetValue((kind, a, b), out var tex)) painted[(kind, a, b)] = tex = paint(a, b);
+        return tex;
+    }
+
     /// <summary>Faint cloud wisps on clear glass; tiles vertically, so scrolling its offset loops without a seam.</summary>
-    public static Texture2D GlassStreaks(int seed = 7)
+    public static Texture2D GlassStreaks(int seed = 7) => Once("streaks", seed, 0, static (seed, _) => PaintGlassStreaks(seed));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Texture2D PaintGlassStreaks(int seed)
     {
         const int w = 128, h = 256;
         var tex = new Texture2D(w, h) { Name = "Glass streaks", WrapMode = TextureWrapMode.Repeat };
@@ -36,7 +53,10 @@ public static class CockpitTextures
     }
 
     /// <summary>Cracks running out from an impact point near the middle, with rings around it, on clear glass.</summary>
-    public static Texture2D CrackedGlass(int size = 512, int seed = 3)
+    public static Texture2D CrackedGlass(int size = 512, int seed = 3) => Once("cracked", size, seed, PaintCrackedGlass);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Texture2D PaintCrackedGlass(int size, int seed)
     {
         var tex = new Texture2D(size, size) { Name = "Cracked glass", WrapMode = TextureWrapMode.Clamp };
         var alpha = new float[size * size];
@@ -90,6 +110,7 @@ public static class CockpitTextures
         return tex;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Crack(float[] alpha, int size, Vector2 from, float angle, float length, float width, Random rng, int depth)
     {
         var p = from;
@@ -108,6 +129,7 @@ public static class CockpitTextures
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Line(float[] alpha, int size, Vector2 a, Vector2 b, float width, float strength)
     {
         var min = Vector2.Min(a, b) - new Vector2(width + 2f);
