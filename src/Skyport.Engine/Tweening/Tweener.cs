@@ -72,14 +72,19 @@ internal sealed class TransformVectorTweener : ValueTweenerBase<Vector3, Vector3
         this.value = value;
     }
 
-    private protected override Vector3 Get() => value switch
+    private protected override Vector3 Get() => Read(transform, value);
+
+    private protected override void Set(Vector3 v) => Write(transform, value, v);
+
+    /// <summary>The position, local position or scale <paramref name="value"/> names.</summary>
+    internal static Vector3 Read(Transform transform, TransformValue value) => value switch
     {
         TransformValue.Position => transform.Position,
         TransformValue.LocalPosition => transform.LocalPosition,
         _ => transform.LocalScale,
     };
 
-    private protected override void Set(Vector3 v)
+    internal static void Write(Transform transform, TransformValue value, Vector3 v)
     {
         switch (value)
         {
@@ -105,25 +110,13 @@ internal sealed class TransformAxisTweener : ValueTweenerBase<float, FloatValue>
         this.axis = axis;
     }
 
-    private Vector3 Whole => value switch
-    {
-        TransformValue.Position => transform.Position,
-        TransformValue.LocalPosition => transform.LocalPosition,
-        _ => transform.LocalScale,
-    };
-
-    private protected override float Get() => Whole[axis];
+    private protected override float Get() => TransformVectorTweener.Read(transform, value)[axis];
 
     private protected override void Set(float v)
     {
-        var whole = Whole;
+        var whole = TransformVectorTweener.Read(transform, value);
         whole[axis] = v;
-        switch (value)
-        {
-            case TransformValue.Position: transform.Position = whole; break;
-            case TransformValue.LocalPosition: transform.LocalPosition = whole; break;
-            default: transform.LocalScale = whole; break;
-        }
+        TransformVectorTweener.Write(transform, value, whole);
     }
 }
 
