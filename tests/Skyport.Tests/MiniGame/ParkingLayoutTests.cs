@@ -69,24 +69,24 @@ public sealed class ParkingLayoutTests
         foreach (var plot in area.slots)
         {
             var renderers = plot.GameObject.GetComponentsInChildren<Renderer>().Where(r => r.Enabled).ToList();
-            var shown = Projected(cam, renderers.Select(r => r.Bounds));
+            var shown = Seen(cam, renderers.Select(r => r.Bounds));
             if (shown.XMin < view.XMin || shown.YMin < view.YMin || shown.XMax > view.XMax || shown.YMax > view.YMax)
-                problems.Add($"{where}: {plot.Name} {Show(shown)} is cut by the view {Show(view)}");
+                problems.Add($"{where}: {plot.Name} {ScreenRects.Show(shown)} is cut by the view {ScreenRects.Show(view)}");
             foreach (var (name, rect) in covers)
                 if (Overlap(shown, rect))
-                    problems.Add($"{where}: {plot.Name} {Show(shown)} is under {name} {Show(rect)}");
+                    problems.Add($"{where}: {plot.Name} {ScreenRects.Show(shown)} is under {name} {ScreenRects.Show(rect)}");
 
             if (!plot.IsBought)
             {
                 var text = LabelRect(plot.txtPriceToUnlock!, cam, measurer);
-                var coin = Projected(cam, [plot.btnUnlock!.Transform.Find("Sign")!.Find("PriceCoin")!.GameObject.GetComponent<Renderer>()!.Bounds]);
-                if (Overlap(text, coin)) problems.Add($"{where}: {plot.Name}'s price {Show(text)} runs into its coin {Show(coin)}");
+                var coin = Seen(cam, [plot.btnUnlock!.Transform.Find("Sign")!.Find("PriceCoin")!.GameObject.GetComponent<Renderer>()!.Bounds]);
+                if (Overlap(text, coin)) problems.Add($"{where}: {plot.Name}'s price {ScreenRects.Show(text)} runs into its coin {ScreenRects.Show(coin)}");
             }
             if (plot.HasCollectButton)
             {
                 var text = LabelRect(plot.txtMoneyToCollect!, cam, measurer);
-                var coin = Projected(cam, [plot.btnCollect!.Transform.Find("Coin")!.GameObject.GetComponent<Renderer>()!.Bounds]);
-                if (Overlap(text, coin)) problems.Add($"{where}: {plot.Name}'s amount {Show(text)} runs into its coin {Show(coin)}");
+                var coin = Seen(cam, [plot.btnCollect!.Transform.Find("Coin")!.GameObject.GetComponent<Renderer>()!.Bounds]);
+                if (Overlap(text, coin)) problems.Add($"{where}: {plot.Name}'s amount {ScreenRects.Show(text)} runs into its coin {ScreenRects.Show(coin)}");
             }
         }
     }
@@ -108,24 +108,11 @@ public sealed class ParkingLayoutTests
         return new Rect(xMin, yMin, screen.Max(p => p.X) - xMin, screen.Max(p => p.Y) - yMin);
     }
 
-    private static Rect Projected(Camera cam, IEnumerable<Bounds> boxes)
-    {
-        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
-        foreach (var b in boxes)
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-                var p = cam.WorldToScreenPoint(corner);
-                xMin = MathF.Min(xMin, p.X);
-                yMin = MathF.Min(yMin, p.Y);
-                xMax = MathF.Max(xMax, p.X);
-                yMax = MathF.Max(yMax, p.Y);
-            }
-        return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
-    }
+    // Every plot is in front of the camera; a corner behind it would be a framing fault of its own.
+    private static Rect Seen(Camera cam, IEnumerable<Bounds> boxes) =>
+        ScreenRects.Projected(cam, boxes) ?? throw new Xunit.Sdk.XunitException("a plot lies behind the camera");
 
     private static bool Overlap(Rect a, Rect b) =>
         MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > 0.5f && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > 0.5f;
 
-    private static string Show(Rect r) => $"({r.XMin:0},{r.YMin:0})-({r.XMax:0},{r.YMax:0})";
 }

@@ -214,7 +214,7 @@ public class LayoutTests
         {
             if (!label.Enabled || string.IsNullOrWhiteSpace(label.Text) || label.Color.A < 0.5f) continue;
             if ((camera.CullingMask & (1 << label.GameObject.Layer)) == 0) continue;
-            if (ProjectedRect(camera, label.Bounds) is { } rect) things.Add(($"sign \"{label.Text}\"", rect));
+            if (ScreenRects.Projected(camera, label.Bounds) is { } rect) things.Add(($"sign \"{label.Text}\"", rect));
         }
         // Also the buttons that switch on later in the same view (a verdict's keys after the scan).
         foreach (var button in game.Levels.GameObject.GetComponentsInChildren<LevelTapButton>(true))
@@ -224,7 +224,7 @@ public class LayoutTests
             if (renderers.Count == 0) continue;
             var bounds = renderers[0].Bounds;
             foreach (var r in renderers.Skip(1)) bounds.Encapsulate(r.Bounds);
-            if (ProjectedRect(camera, bounds) is { } rect) things.Add(($"3D button {button.Name}", rect));
+            if (ScreenRects.Projected(camera, bounds) is { } rect) things.Add(($"3D button {button.Name}", rect));
         }
 
         foreach (var (what, rect) in things)
@@ -250,22 +250,6 @@ public class LayoutTests
                 }
             }
         }
-    }
-
-    private static Rect? ProjectedRect(Camera camera, Bounds b)
-    {
-        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-            var p = camera.WorldToScreenPoint(corner);
-            if (p.Z <= 0) return null;
-            xMin = MathF.Min(xMin, p.X);
-            yMin = MathF.Min(yMin, p.Y);
-            xMax = MathF.Max(xMax, p.X);
-            yMax = MathF.Max(yMax, p.Y);
-        }
-        return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
     }
 
     private static Rect ScreenRect(in UiDrawItem item)

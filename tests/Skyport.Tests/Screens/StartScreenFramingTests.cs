@@ -28,10 +28,10 @@ public sealed class StartScreenFramingTests
         Assert.NotEmpty(renderers);
         var bounds = renderers[0].Bounds;
         foreach (var r in renderers.Skip(1)) bounds.Encapsulate(r.Bounds);
-        var seen = Projected(camera, bounds);
+        var seen = ScreenRects.Projected(camera, bounds) ?? throw new Xunit.Sdk.XunitException("the parked airplane lies behind the camera");
         var view = camera.PixelRect;
         Assert.True(seen.XMin >= view.XMin && seen.XMax <= view.XMax && seen.YMin >= view.YMin && seen.YMax <= view.YMax,
-            $"the parked airplane {Show(seen)} is cut by the view {Show(view)}");
+            $"the parked airplane {ScreenRects.Show(seen)} is cut by the view {ScreenRects.Show(view)}");
 
         // Nor does the promotion square under the level dots hide it.
         var covers = new List<Component> { start.btnStart!, start.btnShop!, start.btnMiniGame! };
@@ -39,24 +39,7 @@ public sealed class StartScreenFramingTests
         foreach (var cover in covers)
         {
             var rect = RectTransformUtility.GetScreenRect((RectTransform)cover.Transform);
-            Assert.False(seen.Overlaps(rect), $"{cover.Name} {Show(rect)} sits on the parked airplane {Show(seen)}");
+            Assert.False(seen.Overlaps(rect), $"{cover.Name} {ScreenRects.Show(rect)} sits on the parked airplane {ScreenRects.Show(seen)}");
         }
     }
-
-    private static Rect Projected(Camera camera, Bounds b)
-    {
-        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
-            var p = camera.WorldToScreenPoint(corner);
-            xMin = MathF.Min(xMin, p.X);
-            yMin = MathF.Min(yMin, p.Y);
-            xMax = MathF.Max(xMax, p.X);
-            yMax = MathF.Max(yMax, p.Y);
-        }
-        return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
-    }
-
-    private static string Show(Rect r) => $"({r.XMin:0},{r.YMin:0})-({r.XMax:0},{r.YMax:0})";
 }
