@@ -13,10 +13,15 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "bare-window") return WindowBench.BareWindow();
+        if (args.Length > 0 && args[0] == "bare-replay") return BareReplay.Run(args.Skip(1).ToList());
         if (args.Length > 0 && args[0] == "startup")
             return WindowBench.Startup(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 5);
         if (args.Length > 0 && args[0] == "window")
-            return WindowBench.Window(args.Skip(1).ToList(), 12);
+        {
+            if (WindowBench.ParseWindow(args.Skip(1).ToList()) is { } window) return WindowBench.Window(window);
+            Console.Error.WriteLine("usage: window [LEVEL…] [--seconds N] [--rounds N] [--aa]");
+            return 2;
+        }
         if (args.Length > 0 && args[0] == "headless")
             return HeadlessBench.Run(args.Skip(1).ToList());
         if (args.Length > 0 && args[0] == "frame")

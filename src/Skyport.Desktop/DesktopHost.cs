@@ -35,6 +35,8 @@ public sealed class DesktopHost : GameHost
     private FrameStats? stats;
     private bool firstFrameLogged;
     private long sceneTicks, uiTicks, presentTicks;
+    private DrawRecorder? drawRecorder;
+    private ConfigFlags windowFlags;
 
     public DesktopHost(HostOptions options, string dataFolder)
     {
@@ -88,6 +90,8 @@ public sealed class DesktopHost : GameHost
         World.Prefs.Use(store.Result);
         StartupPhases.Mark("preferences");
 
+        if (options.DrawRecordFile is { } drawFile)
+            drawRecorder = DrawRecorder.Start(drawFile, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), (int)windowFlags);
         fonts = new FontLibrary(preparedFonts);
         LoadingSplash.Show(fonts);
         StartupPhases.Mark("fonts and title");
@@ -157,6 +161,8 @@ public sealed class DesktopHost : GameHost
         }
         stats?.Dispose();
         stats = null;
+        drawRecorder?.Dispose();
+        drawRecorder = null;
         Recorder?.Dispose();
         Recorder = null;
 
@@ -185,8 +191,12 @@ public sealed class DesktopHost : GameHost
         }
         // Held until the window library has its own connection (see DisplayCheck). A window library that fails
         // to initialise does not return (it crashes), so there is no second attempt with other settings.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the picture is drawn into a single-sampled off-screen target, so the window's samples
+        // would only cover the one quad that presents it (2–8 ms a frame on software GL for nothing); the
+        // presenter's edge filter smooths the picture instead.
+        var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        windowFlags = flags;
         using (display)
         {
             Raylib.SetConfigFlags(flags);
@@ -237,22 +247,30 @@ public sealed class DesktopHost : GameHost
 
     protected override void Render()
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        DrawRecorder.Active?.BeginFrame(World.Time.RealTime);
+        RecordingRaylib.BeginDrawing();
+        RecordingRaylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
         presenter?.BeginView(World.Screen);
-        Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        RecordingRaylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+        DrawRecorder.Active?.Op(DrawOp.Mark, 0);
         long t0 = Stopwatch.GetTimestamp();
         scene?.Render(World);
         long t1 = Stopwatch.GetTimestamp();
+        DrawRecorder.Active?.Op(DrawOp.Mark, 1);
         canvas?.Render(World);
         long t2 = Stopwatch.GetTimestamp();
+        DrawRecorder.Active?.Op(DrawOp.Mark, 2);
         presenter?.EndView(World.Screen);
+        // The present pass samples the off-screen picture, so a deferred GL draws the whole frame in it: it
+        // counts as presenting, not as update.
+        long presented = Stopwatch.GetTimestamp();
+        DrawRecorder.Active?.Op(DrawOp.Mark, 3);
         TakeDueScreenshots();
         long t3 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
+        RecordingRaylib.EndDrawing();
         sceneTicks = t1 - t0;
         uiTicks = t2 - t1;
-        presentTicks = Stopwatch.GetTimestamp() - t3;
+        presentTicks = Stopwatch.GetTimestamp() - t3 + (presented - t2);
     }
 
     private void TakeDueScreenshots()
@@ -310,6 +328,8 @@ public sealed class DesktopHost : GameHost
     {
         stats?.Dispose();
         stats = null;
+        drawRecorder?.Dispose();
+        drawRecorder = null;
         World.MakeCurrent();
         base.Dispose();
         // After the quit hooks, which may still write preferences.

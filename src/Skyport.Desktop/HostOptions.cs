@@ -60,6 +60,8 @@ public sealed class HostOptions
     public bool Uncapped { get; set; }
     /// <summary>CSV file receiving one line of timings, allocations and draw counts per frame.</summary>
     public string? FrameStatsFile { get; set; }
+    /// <summary>Binary file receiving every draw call with its meshes and textures, for replaying the frames without the game.</summary>
+    public string? DrawRecordFile { get; set; }
 
     /// <summary>One command-line option. <see cref="Value"/> is null for a switch without a value.</summary>
     public sealed record Definition(string Name, string? Value, string Description, Action<HostOptions, string> Apply);
@@ -108,6 +110,8 @@ public sealed class HostOptions
             (o, _) => o.Uncapped = true),
         new("--frame-stats", "FILE", "write one CSV line per frame: update, 3D and interface submission, present (ms), bytes allocated on the main thread, draw calls, triangles",
             (o, v) => o.FrameStatsFile = v),
+        new("--record-draws", "FILE", "write every draw call of every frame (with the meshes, textures and shaders it uses) into FILE, for the window benchmark's bare replay",
+            (o, v) => o.DrawRecordFile = v),
         new("--help", null, "show this help and exit",
             (o, _) => o.Help = true),
     };

@@ -97,7 +97,12 @@ public class PlayGarbageTests
     /// The templates whose steady play is free of garbage in most frames: only frames where something begins
     /// (a tap's ripple, a tween, a spawn) allocate. The other templates still make some every frame.
     /// </summary>
-    private static readonly string[] Held = ["LandingAirplane_1", "LandingAirplane_2", "TakeOffAirplane_1", "TakeOffAirplane_2", "GetTheGirl_2"];
+    private static readonly string[] Held =
+    [
+        "LandingAirplane_1", "LandingAirplane_2", "TakeOffAirplane_1", "TakeOffAirplane_2", "GetTheGirl_2",
+        // Interface layout and typing: each once made garbage every frame.
+        "ChatMaster_1", "SmallAirport_Name",
+    ];
 
     [WindowFact]
     public void Steady_play_makes_no_garbage_in_most_frames()

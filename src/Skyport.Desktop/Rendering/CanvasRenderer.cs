@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyport.Engine;
-using Raylib = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
+using Raylib = Skyport.Desktop.Rendering.RecordingRaylib;
+using Rlgl = Skyport.Desktop.Rendering.RecordingRlgl;
 using DrawMode = Raylib_cs.DrawMode;
 using RlTexture = Raylib_cs.Texture2D;
 using EColor = Skyport.Engine.Color;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Skyport.Engine;
-using Raylib = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
+using Raylib = Skyport.Desktop.Rendering.RecordingRaylib;
+using Rlgl = Skyport.Desktop.Rendering.RecordingRlgl;
 using RlColor = Raylib_cs.Color;
 using RlFont = Raylib_cs.Font;
 using RlImage = Raylib_cs.Image;

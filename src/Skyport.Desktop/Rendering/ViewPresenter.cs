@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Raylib_cs;
 using Skyport.Engine;
 using RlColor = Raylib_cs.Color;
+using Raylib = Skyport.Desktop.Rendering.RecordingRaylib;
+using Rlgl = Skyport.Desktop.Rendering.RecordingRlgl;
 
 namespace Skyport.Desktop.Rendering;
 

@@ -168,6 +168,20 @@ public sealed class ScriptedTouch(ITouchPad pad)
         }
     }
 
+    /// <summary>
+    /// Moves the pointer (pressed or not) each frame to where <paramref name="next"/> says, asked anew every
+    /// frame, until it says null: a finger that steers something for as long as it takes, as one step.
+    /// </summary>
+    public IEnumerator Follow(Func<Vector2?> next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        while (next() is { } point)
+        {
+            Set(point, IsPressed);
+            yield return null;
+        }
+    }
+
     // ---- keys ----------------------------------------------------------------------------------------------
 
     public IEnumerator TapKey(KeyCode key)

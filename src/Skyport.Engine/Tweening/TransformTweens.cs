@@ -9,28 +9,28 @@ namespace Skyport.Engine;
 public static class TransformTweens
 {
     public static Tweener TweenPosition(this Transform t, Vector3 to, float duration) =>
-        Tween.To(t, () => t.Position, v => t.Position = v, to, duration);
+        Tween.To(t, TransformValue.Position, to, duration);
 
     public static Tweener TweenPositionX(this Transform t, float to, float duration) =>
-        Tween.To(t, () => t.Position.X, x => { var p = t.Position; p.X = x; t.Position = p; }, to, duration);
+        Tween.ToAxis(t, TransformValue.Position, 0, to, duration);
 
     public static Tweener TweenPositionY(this Transform t, float to, float duration) =>
-        Tween.To(t, () => t.Position.Y, y => { var p = t.Position; p.Y = y; t.Position = p; }, to, duration);
+        Tween.ToAxis(t, TransformValue.Position, 1, to, duration);
 
     public static Tweener TweenPositionZ(this Transform t, float to, float duration) =>
-        Tween.To(t, () => t.Position.Z, z => { var p = t.Position; p.Z = z; t.Position = p; }, to, duration);
+        Tween.ToAxis(t, TransformValue.Position, 2, to, duration);
 
     public static Tweener TweenLocalPosition(this Transform t, Vector3 to, float duration) =>
-        Tween.To(t, () => t.LocalPosition, v => t.LocalPosition = v, to, duration);
+        Tween.To(t, TransformValue.LocalPosition, to, duration);
 
     public static Tweener TweenLocalPositionX(this Transform t, float to, float duration) =>
-        Tween.To(t, () => t.LocalPosition.X, x => { var p = t.LocalPosition; p.X = x; t.LocalPosition = p; }, to, duration);
+        Tween.ToAxis(t, TransformValue.LocalPosition, 0, to, duration);
 
     public static Tweener TweenLocalPositionY(this Transform t, float to, float duration) =>
-        Tween.To(t, () => t.LocalPosition.Y, y => { var p = t.LocalPosition; p.Y = y; t.LocalPosition = p; }, to, duration);
+        Tween.ToAxis(t, TransformValue.LocalPosition, 1, to, duration);
 
     public static Tweener TweenLocalPositionZ(this Transform t, float to, float duration) =>
-        Tween.To(t, () => t.LocalPosition.Z, z => { var p = t.LocalPosition; p.Z = z; t.LocalPosition = p; }, to, duration);
+        Tween.ToAxis(t, TransformValue.LocalPosition, 2, to, duration);
 
     /// <summary>World rotation to Euler angles (degrees), the shortest way.</summary>
     public static Tweener TweenRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
@@ -38,7 +38,7 @@ public static class TransformTweens
 
     /// <summary>World rotation, the shortest way. Relative: the change is applied in the object's own frame.</summary>
     public static Tweener TweenRotation(this Transform t, Quaternion to, float duration) =>
-        Tween.To(t, () => t.Rotation, q => t.Rotation = q, to, duration);
+        Tween.ToRotation(t, local: false, to, duration);
 
     /// <summary>Local rotation to Euler angles (degrees), the shortest way.</summary>
     public static Tweener TweenLocalRotation(this Transform t, Vector3 eulerDegrees, float duration) =>
@@ -46,23 +46,23 @@ public static class TransformTweens
 
     /// <summary>Local rotation, the shortest way. Relative: the change is applied in the object's own frame.</summary>
     public static Tweener TweenLocalRotation(this Transform t, Quaternion to, float duration) =>
-        Tween.To(t, () => t.LocalRotation, q => t.LocalRotation = q, to, duration);
+        Tween.ToRotation(t, local: true, to, duration);
 
     public static Tweener TweenScale(this Transform t, Vector3 to, float duration) =>
-        Tween.To(t, () => t.LocalScale, v => t.LocalScale = v, to, duration);
+        Tween.To(t, TransformValue.LocalScale, to, duration);
 
     /// <summary>Uniform local scale.</summary>
     public static Tweener TweenScale(this Transform t, float to, float duration) =>
         TweenScale(t, new Vector3(to), duration);
 
     public static Tweener TweenScaleX(this Transform t, float to, float duration) =>
-        Tween.To(t, () => t.LocalScale.X, x => { var s = t.LocalScale; s.X = x; t.LocalScale = s; }, to, duration);
+        Tween.ToAxis(t, TransformValue.LocalScale, 0, to, duration);
 
     public static Tweener TweenScaleY(this Transform t, float to, float duration) =>
-        Tween.To(t, () => t.LocalScale.Y, y => { var s = t.LocalScale; s.Y = y; t.LocalScale = s; }, to, duration);
+        Tween.ToAxis(t, TransformValue.LocalScale, 1, to, duration);
 
     public static Tweener TweenScaleZ(this Transform t, float to, float duration) =>
-        Tween.To(t, () => t.LocalScale.Z, z => { var s = t.LocalScale; s.Z = z; t.LocalScale = s; }, to, duration);
+        Tween.ToAxis(t, TransformValue.LocalScale, 2, to, duration);
 
     /// <summary>
     /// Kicks the local scale by <paramref name="punch"/> and springs back, <paramref name="vibrato"/> swings that

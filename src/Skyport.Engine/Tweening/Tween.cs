@@ -57,6 +57,15 @@ public static class Tween
     /// <summary>Expected numbers of live tweens and sequences (set at start-up); beyond them a warning is logged once.</summary>
     public static void SetCapacity(int tweens, int sequences) => Manager.SetCapacity(tweens, sequences);
 
+    internal static Tweener To(Transform transform, TransformValue value, Vector3 endValue, float duration) =>
+        Start(new TransformVectorTweener(Manager, transform, value, endValue, duration));
+
+    internal static Tweener ToAxis(Transform transform, TransformValue value, int axis, float endValue, float duration) =>
+        Start(new TransformAxisTweener(Manager, transform, value, axis, endValue, duration));
+
+    internal static Tweener ToRotation(Transform transform, bool local, Quaternion endValue, float duration) =>
+        Start(new TransformRotationTweener(Manager, transform, local, SafeRotation(endValue), duration));
+
     private static Quaternion SafeRotation(Quaternion q)
     {
         var lengthSquared = q.LengthSquared();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Skyport.Engine;
 
 /// <summary>A tween of one value from its start (taken when the delay has passed) to an end value.</summary>
@@ -33,12 +35,125 @@ internal interface ITweenValue<T>
 }
 
 /// <summary>A tweener over a getter and a setter; <typeparamref name="TOps"/> supplies the arithmetic without boxing.</summary>
-internal sealed class ValueTweener<T, TOps> : Tweener
+internal sealed class ValueTweener<T, TOps> : ValueTweenerBase<T, TOps>
     where T : struct
     where TOps : ITweenValue<T>
 {
     private readonly Func<T> getter;
     private readonly Action<T> setter;
+
+    public ValueTweener(TweenManager manager, EngineObject? target, Func<T> getter, Action<T> setter, T endValue, double duration)
+        : base(manager, target, endValue, duration)
+    {
+        this.getter = getter ?? throw new ArgumentNullException(nameof(getter));
+        this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
+    }
+
+    private protected override T Get() => getter();
+    private protected override void Set(T value) => setter(value);
+}
+
+/// <summary>What a transform tween moves: the pose values tweened whole, read and written without delegates.</summary>
+internal enum TransformValue { Position, LocalPosition, LocalScale, Rotation, LocalRotation }
+
+/// <summary>
+/// A tweener of a transform's position or scale. Pose tweens are the ones made most often (a tap's bounce, a
+/// slide in), so they hold the transform itself instead of a closure and two delegates.
+/// </summary>
+internal sealed class TransformVectorTweener : ValueTweenerBase<Vector3, Vector3Value>
+{
+    private readonly Transform transform;
+    private readonly TransformValue value;
+
+    public TransformVectorTweener(TweenManager manager, Transform transform, TransformValue value, Vector3 endValue, double duration)
+        : base(manager, transform, endValue, duration)
+    {
+        this.transform = transform;
+        this.value = value;
+    }
+
+    private protected override Vector3 Get() => value switch
+    {
+        TransformValue.Position => transform.Position,
+        TransformValue.LocalPosition => transform.LocalPosition,
+        _ => transform.LocalScale,
+    };
+
+    private protected override void Set(Vector3 v)
+    {
+        switch (value)
+        {
+            case TransformValue.Position: transform.Position = v; break;
+            case TransformValue.LocalPosition: transform.LocalPosition = v; break;
+            default: transform.LocalScale = v; break;
+        }
+    }
+}
+
+/// <summary>A tweener of one axis (0 x, 1 y, 2 z) of a transform's position or scale, writing only that axis.</summary>
+internal sealed class TransformAxisTweener : ValueTweenerBase<float, FloatValue>
+{
+    private readonly Transform transform;
+    private readonly TransformValue value;
+    private readonly int axis;
+
+    public TransformAxisTweener(TweenManager manager, Transform transform, TransformValue value, int axis, float endValue, double duration)
+        : base(manager, transform, endValue, duration)
+    {
+        this.transform = transform;
+        this.value = value;
+        this.axis = axis;
+    }
+
+    private Vector3 Whole => value switch
+    {
+        TransformValue.Position => transform.Position,
+        TransformValue.LocalPosition => transform.LocalPosition,
+        _ => transform.LocalScale,
+    };
+
+    private protected override float Get() => Whole[axis];
+
+    private protected override void Set(float v)
+    {
+        var whole = Whole;
+        whole[axis] = v;
+        switch (value)
+        {
+            case TransformValue.Position: transform.Position = whole; break;
+            case TransformValue.LocalPosition: transform.LocalPosition = whole; break;
+            default: transform.LocalScale = whole; break;
+        }
+    }
+}
+
+/// <summary>A tweener of a transform's world or local rotation (see <see cref="TransformVectorTweener"/>).</summary>
+internal sealed class TransformRotationTweener : ValueTweenerBase<Quaternion, QuaternionValue>
+{
+    private readonly Transform transform;
+    private readonly bool local;
+
+    public TransformRotationTweener(TweenManager manager, Transform transform, bool local, Quaternion endValue, double duration)
+        : base(manager, transform, endValue, duration)
+    {
+        this.transform = transform;
+        this.local = local;
+    }
+
+    private protected override Quaternion Get() => local ? transform.LocalRotation : transform.Rotation;
+
+    private protected override void Set(Quaternion q)
+    {
+        if (local) transform.LocalRotation = q;
+        else transform.Rotation = q;
+    }
+}
+
+/// <summary>A tweener of one value read and written by the subclass; <typeparamref name="TOps"/> supplies the arithmetic.</summary>
+internal abstract class ValueTweenerBase<T, TOps> : Tweener
+    where T : struct
+    where TOps : ITweenValue<T>
+{
     private readonly T endValue;
     private T start, end;         // loop 0
     private T loopStart, loopEnd; // loop 'incrementLoop' of incremental loops
@@ -46,13 +161,15 @@ internal sealed class ValueTweener<T, TOps> : Tweener
     private bool fromTaken;
     private T fromCurrent;
 
-    public ValueTweener(TweenManager manager, EngineObject? target, Func<T> getter, Action<T> setter, T endValue, double duration)
+    private protected ValueTweenerBase(TweenManager manager, EngineObject? target, T endValue, double duration)
         : base(manager, target, duration)
     {
-        this.getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
         this.endValue = endValue;
     }
+
+    private protected abstract T Get();
+
+    private protected abstract void Set(T value);
 
     internal override void MakeFrom()
     {
@@ -65,9 +182,9 @@ internal sealed class ValueTweener<T, TOps> : Tweener
         if (TargetGone) return;
         try
         {
-            fromCurrent = getter();
+            fromCurrent = Get();
             fromTaken = true;
-            setter(FromValue(fromCurrent));
+            Set(FromValue(fromCurrent));
         }
         catch (Exception e)
         {
@@ -80,7 +197,7 @@ internal sealed class ValueTweener<T, TOps> : Tweener
         if (!isFrom || !fromTaken || started || TargetGone) return;
         try
         {
-            setter(FromValue(fromCurrent));
+            Set(FromValue(fromCurrent));
         }
         catch (Exception e)
         {
@@ -94,13 +211,13 @@ internal sealed class ValueTweener<T, TOps> : Tweener
     {
         if (isFrom)
         {
-            var current = fromTaken ? fromCurrent : getter();
+            var current = fromTaken ? fromCurrent : Get();
             start = FromValue(current);
             end = current;
         }
         else
         {
-            start = getter();
+            start = Get();
             end = isRelative ? TOps.Offset(start, endValue) : endValue;
         }
         loopStart = start;
@@ -140,7 +257,7 @@ internal sealed class ValueTweener<T, TOps> : Tweener
             p = 1.0 - p;
         }
         var e = EvaluateEase((float)p);
-        setter(TOps.Lerp(a, b, e));
+        Set(TOps.Lerp(a, b, e));
     }
 }
 

@@ -143,11 +143,21 @@ public sealed class CanvasSystem
         if (FocusedInput is not null) ProcessFocusedTyping(FocusedInput);
     }
 
-    // Kept apart so the closure is only allocated while an input field has focus.
     private void ProcessFocusedTyping(InputField f)
     {
-        if (!f.IsActiveAndEnabled) Unfocus();
-        else Guard(() => f.ProcessTyping(World.Input));
+        if (!f.IsActiveAndEnabled)
+        {
+            Unfocus();
+            return;
+        }
+        try
+        {
+            f.ProcessTyping(World.Input);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Interface: {e}");
+        }
     }
 
     internal void LateUpdate()
@@ -226,13 +236,24 @@ public sealed class CanvasSystem
 
     // ---- layout --------------------------------------------------------------------------------------------
 
+    private readonly List<Canvas> layoutSnapshot = new();
+
     private void RunLayout()
     {
         if (layoutComponents == 0) return;
-        // Two passes: sizes that depend on children settle in the second.
+        // Two passes: sizes that depend on children settle in the second. A copy kept between frames, as a
+        // layout may add or remove canvases.
         for (int pass = 0; pass < 2; pass++)
-            foreach (var c in canvases.ToArray())
+        {
+            layoutSnapshot.Clear();
+            layoutSnapshot.AddRange(canvases);
+            for (int i = 0; i < layoutSnapshot.Count; i++)
+            {
+                var c = layoutSnapshot[i];
                 if (c.IsActiveAndEnabled && c.IsRootCanvas && c.RectTransform is { } rt) LayoutTree(rt);
+            }
+        }
+        layoutSnapshot.Clear();
     }
 
     private static void LayoutTree(RectTransform rt)
@@ -244,9 +265,23 @@ public sealed class CanvasSystem
             if (children[i] is RectTransform child) LayoutTree(child);
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ContentSizeFitter f && f.IsActiveAndEnabled) Guard(f.ApplyLayout);
+            if (comps[i] is ContentSizeFitter f && f.IsActiveAndEnabled) ApplyGuarded(f);
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutGroup g && g.IsActiveAndEnabled) Guard(g.ApplyLayout);
+            if (comps[i] is LayoutGroup g && g.IsActiveAndEnabled) ApplyGuarded(g);
+    }
+
+    // Called for every layout component every frame: no delegate, so no garbage.
+    private static void ApplyGuarded(Component layout)
+    {
+        try
+        {
+            if (layout is LayoutGroup g) g.ApplyLayout();
+            else ((ContentSizeFitter)layout).ApplyLayout();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Interface: {e}");
+        }
     }
 
     // ---- the draw list -------------------------------------------------------------------------------------

@@ -107,4 +107,6 @@ public sealed class ImageMesh
     public Vector2[] OutlineInner = Array.Empty<Vector2>();
     /// <summary>The rectangle the shape or sprite occupies (after keeping the aspect).</summary>
     public Rect DrawRect;
+    // The shape's edge and its inset edge as last built, refilled by the next build when the counts match.
+    internal Vector2[]? Edge, InsetEdge;
 }

@@ -28,7 +28,9 @@ public static class ImageGeometry
         if (r.Width <= 0 || r.Height <= 0) return;
 
         var shape = image.Sprite is not null && image.Shape == ImageShape.Rectangle ? ImageShape.Rectangle : image.Shape;
-        var outline = Outline(shape, r, image.CornerRadius, 0f);
+        // A shape rebuilt every frame (a slider's fill growing, a panel sized by a tween) keeps its point count:
+        // its last arrays are refilled rather than made anew.
+        var outline = mesh.Edge = Outline(shape, r, image.CornerRadius, 0f, mesh.Edge);
         float fill = image.Type == ImageType.Filled ? image.FillAmount : 1f;
         if (fill >= 1f) mesh.Fill.Add(outline);
         else if (fill > 0f) ClipFill(outline, r, image.FillMethod, image.FillOrigin, image.FillClockwise, fill, mesh.Fill);
@@ -37,12 +39,15 @@ public static class ImageGeometry
         if (t > 0f)
         {
             mesh.OutlineOuter = outline;
-            mesh.OutlineInner = Outline(shape, r, image.CornerRadius, t);
+            mesh.OutlineInner = mesh.InsetEdge = Outline(shape, r, image.CornerRadius, t, mesh.InsetEdge);
         }
     }
 
     /// <summary>The shape's edge, counter-clockwise, inset by <paramref name="inset"/>; insets of one shape have equal point counts.</summary>
-    public static Vector2[] Outline(ImageShape shape, Rect r, float cornerRadius, float inset)
+    public static Vector2[] Outline(ImageShape shape, Rect r, float cornerRadius, float inset) => Outline(shape, r, cornerRadius, inset, null);
+
+    // Fills 'reuse' when it has the shape's point count, else a new array.
+    private static Vector2[] Outline(ImageShape shape, Rect r, float cornerRadius, float inset, Vector2[]? reuse)
     {
         switch (shape)
         {
@@ -52,7 +57,7 @@ public static class ImageGeometry
                 int n = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(a, b)) * 5f), 24, 96);
                 var c = r.Center;
                 float ia = MathF.Max(a - inset, 0f), ib = MathF.Max(b - inset, 0f);
-                var pts = new Vector2[n];
+                var pts = Points(reuse, n);
                 for (int i = 0; i < n; i++)
                 {
                     var ang = MathF.Tau * i / n;
@@ -71,14 +76,14 @@ public static class ImageGeometry
                 if (xMax < xMin) xMin = xMax = r.Center.X;
                 if (yMax < yMin) yMin = yMax = r.Center.Y;
                 // Corner centres sit where the outer arcs' centres are, so the ring keeps an even width.
-                var centres = new[]
-                {
+                Span<Vector2> centres =
+                [
                     new Vector2(r.XMax - radius, r.YMin + radius),
                     new Vector2(r.XMax - radius, r.YMax - radius),
                     new Vector2(r.XMin + radius, r.YMax - radius),
                     new Vector2(r.XMin + radius, r.YMin + radius),
-                };
-                var pts = new Vector2[4 * (seg + 1)];
+                ];
+                var pts = Points(reuse, 4 * (seg + 1));
                 int k = 0;
                 for (int corner = 0; corner < 4; corner++)
                 {
@@ -97,10 +102,17 @@ public static class ImageGeometry
                 float xMin = r.XMin + inset, xMax = r.XMax - inset, yMin = r.YMin + inset, yMax = r.YMax - inset;
                 if (xMax < xMin) xMin = xMax = r.Center.X;
                 if (yMax < yMin) yMin = yMax = r.Center.Y;
-                return new[] { new Vector2(xMin, yMin), new Vector2(xMax, yMin), new Vector2(xMax, yMax), new Vector2(xMin, yMax) };
+                var pts = Points(reuse, 4);
+                pts[0] = new Vector2(xMin, yMin);
+                pts[1] = new Vector2(xMax, yMin);
+                pts[2] = new Vector2(xMax, yMax);
+                pts[3] = new Vector2(xMin, yMax);
+                return pts;
             }
         }
     }
+
+    private static Vector2[] Points(Vector2[]? reuse, int count) => reuse is not null && reuse.Length == count ? reuse : new Vector2[count];
 
     private static void ClipFill(Vector2[] shape, Rect r, FillMethod method, int origin, bool clockwise, float fill, List<Vector2[]> into)
     {

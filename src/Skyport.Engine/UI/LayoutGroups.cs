@@ -188,8 +188,8 @@ public sealed class GridLayoutGroup : LayoutGroup
         float blockH = usedRows * CellSize.Y + (usedRows - 1) * Spacing.Y;
         float ox = Padding.Left + (size.X - Padding.Horizontal - blockW) * AlignX;
         float oy = Padding.Top + (size.Y - Padding.Vertical - blockH) * AlignYFromTop;
-        var list = children.ToArray();
-        for (int i = 0; i < list.Length; i++)
+        var list = children;
+        for (int i = 0; i < list.Count; i++)
         {
             int x, y;
             if (StartAxis == GridAxis.Horizontal) { x = i % cols; y = i / cols; }
@@ -239,18 +239,24 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
     }
 
+    // Kept between frames: a child's preferred size may walk that child's own children, never these.
+    [NoClone] private readonly List<RectTransform> ordered = new();
+    [NoClone] private float[] mainSizes = [];
+
     internal override void ApplyLayout()
     {
-        var list = LayoutChildren().ToArray();
-        int n = list.Length;
+        var list = ordered;
+        list.Clear();
+        list.AddRange(LayoutChildren());
+        int n = list.Count;
         if (n == 0) return;
-        if (ReverseArrangement) Array.Reverse(list);
+        if (ReverseArrangement) list.Reverse();
         int main = MainAxis, cross = 1 - main;
         var size = RectTransform.Rect.Size;
         float innerMain = main == 0 ? size.X - Padding.Horizontal : size.Y - Padding.Vertical;
         float innerCross = cross == 0 ? size.X - Padding.Horizontal : size.Y - Padding.Vertical;
 
-        var mainSizes = new float[n];
+        if (mainSizes.Length < n) mainSizes = new float[Math.Max(n, mainSizes.Length * 2)];
         float total = Spacing * (n - 1);
         for (int i = 0; i < n; i++)
         {

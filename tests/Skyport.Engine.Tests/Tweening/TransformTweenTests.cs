@@ -113,4 +113,67 @@ public class TransformTweenTests
         Assert.Equal(new Vector3(0, 4, 0), go.Transform.LocalPosition);
         Assert.Equal(2, completed);
     }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 0.02f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData("position")]
+    [InlineData("local position")]
+    [InlineData("scale")]
+    [InlineData("rotation")]
+    [InlineData("local rotation")]
+    public void Each_whole_pose_tween_moves_only_its_own_value_plays_from_and_dies_with_its_transform(string kind)
+    {
+        using var host = Host();
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Mathf.Euler(0, 90, 0);
+        var t = new GameObject("child", parent.Transform).Transform;
+        // Rotations are read and given as the yaw from no rotation, in degrees.
+        var end = kind.Contains("rotation") ? new Vector3(0, 40, 0) : new Vector3(3, 4, 2);
+        // Read back in the space the tween writes, as the same kind of value.
+        Vector3 Read() => kind switch
+        {
+            "position" => t.Position,
+            "local position" => t.LocalPosition,
+            "scale" => t.LocalScale,
+            "rotation" => new Vector3(0, Mathf.Angle(t.Rotation, Quaternion.Identity), 0),
+            _ => new Vector3(0, Mathf.Angle(t.LocalRotation, Quaternion.Identity), 0),
+        };
+        Tweener Make(Vector3 to) => kind switch
+        {
+            "position" => t.TweenPosition(to, 1f),
+            "local position" => t.TweenLocalPosition(to, 1f),
+            "scale" => t.TweenScale(to, 1f),
+            "rotation" => t.TweenRotation(to, 1f),
+            _ => t.TweenLocalRotation(to, 1f),
+        };
+        var start = Read();
+        var others = (t.Position, t.LocalScale, t.LocalRotation);
+
+        var tween = Make(end).SetEase(Ease.Linear);
+        host.RunFor(0.5);
+        var halfway = Read();
+        tween.Complete();
+        var target = end;
+        Near(target, Read());
+        Near((start + target) / 2, halfway);
+        // Only the tweened value moved.
+        if (kind != "position" && kind != "local position") Assert.Equal(others.Position, t.Position);
+        if (kind != "scale") Assert.Equal(others.LocalScale, t.LocalScale);
+        if (!kind.Contains("rotation")) Assert.Equal(others.LocalRotation, t.LocalRotation);
+
+        // From: shows the given value at once and plays back to where it was.
+        var from = Make(start).From().SetEase(Ease.Linear);
+        Near(start, Read());
+        host.RunFor(1.0);
+        Near(target, Read());
+        Assert.False(from.IsActive);
+
+        var dying = Make(start);
+        EngineObject.Destroy(t.GameObject);
+        host.RunFor(0.3);
+        Assert.False(dying.IsActive);
+    }
 }

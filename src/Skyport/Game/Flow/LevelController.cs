@@ -100,7 +100,7 @@ public sealed class LevelController : Behaviour
         }
 
         Reset();
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
 
         var difficulty = ZavoABTest.Difficulty;
         ZavoLog.Log("GAME", "LOAD LEVEL:" + levelId.ToString(CultureInfo.InvariantCulture) + " DIFFICULTY: " + difficulty.ToString(CultureInfo.InvariantCulture));

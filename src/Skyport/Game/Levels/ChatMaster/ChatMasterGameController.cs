@@ -17,6 +17,11 @@ public class ChatMasterGameController : LevelMission
     public const float TypingDuration = 1f;
     public const float TypingStep = 0.2f;
     public const float AnswerPoll = 0.1f;
+
+    // Waits read only their length, so one of each serves every conversation.
+    private static readonly WaitForSeconds AnswerPollWait = new(AnswerPoll);
+    private static readonly WaitForSeconds TypingStepWait = new(TypingStep);
+    private static readonly string[] TypingTexts = ["Typing", "Typing.", "Typing..", "Typing..."];
     public const float ScrollSeconds = 0.3f;
     private const string LogTag = "ChatMaster";
 
@@ -156,7 +161,7 @@ public class ChatMasterGameController : LevelMission
                 yield break;
             }
             awaitsAnswer = true;
-            while (currentAnswer is null) yield return new WaitForSeconds(AnswerPoll);
+            while (currentAnswer is null) yield return AnswerPollWait;
             awaitsAnswer = false;
             var picked = currentAnswer;
             AddBubble(messageItemRight, myAvatar, picked.Answer ?? "");
@@ -198,10 +203,10 @@ public class ChatMasterGameController : LevelMission
         float t = 0f;
         while (t < duration)
         {
-            if (txtTyping) txtTyping!.Content = "Typing" + new string('.', i);
+            if (txtTyping) txtTyping!.Content = TypingTexts[i];
             i = (i + 1) % 4;
             t += 0.3f;
-            yield return new WaitForSeconds(TypingStep);
+            yield return TypingStepWait;
         }
         if (txtTyping) txtTyping!.Content = "";
     }

@@ -25,13 +25,21 @@ public sealed class CleanAirplaneMoves : LevelMoves<CleanAirplaneController>
         var nozzle = level.fireRaycastPos!;
         yield return WashingMoves.Grab(touch, level.sprayer!.GameObject, camera);
         yield return ScriptedTouch.WaitFor(0.3f);
-        while (!level.IsMopping)
+        GameObject? cell = null;
+        float waited = 0f;
+        // Over the nearest cell, held there until the spray has reached it, then on to the next.
+        Vector3? Next()
         {
-            var cell = Nearest(level.hitCells!.Children.Select(c => c.GameObject), nozzle.Position)
-                ?? throw new InvalidOperationException("no cell left to spray");
-            yield return WashingMoves.Cover(touch, () => nozzle.Position, cell.Transform.Position, camera, 0.06f, 2);
-            yield return ScriptedTouch.WaitUntil(() => cell.Transform.Parent != level.hitCells || level.IsMopping, 2, "the spray to reach a cell");
+            if (level.IsMopping) return null;
+            if (cell is null || cell.Transform.Parent != level.hitCells)
+            {
+                cell = NearestChild(level.hitCells!, nozzle.Position) ?? throw new InvalidOperationException("no cell left to spray");
+                waited = 0f;
+            }
+            else if ((waited += Time.DeltaTime) > 2f) throw new TimeoutException("moves waited 2 s for the spray to reach a cell");
+            return cell.Transform.Position;
         }
+        yield return WashingMoves.Sweep(touch, camera, () => nozzle.Position, cover: true, Next, 0.06f, 2);
         yield return touch.Release();
     }
 
@@ -41,30 +49,51 @@ public sealed class CleanAirplaneMoves : LevelMoves<CleanAirplaneController>
         yield return ScriptedTouch.WaitFor(0.2f);
         yield return WashingMoves.Grab(touch, mop.GameObject, camera);
         // Passes until every patch is gone: at a low frame rate the mop can jump past a bubble and a pass misses it.
-        for (int pass = 0; pass < 30 && !level.isCalledFinishLevel && level.soapBubbles.Any(p => p && p.ActiveSelf); pass++)
+        // Each patch, nearest first, is wiped with a stroke over and under its middle; one that survives its
+        // stroke starts the next pass.
+        int pass = 0, stroke = 2;
+        GameObject? patch = null;
+        Vector3 centre = default;
+        Vector3? Next()
         {
-            while (!level.isCalledFinishLevel && Nearest(level.soapBubbles.Where(p => p && p.ActiveSelf), mop.Transform.Position) is { } patch)
+            if (level.isCalledFinishLevel) return null;
+            if (stroke == 2)
             {
-                var at = patch.Transform.Position;
-                foreach (var dy in new[] { 0.2f, -0.2f })
-                    yield return WashingMoves.Cover(touch, () => mop.Transform.Position, at + new Vector3(0f, dy, 0f), camera, 0.05f, 1);
-                if (patch.ActiveSelf) break;
+                if (patch is not null && patch.ActiveSelf && ++pass >= 30) return null;
+                patch = NearestShown(level.soapBubbles, mop.Transform.Position);
+                if (patch is null) return null;
+                centre = patch.Transform.Position;
+                stroke = 0;
             }
+            return centre + new Vector3(0f, stroke++ == 0 ? 0.2f : -0.2f, 0f);
         }
+        yield return WashingMoves.Sweep(touch, camera, () => mop.Transform.Position, cover: true, Next, 0.05f, 1);
         yield return touch.Release();
     }
 
-    private static GameObject? Nearest(IEnumerable<GameObject> candidates, Vector3 from)
+    private static GameObject? NearestChild(Transform parent, Vector3 from)
     {
         GameObject? best = null;
         float bestD = float.MaxValue;
-        foreach (var go in candidates)
-        {
-            if (!go) continue;
-            var p = go.Transform.Position;
-            var d = new Vector2(p.X - from.X, p.Y - from.Y).LengthSquared();
-            if (d < bestD) (best, bestD) = (go, d);
-        }
+        foreach (var child in parent.Children)
+            Consider(child.GameObject, from, ref best, ref bestD);
         return best;
+    }
+
+    private static GameObject? NearestShown(List<GameObject> patches, Vector3 from)
+    {
+        GameObject? best = null;
+        float bestD = float.MaxValue;
+        foreach (var p in patches)
+            if (p && p.ActiveSelf) Consider(p, from, ref best, ref bestD);
+        return best;
+    }
+
+    private static void Consider(GameObject go, Vector3 from, ref GameObject? best, ref float bestD)
+    {
+        if (!go) return;
+        var p = go.Transform.Position;
+        var d = new Vector2(p.X - from.X, p.Y - from.Y).LengthSquared();
+        if (d < bestD) (best, bestD) = (go, d);
     }
 }

@@ -24,13 +24,21 @@ public sealed class CleanGlassMoves : LevelMoves<CleanGlassController>
         var sprayer = level.sprayer!;
         var nozzle = level.fireRaycastPos!;
         yield return WashingMoves.Grab(touch, sprayer.GameObject, camera);
-        while (!level.IsMopping)
+        GameObject? cell = null;
+        float waited = 0f;
+        // Over each cell in turn, held there until the spray has hit it.
+        Vector3? Next()
         {
-            var cell = NextCell(level, nozzle.Position) ?? throw new InvalidOperationException("no cell left to spray");
-            var aim = cell.Transform.Position;
-            yield return WashingMoves.Bring(touch, () => nozzle.Position, aim, camera, 0.06f, 2);
-            yield return ScriptedTouch.WaitUntil(() => !cell || level.IsMopping, 2, "the spray to hit a cell");
+            if (level.IsMopping) return null;
+            if (!cell)
+            {
+                cell = NextCell(level, nozzle.Position) ?? throw new InvalidOperationException("no cell left to spray");
+                waited = 0f;
+            }
+            else if ((waited += Time.DeltaTime) > 2f) throw new TimeoutException("moves waited 2 s for the spray to hit a cell");
+            return cell!.Transform.Position;
         }
+        yield return WashingMoves.Sweep(touch, camera, () => nozzle.Position, cover: false, Next, 0.06f, 2);
         yield return touch.Release();
     }
 
@@ -41,16 +49,26 @@ public sealed class CleanGlassMoves : LevelMoves<CleanGlassController>
         yield return ScriptedTouch.WaitFor(0.2f);
         yield return WashingMoves.Grab(touch, mop.GameObject, camera);
         // Passes until every patch is gone: at a low frame rate the mop can jump past a bubble and a pass misses it.
-        for (int pass = 0; pass < 30 && !level.isCalledFinishLevel && level.soapBubbles.Any(p => p && p.ActiveSelf); pass++)
+        var points = new List<Vector3>();
+        int pass = 0, at = 0;
+        Vector3? Next()
         {
-            foreach (var patch in level.soapBubbles.Where(p => p && p.ActiveSelf).OrderBy(p => -p.Transform.Position.Y).ThenBy(p => p.Transform.Position.X).ToList())
+            if (level.isCalledFinishLevel) return null;
+            if (at == points.Count)
             {
-                if (level.isCalledFinishLevel) break;
-                var at = patch.Transform.Position;
-                foreach (var dx in new[] { -0.25f, 0.25f })
-                    yield return WashingMoves.Bring(touch, () => mop.Transform.Position, at + new Vector3(dx, 0f, 0f), camera, 0.05f, 1);
+                if (pass++ >= 30 || !level.soapBubbles.Any(p => p && p.ActiveSelf)) return null;
+                points.Clear();
+                at = 0;
+                foreach (var patch in level.soapBubbles.Where(p => p && p.ActiveSelf).OrderBy(p => -p.Transform.Position.Y).ThenBy(p => p.Transform.Position.X))
+                {
+                    var centre = patch.Transform.Position;
+                    points.Add(centre + new Vector3(-0.25f, 0f, 0f));
+                    points.Add(centre + new Vector3(0.25f, 0f, 0f));
+                }
             }
+            return points[at++];
         }
+        yield return WashingMoves.Sweep(touch, camera, () => mop.Transform.Position, cover: false, Next, 0.05f, 1);
         yield return touch.Release();
     }
 

@@ -50,6 +50,12 @@ public sealed class CleanerMoves : LevelMoves<CleanerController>
 
     // ---- planning ------------------------------------------------------------------------------------------
 
+    private const int PlanCells = (int)(20f / 0.25f) + 1;
+    // One set per thread: each game (a test's, say) plays on its own thread.
+    [ThreadStatic] private static float[,]? planCost;
+    [ThreadStatic] private static (int, int)[,]? planBack;
+    [ThreadStatic] private static PriorityQueue<(int X, int Y), float>? planQueue;
+
     /// <summary>The turning points to the nearest piece of dirt that can be reached, or null when none can.</summary>
     public static List<Vector2>? PlanToNearestDirt(CleanerController level)
     {
@@ -60,16 +66,18 @@ public sealed class CleanerMoves : LevelMoves<CleanerController>
 
         // Shortest ways over a grid of open cells from where the machine is (a cell it overlaps counts as open).
         const float cell = 0.25f;
-        int n = (int)(20f / cell) + 1;
+        const int n = PlanCells;
         var origin = map.Min;
         (int, int) CellOf(Vector2 p) => ((int)MathF.Round((p.X - origin.X) / cell), (int)MathF.Round((p.Y - origin.Y) / cell));
         Vector2 PointOf((int X, int Y) c) => origin + new Vector2(c.X, c.Y) * cell;
-        var cost = new float[n, n];
-        var back = new (int, int)[n, n];
+        // The grid's tables are planned over again for every piece of dirt: kept, not made anew each time.
+        var cost = planCost ??= new float[PlanCells, PlanCells];
+        var back = planBack ??= new (int, int)[PlanCells, PlanCells];
         for (int x = 0; x < n; x++) for (int y = 0; y < n; y++) cost[x, y] = float.MaxValue;
         var start = CellOf(from);
         cost[start.Item1, start.Item2] = 0f;
-        var queue = new PriorityQueue<(int X, int Y), float>();
+        var queue = planQueue ??= new PriorityQueue<(int X, int Y), float>();
+        queue.Clear();
         queue.Enqueue(start, 0f);
         (int X, int Y)? reached = null;
         int goal = -1;
@@ -173,30 +181,37 @@ public sealed class CleanerMoves : LevelMoves<CleanerController>
         {
             var cleaner = level.cleaner!;
             float best = float.MaxValue, stalled = 0f;
-            while (true)
+            bool arrived = false, offScreen = false;
+            Vector2 pixels = default;
+
+            // Where the finger goes next, or null when it is there, told to stop, or would leave the screen.
+            Vector2? Next()
             {
-                if (stopWhen?.Invoke() == true) yield break;
+                if (stopWhen?.Invoke() == true) { arrived = true; return null; }
                 var error = target - Flat(cleaner.Transform.Position);
                 var distance = error.Length();
-                if (distance < 0.12f) yield break;
+                if (distance < 0.12f) { arrived = true; return null; }
                 if (distance < best - 0.01f) (best, stalled) = (distance, 0f);
                 else if ((stalled += Time.DeltaTime) > 3f) throw new InvalidOperationException($"the machine got stuck {distance:0.0} from {target}");
 
                 var step = error * MathF.Min(1f, Speed * Math.Max(Time.DeltaTime, 1e-3f) / distance);
-                var pixels = step / level.unitsPerReferencePixel * CleanerController.CanvasScale();
-                if (!down)
-                {
-                    yield return Press(pixels);
-                    continue;
-                }
+                pixels = step / level.unitsPerReferencePixel * CleanerController.CanvasScale();
+                if (!down) return null;
                 var next = at + pixels;
-                if (!OnScreen(next))
-                {
-                    yield return Lift();
-                    continue;
-                }
-                at = next;
-                yield return touch.MoveTo(at);
+                if (!OnScreen(next)) { offScreen = true; return null; }
+                return at = next;
+            }
+
+            // One step follows the finger frame by frame; it hands back only to press or to lift and press again.
+            var follow = touch.Follow(Next);
+            while (true)
+            {
+                offScreen = false;
+                yield return follow;
+                if (arrived) yield break;
+                if (offScreen) yield return Lift();
+                else if (!down) yield return Press(pixels);
+                follow = touch.Follow(Next);
             }
         }
 

@@ -127,6 +127,12 @@ public sealed class ColorHouseController : LevelMission
         moveRoutine = move.IsDone ? null : move;
     }
 
+    // One wait serves every cell the brush crosses (a wait is only read for its length).
+    [NoClone] private WaitForSeconds? cellWait;
+
+    private WaitForSeconds CellWait() =>
+        cellWait is { } w && w.Seconds == paintCellDuration ? w : cellWait = new WaitForSeconds(paintCellDuration);
+
     private IEnumerator MoveBrush(Vector3 direction)
     {
         var side = CurrentSide!;
@@ -140,7 +146,7 @@ public sealed class ColorHouseController : LevelMission
             if (cell is null) break;
             brush.TweenLocalPosition(target, paintCellDuration).SetEase(Ease.Linear);
             cell.PaintWith(paintColor, paintCellDuration);
-            yield return new WaitForSeconds(paintCellDuration);
+            yield return CellWait();
             // Land exactly on the cell, so the next look-up compares whole numbers.
             brush.LocalPosition = target;
         }

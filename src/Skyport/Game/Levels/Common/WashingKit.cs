@@ -32,23 +32,29 @@ public static class WashingKit
     /// <summary>A foam patch: a cluster of bubbles about its origin, each a "SoapBubble" with a trigger.</summary>
     public static Template FoamPatch(string name, float size, int bubbles, int seed)
     {
+        // A patch is made for every cell sprayed, most frames of spraying: its shape and paints are worked out
+        // once here, so each new patch only makes its own bubbles.
+        var rng = new Random(seed);
+        var materials = new[]
+        {
+            new Material(Foam.WithAlpha(0.92f)) { Transparent = true, Glossiness = 0.9f, Emission = Color.Hex("#202830") },
+            new Material(FoamBlue.WithAlpha(0.9f)) { Transparent = true, Glossiness = 0.9f, Emission = Color.Hex("#18202A") },
+            new Material(FoamPink.WithAlpha(0.9f)) { Transparent = true, Glossiness = 0.9f, Emission = Color.Hex("#201820") },
+        };
+        var places = new (Vector3 At, float Diameter)[Math.Max(bubbles, 0)];
+        for (int i = 0; i < places.Length; i++)
+        {
+            var angle = i * 2.39996f;
+            var r = size * 0.42f * MathF.Sqrt((i + 0.5f) / bubbles);
+            var d = size * (0.34f + 0.2f * (float)rng.NextDouble()) * (i == 0 ? 1.3f : 1f);
+            places[i] = (new Vector3(MathF.Cos(angle) * r, MathF.Sin(angle) * r, -d * 0.3f), d);
+        }
         return new Template(name, root =>
         {
-            var rng = new Random(seed);
             var mesh = PuzzleKit.Shared("foam-bubble", () => Primitives.Sphere(0.5f, 14, 10));
-            var materials = new[]
+            for (int i = 0; i < places.Length; i++)
             {
-                new Material(Foam.WithAlpha(0.92f)) { Transparent = true, Glossiness = 0.9f, Emission = Color.Hex("#202830") },
-                new Material(FoamBlue.WithAlpha(0.9f)) { Transparent = true, Glossiness = 0.9f, Emission = Color.Hex("#18202A") },
-                new Material(FoamPink.WithAlpha(0.9f)) { Transparent = true, Glossiness = 0.9f, Emission = Color.Hex("#201820") },
-            };
-            for (int i = 0; i < bubbles; i++)
-            {
-                var angle = i * 2.39996f;
-                var r = size * 0.42f * MathF.Sqrt((i + 0.5f) / bubbles);
-                var d = size * (0.34f + 0.2f * (float)rng.NextDouble()) * (i == 0 ? 1.3f : 1f);
-                var at = new Vector3(MathF.Cos(angle) * r, MathF.Sin(angle) * r, -d * 0.3f);
-                var b = PuzzleKit.Part(root.Transform, Bubble, mesh, materials[i % materials.Length], at, scale: new Vector3(d));
+                var b = PuzzleKit.Part(root.Transform, Bubble, mesh, materials[i % materials.Length], places[i].At, scale: new Vector3(places[i].Diameter));
                 b.Layer = LayerMask.IgnoreRaycast;
                 var c = b.AddComponent<SphereCollider>();
                 c.Radius = 0.5f;

@@ -29,6 +29,53 @@ public static class WashingMoves
     public static IEnumerator Cover(ScriptedTouch touch, Func<Vector3> point, Vector3 target, Camera camera, float seconds = 0.15f, int steps = 0) =>
         BringTo(touch, point, camera, _ => ScriptedTouch.PointOf(target, 0, camera), seconds, steps);
 
+    /// <summary>
+    /// Sweeps the held finger from target to target as one step: for each world target <paramref name="next"/>
+    /// gives, the finger moves in <paramref name="steps"/> even steps over <paramref name="seconds"/> so that
+    /// <paramref name="point"/> comes over it (to its x and y, or covering it on screen with <paramref name="cover"/>),
+    /// as <see cref="Bring"/> and <see cref="Cover"/> do; while it gives the same target again the finger holds
+    /// still, and null ends the sweep. <paramref name="next"/> is asked once a frame after each move, so a sweep
+    /// over many targets makes its garbage once, not every frame.
+    /// </summary>
+    public static IEnumerator Sweep(ScriptedTouch touch, Camera camera, Func<Vector3> point, bool cover, Func<Vector3?> next, float seconds, int steps)
+    {
+        steps = Math.Max(1, steps);
+        Vector3? target = null;
+        Vector2 start = default, end = default;
+        int step = 0;
+        float elapsed = 0f;
+        bool moving = false;
+
+        Vector2? Frame()
+        {
+            if (moving)
+            {
+                elapsed += Time.DeltaTime;
+                if (elapsed + 1e-6f < seconds * step / steps) return touch.Position;
+                if (step < steps)
+                {
+                    step++;
+                    return Vector2.Lerp(start, end, (float)step / steps);
+                }
+                moving = false;
+            }
+            if (next() is not { } t) return null;
+            if (target == t) return touch.Position;
+            target = t;
+            var p = point();
+            var from = ScriptedTouch.PointOf(p, 0, camera);
+            var to = ScriptedTouch.PointOf(cover ? t : new Vector3(t.X, t.Y, p.Z), 0, camera);
+            start = touch.Position;
+            end = start + (to - from);
+            step = 1;
+            elapsed = 0f;
+            moving = true;
+            return Vector2.Lerp(start, end, 1f / steps);
+        }
+
+        return touch.Follow(Frame);
+    }
+
     // Steps of the move: given, or about one per 25 ms (a slow window then spends a frame on each).
     private static IEnumerator BringTo(ScriptedTouch touch, Func<Vector3> point, Camera camera, Func<Vector3, Vector2> where, float seconds, int steps)
     {

@@ -14,6 +14,10 @@ namespace Skyport.Game;
 public sealed class KnifeController : Behaviour
 {
     public const float ChopSeconds = 0.2f;
+
+    // A chop's waits are only read for their length: one of each serves every chop.
+    private static readonly WaitForSeconds ChopDown = new(ChopSeconds);
+    private static readonly WaitForSeconds ChopUp = new(ChopSeconds / 4f);
     public const float ChopDepth = 6f;
     public const float Tilt = 70f;
     public const float SideStep = 0.3f;
@@ -86,7 +90,7 @@ public sealed class KnifeController : Behaviour
         {
             t.TweenPositionY(originPos.Y - ChopDepth, ChopSeconds);
             t.TweenRotation(originRotate + new Vector3(0f, 0f, Tilt), ChopSeconds);
-            yield return new WaitForSeconds(ChopSeconds);
+            yield return ChopDown;
             ZavoSauce.PlayHaptic(HapticType.LightImpact);
             Chops++;
             OnChop?.Invoke(t.Position.X);
@@ -94,10 +98,10 @@ public sealed class KnifeController : Behaviour
             t.Position = new Vector3(p.X - SideStep, p.Y, p.Z);
             // The handle follows the knife, so the next slide starts where the knife is.
             SlideToCut?.SetValueWithoutNotify(SliderForX(t.Position.X));
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
             t.TweenPositionY(originPos.Y, ChopSeconds / 4f);
             t.TweenRotation(originRotate, ChopSeconds / 4f);
-            yield return new WaitForSeconds(ChopSeconds / 4f);
+            yield return ChopUp;
         }
     }
 

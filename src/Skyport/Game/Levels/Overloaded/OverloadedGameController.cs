@@ -156,7 +156,7 @@ public class OverloadedGameController : LevelMission
             bot.Transform.LocalPosition = new Vector3(Rng.Range(layout.RiderX.X, layout.RiderX.Y), 0f,
                 Rng.Range((int)layout.RiderZ.X, (int)layout.RiderZ.Y + 1));
         }
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         yield return bus.MoveToStartPos();
         if (!bus || isCallFinish) yield break;
         // Those already on their way to the airplane keep going there.
@@ -300,13 +300,13 @@ public class OverloadedGameController : LevelMission
             bot.Transform.LocalPosition = new Vector3(Rng.Range(layout.SecondChanceX.X, layout.SecondChanceX.Y), 0f,
                 Rng.Range((int)layout.SecondChanceZ.X, (int)layout.SecondChanceZ.Y + 1));
         }
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         isCallFinish = false;
         if (bridge) bridge!.SetActive(true);
         if (burstBus) Destroy(burstBus!.GameObject);
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         CreateTransporter();
-        yield return new WaitForEndOfFrame();
+        yield return WaitForEndOfFrame.Instance;
         yield return BusComesIn();
     }
 }

@@ -10,6 +10,9 @@ public sealed class SortStuffTimer : Behaviour
     public bool isStarted;
     public Tweener? timerTween;
     private float remaining;
+    // The countdown changes its text nearly every frame: its texts are made once, when the level is built.
+    [NoClone] private NumberTexts? texts;
+    [NoClone] private int shown = -1;
 
     public float Remaining => remaining;
     public bool IsStarted => isStarted;
@@ -19,6 +22,8 @@ public sealed class SortStuffTimer : Behaviour
     public void Setup(float duration)
     {
         remaining = duration;
+        var hundredths = (int)MathF.Ceiling(Math.Max(duration, 0f) * 100f);
+        texts = hundredths <= MaxTableHundredths ? new NumberTexts(0, hundredths, h => Format(h / 100f)) : null;
         Show(duration);
     }
 
@@ -38,8 +43,16 @@ public sealed class SortStuffTimer : Behaviour
 
     public void Stop() => timerTween?.Kill();
 
+    /// <summary>Longest countdown whose texts are made up front (a few hundred kilobytes at most).</summary>
+    private const int MaxTableHundredths = 12_000;
+
     private void Show(float seconds)
     {
-        if (txtTimer) txtTimer!.Text = Format(seconds);
+        if (!txtTimer) return;
+        // The same rounding as the format, so the text is only replaced when what it shows changes.
+        var h = (int)MathF.Round(seconds * 100f, MidpointRounding.AwayFromZero);
+        if (h == shown) return;
+        shown = h;
+        txtTimer!.Text = texts is not null && h >= 0 ? texts[h] : Format(seconds);
     }
 }

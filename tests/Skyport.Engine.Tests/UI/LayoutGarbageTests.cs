@@ -1,0 +1,91 @@
+using System.Numerics;
+using Skyport.Engine;
+
+namespace Skyport.Engine.Tests.UI;
+
+/// <summary>Layout runs every frame while a layout component is live: a steady interface makes no garbage doing it.</summary>
+public class LayoutGarbageTests
+{
+    private static float Top(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return c[1].Y;
+    }
+
+    [Fact]
+    public void Steady_layout_of_nested_and_reversed_groups_allocates_nothing_and_keeps_its_order()
+    {
+        using var ui = new UiFixture();
+        // A fitted column of rows, its last row a reversed row of texts and a grid: every kind of group, nested.
+        var column = UiFixture.Rect("column", ui.Root, 0, 0, 600, 10);
+        column.Pivot = new Vector2(0, 1);
+        var v = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        v.Spacing = 10;
+        v.ChildControlHeight = true;
+        v.ReverseArrangement = true;
+        column.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var rows = new List<RectTransform>();
+        for (int i = 0; i < 3; i++)
+        {
+            var row = GameObject.CreateRect($"r{i}", column).RectTransform!;
+            row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 100 + i * 50;
+            rows.Add(row);
+        }
+        var texts = GameObject.CreateRect("texts", column).RectTransform!;
+        var h = texts.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.ChildControlWidth = true;
+        h.ChildControlHeight = true;
+        for (int i = 0; i < 2; i++)
+        {
+            var t = GameObject.CreateRect($"t{i}", texts).AddComponent<Text>();
+            t.Content = i == 0 ? "Hello there" : "<b>7</b> left";
+        }
+        var grid = GameObject.CreateRect("grid", texts).AddComponent<GridLayoutGroup>();
+        for (int i = 0; i < 4; i++) GameObject.CreateRect($"g{i}", grid.Transform);
+        for (int i = 0; i < 5; i++) ui.Host.RunFrame();
+
+        // Reversed: the last row is on top and the first at the bottom, each below the one laid before it.
+        Assert.True(Top(texts) > Top(rows[2]) && Top(rows[2]) > Top(rows[1]) && Top(rows[1]) > Top(rows[0]));
+        Assert.Equal(Top(rows[2]) - 200 - 10, Top(rows[1]), 3);
+
+        for (int i = 0; i < 50; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ui.Host.RunFrame();
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(used == 0, $"steady frame {i} allocated {used} B");
+        }
+    }
+
+    [Theory]
+    [InlineData(ImageShape.Rectangle)]
+    [InlineData(ImageShape.RoundedRectangle)]
+    [InlineData(ImageShape.Circle)]
+    public void A_shape_resized_every_frame_is_rebuilt_in_place_and_keeps_its_edge(ImageShape shape)
+    {
+        using var ui = new UiFixture();
+        // A slider's fill: outlined, growing a few units a frame, as a race's progress bar does.
+        var img = UiFixture.Image("fill", ui.Root, 0, 0, 100, 44);
+        img.Shape = shape;
+        img.CornerRadius = 22;
+        img.OutlineThickness = 4;
+        var rt = img.RectTransform;
+        for (int i = 0; i < 3; i++) img.GetMesh(rt.Rect);
+
+        for (int i = 0; i < 40; i++)
+        {
+            // Small enough that a circle keeps its point count.
+            rt.SizeDelta = new Vector2(100 + i * 0.05f, 44);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var mesh = img.GetMesh(rt.Rect);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(used == 0, $"rebuild {i} allocated {used} B");
+            // The new edge, not the last one: it reaches the new right side and the inset ring sits inside it.
+            var right = 100 + i * 0.05f;
+            Assert.Equal(right, mesh.OutlineOuter.Max(p => p.X), 2);
+            Assert.Equal(right - 4, mesh.OutlineInner.Max(p => p.X), 2);
+            Assert.Same(mesh.OutlineOuter, mesh.Fill[0]);
+        }
+    }
+}
