@@ -27,8 +27,6 @@ public sealed unsafe partial class SceneRenderer
     private sealed class GpuTexture
     {
         public RlTexture Texture;
-        public uint Version;
-        public int LastUsed;
     }
 
     private GpuMesh? Gpu(EMesh mesh)
@@ -164,17 +162,14 @@ public sealed unsafe partial class SceneRenderer
         gpu.Parts = [];
     }
 
-    private RlTexture Texture(ETexture t)
+    private RlTexture Texture(ETexture t) => textureCache.Get(t, frame)?.Texture ?? whiteTexture;
+
+    private GpuTexture? UploadTexture(ETexture t) => UpdateTexture(new GpuTexture(), t);
+
+    // Rewritten in place when the size holds (textures painted every frame), else uploaded anew.
+    private static GpuTexture? UpdateTexture(GpuTexture gpu, ETexture t)
     {
-        if (!textures.TryGetValue(t, out var gpu))
-        {
-            gpu = new GpuTexture { Version = t.Version - 1 };
-            textures[t] = gpu;
-        }
-        gpu.LastUsed = frame;
-        if (gpu.Version == t.Version) return gpu.Texture;
-        var pixels = t.Pixels;
-        fixed (Color32* data = pixels)
+        fixed (Color32* data = t.Pixels)
         {
             if (gpu.Texture.Id != 0 && gpu.Texture.Width == t.Width && gpu.Texture.Height == t.Height)
                 Raylib.UpdateTexture(gpu.Texture, data);
@@ -196,23 +191,19 @@ public sealed unsafe partial class SceneRenderer
         if (smooth) Raylib.GenTextureMipmaps(ref gpu.Texture);
         Raylib.SetTextureFilter(gpu.Texture, smooth ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Point);
         Raylib.SetTextureWrap(gpu.Texture, t.WrapMode == TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
-        gpu.Version = t.Version;
-        return gpu.Texture;
+        return gpu;
+    }
+
+    private static void Release(GpuTexture gpu)
+    {
+        if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
+        gpu.Texture = default;
     }
 
     // Meshes and textures no renderer has asked for in a while are let go (their engine objects may be gone).
     private void CollectUnused()
     {
-        const int Idle = 600;
         meshCache.Collect(frame);
-        staleTextures.Clear();
-        foreach (var (tex, gpu) in textures)
-            if (frame - gpu.LastUsed > Idle && tex != softDot) staleTextures.Add(tex);
-        foreach (var tex in staleTextures)
-        {
-            Raylib.UnloadTexture(textures[tex].Texture);
-            textures.Remove(tex);
-        }
-        staleTextures.Clear();
+        textureCache.Collect(frame);
     }
 }

@@ -34,8 +34,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private RlMaterial material;
     private readonly Locations loc;
     private readonly GpuMeshCache<GpuMesh> meshCache;
-    private readonly Dictionary<ETexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ETexture> staleTextures = new();
+    private readonly GpuTextureCache<GpuTexture> textureCache;
     private readonly HashSet<EMesh> reportedMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly RlTexture whiteTexture;
     private readonly ETexture softDot = TextureGenerator.SoftDot(64, EColor.White);
@@ -61,6 +60,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer(FontLibrary? fonts = null)
     {
         meshCache = new GpuMeshCache<GpuMesh>(Upload, Release);
+        textureCache = new GpuTextureCache<GpuTexture>(UploadTexture, UpdateTexture, Release);
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!Raylib.IsShaderValid(shader)) Log.Error("SceneRenderer: the lighting shader did not compile; meshes draw unlit");
         material = Raylib.LoadMaterialDefault();
@@ -98,6 +98,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         drawList.Build(world, labelMeasurer);
         RenderersDrawn = drawList.RenderersListed;
         int uploads = meshCache.Uploads, reuses = meshCache.Reuses;
+        int textureUploads = textureCache.Uploads, textureReuses = textureCache.Reuses;
         var prepare = drawList.MeshesToPrepare;
         for (int i = 0; i < prepare.Count; i++) Gpu(prepare[i]);
         var passes = drawList.Passes;
@@ -118,6 +119,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (frame % 300 == 0) CollectUnused();
         if (meshCache.Uploads - uploads > 5 || meshCache.Reuses - reuses > 5)
             Log.Debug($"SceneRenderer: frame {frame}: {meshCache.Uploads - uploads} meshes uploaded, {meshCache.Reuses - reuses} found on the GPU already ({meshCache.Copies} held)");
+        if (textureCache.Uploads - textureUploads > 2 || textureCache.Reuses - textureReuses > 2)
+            Log.Debug($"SceneRenderer: frame {frame}: {textureCache.Uploads - textureUploads} textures uploaded, {textureCache.Reuses - textureReuses} found on the GPU already ({textureCache.Copies} held)");
     }
 
     /// <summary>
@@ -700,9 +703,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         if (disposed) return;
         disposed = true;
         meshCache.Clear();
-        foreach (var gpu in textures.Values)
-            if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
-        textures.Clear();
+        textureCache.Clear();
         if (ownsFont) Raylib.UnloadFont(font);
         // Unloading the material unloads our shader; its texture slot must not point at a texture freed above.
         material.Maps[0].Texture = whiteTexture;

@@ -10,7 +10,8 @@ namespace Skyport.Game.Art;
 /// </summary>
 public sealed class AirportMesh
 {
-    private readonly MeshBuilder builder = new();
+    // Parts are recorded and merged when the mesh is asked for, so a model built again is merged once a process.
+    private readonly List<MeshRecipe.Part> parts = new();
 
     private static readonly Mesh UnitBox = Primitives.Box(1f);
     private static readonly Dictionary<int, Mesh> Cylinders = new();
@@ -18,51 +19,44 @@ public sealed class AirportMesh
     private static readonly Dictionary<int, Mesh> Spheres = new();
     private static readonly object CacheLock = new();
 
-    public int VertexCount => builder.VertexCount;
-
     public static Matrix4x4 Place(Vector3 center, Vector3 scale, Vector3 euler) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Mathf.Euler(euler)) * Matrix4x4.CreateTranslation(center);
 
     public AirportMesh Box(Vector3 center, Vector3 size, Color color, Vector3 euler = default)
     {
-        builder.Add(UnitBox, Place(center, size, euler), color);
-        return this;
+        return Record(new MeshRecipe.Part(MeshRecipe.Shape.Mesh, Place(center, size, euler), color, Mesh: UnitBox));
     }
 
     public AirportMesh Rounded(Vector3 center, Vector3 size, float radius, Color color, Vector3 euler = default, int segments = 2)
     {
-        builder.Add(Primitives.RoundedBox(size, radius, segments), Place(center, Vector3.One, euler), color);
-        return this;
+        return Record(new MeshRecipe.Part(MeshRecipe.Shape.Rounded, Place(center, Vector3.One, euler), color, size, radius, segments));
     }
 
     /// <summary>A cylinder standing along y (turn it with <paramref name="euler"/>).</summary>
     public AirportMesh Cylinder(Vector3 center, float radius, float height, Color color, Vector3 euler = default, int segments = 16)
     {
-        builder.Add(Cached(Cylinders, segments, () => Primitives.Cylinder(0.5f, 1f, segments)),
+        return Add(Cached(Cylinders, segments, () => Primitives.Cylinder(0.5f, 1f, segments)),
             Place(center, new Vector3(radius * 2f, height, radius * 2f), euler), color);
-        return this;
     }
 
     /// <summary>A cone standing along y with its base centred on <paramref name="center"/> − height / 2.</summary>
     public AirportMesh Cone(Vector3 center, float radius, float height, Color color, Vector3 euler = default, int segments = 8)
     {
-        builder.Add(Cached(Cones, segments, () => Primitives.Cone(0.5f, 1f, segments)),
+        return Add(Cached(Cones, segments, () => Primitives.Cone(0.5f, 1f, segments)),
             Place(center, new Vector3(radius * 2f, height, radius * 2f), euler), color);
-        return this;
     }
 
     public AirportMesh Sphere(Vector3 center, Vector3 size, Color color, int segments = 10)
     {
-        builder.Add(Cached(Spheres, segments, () => Primitives.Sphere(0.5f, segments, Math.Max(4, segments * 2 / 3))),
+        return Add(Cached(Spheres, segments, () => Primitives.Sphere(0.5f, segments, Math.Max(4, segments * 2 / 3))),
             Place(center, size, Vector3.Zero), color);
-        return this;
     }
 
     /// <summary>A flat outline on x–y extruded along z by <paramref name="depth"/> (front cap facing −z).</summary>
     public AirportMesh Extrude(IReadOnlyList<Vector2> outline, float depth, Vector3 center, Color color, Vector3 euler = default)
     {
-        builder.Add(Primitives.Extrude(outline, depth), Place(center, Vector3.One, euler), color);
-        return this;
+        return Record(new MeshRecipe.Part(MeshRecipe.Shape.Extrude, Place(center, Vector3.One, euler), color, new Vector3(depth, 0f, 0f),
+            Outline: outline.ToArray()));
     }
 
     /// <summary>A horizontal rectangle facing up, at height <paramref name="y"/>.</summary>
@@ -81,11 +75,7 @@ public sealed class AirportMesh
         if (n.LengthSquared() < 1e-12f) return this;
         n = Vector3.Normalize(n);
         if (n.Y < 0f) n = -n;
-        int i = builder.AddVertex(a, n, new Vector2(a.X, a.Z), color);
-        int j = builder.AddVertex(b, n, new Vector2(b.X, b.Z), color);
-        int k = builder.AddVertex(c, n, new Vector2(c.X, c.Z), color);
-        builder.AddTriangleFacingNormals(i, j, k);
-        return this;
+        return Record(new MeshRecipe.Part(MeshRecipe.Shape.Triangle, Matrix4x4.Identity, color, a, Segments: 1, B: b, C: c, Normal: n));
     }
 
     /// <summary>A triangle whose front faces <paramref name="outward"/>.</summary>
@@ -95,20 +85,23 @@ public sealed class AirportMesh
         if (n.LengthSquared() < 1e-12f) return this;
         n = Vector3.Normalize(n);
         if (Vector3.Dot(n, outward) < 0) n = -n;
-        int i = builder.AddVertex(a, n, Vector2.Zero, color);
-        int j = builder.AddVertex(b, n, Vector2.Zero, color);
-        int k = builder.AddVertex(c, n, Vector2.Zero, color);
-        builder.AddTriangleFacingNormals(i, j, k);
-        return this;
+        return Record(new MeshRecipe.Part(MeshRecipe.Shape.Triangle, Matrix4x4.Identity, color, a, B: b, C: c, Normal: n));
     }
 
     public AirportMesh Add(Mesh mesh, Matrix4x4 transform, Color color)
     {
-        builder.Add(mesh, transform, color);
-        return this;
+        ArgumentNullException.ThrowIfNull(mesh);
+        return Record(new MeshRecipe.Part(MeshRecipe.Shape.Mesh, transform, color, Mesh: mesh, MeshVersion: mesh.Version));
     }
 
-    public Mesh ToMesh(string name) => builder.ToMesh(name);
+    /// <summary>The merged mesh, shared with every model built from the same parts under the same name: never edited.</summary>
+    public Mesh ToMesh(string name) => MeshRecipe.Merged(name, parts);
+
+    private AirportMesh Record(in MeshRecipe.Part part)
+    {
+        parts.Add(part);
+        return this;
+    }
 
     /// <summary>Puts the built mesh on a new child object with one material; returns the renderer.</summary>
     public MeshRenderer Attach(Transform parent, string name, Material material)

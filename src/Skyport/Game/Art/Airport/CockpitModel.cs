@@ -134,7 +134,7 @@ public static class CockpitModel
         };
         var glass = new GameObject("WindscreenGlass", cockpit);
         glass.Transform.LocalPosition = new Vector3(0f, At(0f, 0.3f, z + 0.05f).Y, z + 0.05f);
-        glass.AddComponent<MeshRenderer>().Set(Primitives.Quad(2.2f, 2.6f), glassMat);
+        glass.AddComponent<MeshRenderer>().Set(PuzzleKit.SharedQuad(2.2f, 2.6f), glassMat);
         return glassMat;
     }
 
@@ -320,7 +320,7 @@ public static class CockpitModel
         // The torus lies on x–z: stand it up to face the camera.
         ring.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
         var torus = new AirportMesh();
-        torus.Add(Primitives.Torus(radius, 0.016f, 40, 8), Matrix4x4.Identity, Color.White);
+        torus.Add(PuzzleKit.SharedTorus(radius, 0.016f, 40, 8), Matrix4x4.Identity, Color.White);
         ring.AddComponent<MeshRenderer>().Set(torus.ToMesh(name + " ring"), mat);
 
         if (arrowOffset is { } offset)

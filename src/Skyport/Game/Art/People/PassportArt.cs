@@ -20,8 +20,27 @@ public static class PassportArt
 
     // ---- flags ---------------------------------------------------------------------------------------------
 
-    /// <summary>A flag of about 3:2, drawn into a texture (rows from the bottom).</summary>
-    public static Texture2D Flag(string nation)
+    // Painted once a process per nation and look and shared (the passports only show them; nothing paints
+    // on them), so a level built again paints nothing again. Bounded, in case looks come from outside.
+    private const int PaintedKept = 256;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Texture2D> Flags = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<CharacterLook, Texture2D> Avatars = new();
+
+    /// <summary>A flag of about 3:2, drawn into a texture (rows from the bottom); shared, never paint on it.</summary>
+    public static Texture2D Flag(string nation) => Kept(Flags, nation ?? "", PaintFlag);
+
+    /// <summary>A passport photo of a character of that look: head and shoulders on a pale ground; shared, never paint on it.</summary>
+    public static Texture2D Avatar(CharacterLook look) => Kept(Avatars, look, PaintAvatar);
+
+    private static Texture2D Kept<TKey>(System.Collections.Concurrent.ConcurrentDictionary<TKey, Texture2D> kept, TKey key, Func<TKey, Texture2D> paint)
+        where TKey : notnull
+    {
+        if (kept.TryGetValue(key, out var found)) return found;
+        if (kept.Count >= PaintedKept) return paint(key);
+        return kept.GetOrAdd(key, paint);
+    }
+
+    private static Texture2D PaintFlag(string nation)
     {
         const int w = 60, h = 40;
         var tex = new Texture2D(w, h) { Name = "Flag " + nation, WrapMode = TextureWrapMode.Clamp };
@@ -79,8 +98,7 @@ public static class PassportArt
 
     // ---- photos --------------------------------------------------------------------------------------------
 
-    /// <summary>A passport photo of a character of that look: head and shoulders on a pale ground.</summary>
-    public static Texture2D Avatar(CharacterLook look)
+    private static Texture2D PaintAvatar(CharacterLook look)
     {
         const int w = 48, h = 60;
         var tex = new Texture2D(w, h) { Name = "Avatar", WrapMode = TextureWrapMode.Clamp };

@@ -71,7 +71,7 @@ public static class TerminalArt
         var floor = new GameObject("Floor", t);
         var tiles = TextureGenerator.Checker(64, 64, 2, FloorA, FloorB);
         tiles.FilterMode = FilterMode.Point;
-        floor.AddComponent<MeshRenderer>().Set(Primitives.Plane(halfWidth * 2f, depth),
+        floor.AddComponent<MeshRenderer>().Set(PuzzleKit.SharedPlane(halfWidth * 2f, depth),
             new Material(Color.White) { Name = "Tiles", Texture = tiles, TextureScale = new Vector2(halfWidth, depth / 2f), Glossiness = 0.45f });
         floor.Transform.LocalPosition = new Vector3(0f, floorY, midZ);
 

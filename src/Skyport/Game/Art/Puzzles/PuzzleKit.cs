@@ -22,6 +22,27 @@ public static class PuzzleKit
         }
     }
 
+    private static readonly Dictionary<(char, float, float, float), Mesh> Shapes = new();
+
+    /// <summary>A flat plane facing up, shared by every level that asks for the same size (never edit it).</summary>
+    public static Mesh SharedPlane(float width, float depth) => Shape(('p', width, depth, 0f), () => Primitives.Plane(width, depth));
+
+    /// <summary>A quad facing −z, shared by every level that asks for the same size (never edit it).</summary>
+    public static Mesh SharedQuad(float width, float height) => Shape(('q', width, height, 0f), () => Primitives.Quad(width, height));
+
+    /// <summary>A torus on x–z, shared by every level that asks for the same one (never edit it).</summary>
+    public static Mesh SharedTorus(float radius, float tube, int segments, int sides) =>
+        Shape(('t', radius, tube, segments * 1000 + sides), () => Primitives.Torus(radius, tube, segments, sides));
+
+    private static Mesh Shape((char, float, float, float) key, Func<Mesh> make)
+    {
+        lock (CacheLock)
+        {
+            if (!Shapes.TryGetValue(key, out var m)) Shapes[key] = m = make();
+            return m;
+        }
+    }
+
     public static Material Lit(Color color, float gloss = 0.25f) => new(color) { Glossiness = gloss };
 
     public static Material Glass(Color color, float alpha) =>

@@ -60,7 +60,7 @@ public static class FoodMachineTemplate
         var floor = new GameObject("Floor", stage);
         var tiles = TextureGenerator.Checker(64, 64, 2, TerminalArt.FloorA, TerminalArt.FloorB);
         tiles.FilterMode = FilterMode.Point;
-        floor.AddComponent<MeshRenderer>().Set(Primitives.Plane(40f, 40f),
+        floor.AddComponent<MeshRenderer>().Set(PuzzleKit.SharedPlane(40f, 40f),
             new Material(Color.White) { Name = "Tiles", Texture = tiles, TextureScale = new Vector2(12f, 12f), Glossiness = 0.45f });
         floor.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
         TerminalArt.Place(new ToyMesh()
@@ -98,7 +98,7 @@ public static class FoodMachineTemplate
         TerminalArt.Place(m, "Machine", stage, Vector3.Zero, gloss: 0.45f);
         // The glass in front of the shelves.
         var glass = TerminalArt.Node("Glass", stage, new Vector3(-0.9f, 6.3f, -2.08f));
-        glass.AddComponent<MeshRenderer>().Set(Primitives.Quad(4.0f, 6.4f), PuzzleKit.Glass(Color.Hex("#BFE6FF"), 0.18f));
+        glass.AddComponent<MeshRenderer>().Set(PuzzleKit.SharedQuad(4.0f, 6.4f), PuzzleKit.Glass(Color.Hex("#BFE6FF"), 0.18f));
 
         TerminalArt.Label("Brand", stage, new Vector3(0f, 10.05f, -1.08f), "SNACKS", 0.36f, Color.White);
         level.txtPrice = TerminalArt.Label("TxtPrice", stage, new Vector3(2.1f, 8.75f, -1.09f), "", 0.19f, Color.Hex("#7CF29C"));

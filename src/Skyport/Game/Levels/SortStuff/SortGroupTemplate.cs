@@ -55,7 +55,7 @@ public static class SortGroupTemplate
         var floor = new GameObject("Floor", stage);
         var tiles = TextureGenerator.Checker(64, 64, 2, TerminalArt.FloorA, TerminalArt.FloorB);
         tiles.FilterMode = FilterMode.Point;
-        floor.AddComponent<MeshRenderer>().Set(Primitives.Plane(w * 4f, d * 4f),
+        floor.AddComponent<MeshRenderer>().Set(PuzzleKit.SharedPlane(w * 4f, d * 4f),
             new Material(Color.White) { Name = "Tiles", Texture = tiles, TextureScale = new Vector2(w, d), Glossiness = 0.4f });
 
         var slotsParent = TerminalArt.Node("Slots", stage, Vector3.Zero).Transform;

@@ -85,7 +85,7 @@ public static class SuperMarketTemplate
         var floor = new GameObject("Floor", stage);
         var tiles = TextureGenerator.Checker(64, 64, 2, Color.Hex("#EFE7D6"), Color.Hex("#D2C6AE"));
         tiles.FilterMode = FilterMode.Point;
-        floor.AddComponent<MeshRenderer>().Set(Primitives.Plane(60f, 60f),
+        floor.AddComponent<MeshRenderer>().Set(PuzzleKit.SharedPlane(60f, 60f),
             new Material(Color.White) { Name = "Tiles", Texture = tiles, TextureScale = new Vector2(20f, 20f), Glossiness = 0.4f });
         floor.Transform.LocalPosition = new Vector3(0f, -3.2f, 10f);
         // Shelves across the aisle behind the cashier.
