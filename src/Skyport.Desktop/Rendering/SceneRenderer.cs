@@ -172,61 +172,35 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     // ---- cameras -------------------------------------------------------------------------------------------
 
+    // The engine's pass, with what OpenGL needs of it worked out once.
     private struct View
     {
-        public Vector3 Position;
-        public Quaternion Rotation;
-        public Vector3 Forward, Right, Up;
-        public bool Orthographic;
-        public float OrthographicSize, TanHalf, Aspect, Near, Far;
-        public Rect Pixels;
-        public int CullingMask;
-        public Frustum Frustum;
+        public CameraPass Pass;
+        public float TanHalf, Aspect;
         public Matrix4x4 GlView, GlProjection;
-        public Vector3 SunDirection, SunColor, Ambient, FogColor;
-        public float FogOn, FogStart, FogEnd;
         public Matrix4x4 SavedProjection, SavedModelView;
 
         /// <summary>World units per screen pixel at a distance in front of the camera.</summary>
         public readonly float WorldPerPixel(float depth) =>
-            Orthographic ? 2f * OrthographicSize / MathF.Max(1f, Pixels.Height) : 2f * MathF.Max(depth, Near) * TanHalf / MathF.Max(1f, Pixels.Height);
+            Pass.Orthographic ? 2f * Pass.OrthographicSize / MathF.Max(1f, Pass.Pixels.Height) : 2f * MathF.Max(depth, Pass.Near) * TanHalf / MathF.Max(1f, Pass.Pixels.Height);
     }
 
-    // The engine's pass plus what OpenGL needs of it.
     private static View ViewFrom(CameraPass pass)
     {
         var v = new View
         {
-            Position = pass.Position,
-            Rotation = pass.Rotation,
-            Forward = pass.Forward,
-            Right = pass.Right,
-            Up = pass.Up,
-            Orthographic = pass.Orthographic,
-            OrthographicSize = pass.OrthographicSize,
+            Pass = pass,
             TanHalf = pass.TanHalf,
             Aspect = pass.Pixels.Height <= 0 ? 1f : pass.Pixels.Width / pass.Pixels.Height,
-            Near = pass.Near,
-            Far = pass.Far,
-            Pixels = pass.Pixels,
-            CullingMask = pass.CullingMask,
-            Frustum = pass.Frustum,
-            SunDirection = pass.SunDirection,
-            SunColor = pass.SunColor,
-            Ambient = pass.Ambient,
-            FogColor = pass.FogColor,
-            FogOn = pass.Fog ? 1f : 0f,
-            FogStart = pass.FogStart,
-            FogEnd = pass.FogEnd,
         };
         // Our camera space (x right, y up, z forward) to OpenGL's (z backward): mirror z.
-        var worldToCamera = Matrix4x4.CreateTranslation(-v.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(v.Rotation));
+        var worldToCamera = Matrix4x4.CreateTranslation(-pass.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(pass.Rotation));
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         v.GlView = Matrix4x4.Multiply(mirror, Matrix4x4.Transpose(worldToCamera));
-        float n = v.Near, f = v.Far;
-        if (v.Orthographic)
+        float n = pass.Near, f = pass.Far;
+        if (pass.Orthographic)
         {
-            float s = MathF.Max(v.OrthographicSize, 1e-4f), a = v.Aspect;
+            float s = MathF.Max(pass.OrthographicSize, 1e-4f), a = v.Aspect;
             v.GlProjection = new Matrix4x4(
                 1f / (a * s), 0, 0, 0,
                 0, 1f / s, 0, 0,
@@ -249,7 +223,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         var cam = pass.Camera!;
         var view = ViewFrom(pass);
-        var px = ToFramebuffer(view.Pixels, world);
+        var px = ToFramebuffer(view.Pass.Pixels, world);
         if (px.w <= 0 || px.h <= 0) return;
 
         Rlgl.DrawRenderBatchActive();
@@ -318,7 +292,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         float screenH = RenderTarget.Height;
         float sx = RenderTarget.Width / (float)Math.Max(1, world.Screen.Width);
         float sy = screenH / Math.Max(1, world.Screen.Height);
-        var r = view.Pixels;
+        var r = view.Pass.Pixels;
         int x = (int)MathF.Floor(r.X * sx), w = (int)MathF.Ceiling(r.Width * sx) + 1;
         EColor previous = SkyAt(cam, rs, 1f);
         for (int i = 0; i < Bands; i++)
@@ -343,7 +317,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private void Begin3D(ref View view, World world, bool clearDepth)
     {
-        var px = ToFramebuffer(view.Pixels, world);
+        var px = ToFramebuffer(view.Pass.Pixels, world);
         view.SavedProjection = Rlgl.GetMatrixProjection();
         view.SavedModelView = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
@@ -362,12 +336,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         savedModelView = view.SavedModelView;
         restorePending = true;
 
-        SetVec3(loc.SunDirection, view.SunDirection);
-        SetVec3(loc.SunColor, view.SunColor);
-        SetVec3(loc.Ambient, view.Ambient);
-        SetVec3(loc.ViewPosition, view.Position);
-        SetVec3(loc.FogColor, view.FogColor);
-        SetVec3(loc.Fog, new Vector3(view.FogOn, view.FogStart, view.FogEnd));
+        SetVec3(loc.SunDirection, view.Pass.SunDirection);
+        SetVec3(loc.SunColor, view.Pass.SunColor);
+        SetVec3(loc.Ambient, view.Pass.Ambient);
+        SetVec3(loc.ViewPosition, view.Pass.Position);
+        SetVec3(loc.FogColor, view.Pass.FogColor);
+        SetVec3(loc.Fog, new Vector3(view.Pass.Fog ? 1f : 0f, view.Pass.FogStart, view.Pass.FogEnd));
         SetVec2(loc.Viewport, new Vector2(MathF.Max(1, px.w), MathF.Max(1, px.h)));
     }
 
@@ -603,8 +577,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             float h = p.Size * 0.5f;
             float a = p.Rotation * Mathf.Deg2Rad;
             float cs = MathF.Cos(a), sn = MathF.Sin(a);
-            var right = (view.Right * cs + view.Up * sn) * h;
-            var up = (view.Up * cs - view.Right * sn) * h;
+            var right = (view.Pass.Right * cs + view.Pass.Up * sn) * h;
+            var up = (view.Pass.Up * cs - view.Pass.Right * sn) * h;
             var c = p.Color * tint;
             Quad(pos - right + up, pos - right - up, pos + right - up, pos + right + up,
                 new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), c, c, c, c);
@@ -645,12 +619,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             }
             var tangent = (next - prev).NormalizedOrZero();
             var p = linePoints[i];
-            var toCamera = view.Orthographic ? -view.Forward : (view.Position - p).NormalizedOrZero();
+            var toCamera = view.Pass.Orthographic ? -view.Pass.Forward : (view.Pass.Position - p).NormalizedOrZero();
             var side = Vector3.Cross(tangent, toCamera).NormalizedOrZero();
-            if (side == Vector3.Zero) side = view.Up;
+            if (side == Vector3.Zero) side = view.Pass.Up;
             float t = length > 0 ? lineLengths[i] / length : 0f;
             float width = lr.WidthAt(t);
-            if (lr.WidthInPixels) width *= view.WorldPerPixel(Vector3.Dot(p - view.Position, view.Forward));
+            if (lr.WidthInPixels) width *= view.WorldPerPixel(Vector3.Dot(p - view.Pass.Position, view.Pass.Forward));
             lineSides[i] = side * (width * 0.5f);
         }
         var tex = lr.Material?.Texture;
@@ -690,7 +664,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private static Matrix4x4 Billboard(Transform t, ref View view) =>
-        Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(view.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+        Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(view.Pass.Rotation) * Matrix4x4.CreateTranslation(t.Position);
 
     // ---- helpers -------------------------------------------------------------------------------------------
 
