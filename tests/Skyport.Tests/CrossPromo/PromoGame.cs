@@ -214,7 +214,9 @@ internal static class PromoServers
         return Server.StartAsync(options).WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
     }
 
-    public static void Stop(Server server) => server.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+    // The server gives open requests 5 s to finish, then aborts them; a clip still being made by ffmpeg is killed
+    // with its request. On a loaded machine all of that can outlast 10 s, so allow as long as the start does.
+    public static void Stop(Server server) => server.DisposeAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();
 
     public static string NewProfile() => Path.Combine(Path.GetTempPath(), "skyport-promo-" + Guid.NewGuid().ToString("N"));
 }
