@@ -164,8 +164,10 @@ public class CatalogueTests : IDisposable
         {
             BaseUrl = server.BaseUrl,
             Token = fault == "unauthorized" ? Server.NewToken() : server.Token,
-            TimeoutSeconds = 0.5f,
-            DownloadTimeoutSeconds = 0.5f,
+            // Short waits only where the fault is a slow server: elsewhere a loaded machine must not turn a
+            // sound download into a timeout.
+            TimeoutSeconds = fault == "slow" ? 0.5f : 10f,
+            DownloadTimeoutSeconds = fault == "slow video" ? 0.5f : 10f,
             MaxCatalogueBytes = 64 * 1024,
         };
         var f = server.Faults;
