@@ -10,6 +10,9 @@ namespace Skyport.Bench;
 /// The whole game booted in the headless host, as the tests boot it, playing each template's winning moves
 /// through <see cref="HeadlessHost.Play"/>: game seconds per wall second and wall time per frame, for the boot
 /// (start-up to the level in play; "build" is the part before the first frame) and for the moves.
+/// With <c>--bytes</c> it prints instead the bytes the main thread allocates in each frame of the moves, from a
+/// second into them (the level's opening tweens and first spawns are past by then): the game and engine share
+/// of a frame's garbage, without the window's.
 /// </summary>
 public static class HeadlessBench
 {
@@ -18,9 +21,11 @@ public static class HeadlessBench
     public static int Run(IReadOnlyList<string> args)
     {
         var rounds = 1;
+        var bytes = false;
         var names = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
+            if (args[i] == "--bytes") { bytes = true; continue; }
             if (args[i] == "--rounds" && i + 1 < args.Count && int.TryParse(args[++i], out var r)) { rounds = Math.Max(1, r); continue; }
             if (args[i] == "--idle" && i + 1 < args.Count && double.TryParse(args[++i], System.Globalization.CultureInfo.InvariantCulture, out var idle)) return Idle(idle);
             names.Add(args[i]);
@@ -36,6 +41,7 @@ public static class HeadlessBench
 
         // One throwaway run so the first template does not pay for the JIT of everything.
         PlayOnce(names[0]);
+        if (bytes) return Bytes(names);
 
         Console.WriteLine($"{"template",-24} {"build ms",9} {"boot ×rt",9} {"boot ms/f",10} {"play ×rt",9} {"play ms/f",10} {"frames",7} {"game s",7}  outcome");
         double totalGame = 0, totalWall = 0;
@@ -132,7 +138,28 @@ public static class HeadlessBench
 
     private sealed record Result(double BuildWall, double BootGame, double BootWall, int BootFrames, double PlayGame, double PlayWall, int PlayFrames, string Outcome);
 
-    private static Result PlayOnce(string template)
+    private static int Bytes(IEnumerable<string> names)
+    {
+        Console.WriteLine($"{"template",-28} {"frames",7} {"at 0 B",7} {"median B",9} {"mean B",9} {"max B",9}  outcome");
+        foreach (var name in names)
+        {
+            var frames = new List<long>();
+            var result = PlayOnce(name, frames);
+            var steady = frames.Skip(60).ToList();
+            if (steady.Count == 0)
+            {
+                Console.WriteLine($"{name,-28} {0,7}  {result.Outcome}");
+                continue;
+            }
+            steady.Sort();
+            Console.WriteLine(
+                $"{name,-28} {steady.Count,7} {steady.Count(b => b == 0) * 100.0 / steady.Count,6:0}% {steady[steady.Count / 2],9} " +
+                $"{steady.Average(),9:0} {steady[^1],9}  {result.Outcome}");
+        }
+        return 0;
+    }
+
+    private static Result PlayOnce(string template, List<long>? frameBytes = null)
     {
         var sw = Stopwatch.StartNew();
         var host = Boot(template, out var folder);
@@ -155,7 +182,19 @@ public static class HeadlessBench
             string outcome;
             try
             {
-                done = host.Play(t => moves.Win(t, level), 180, level.Transform);
+                if (frameBytes is null) done = host.Play(t => moves.Win(t, level), 180, level.Transform);
+                else
+                {
+                    var runner = MovesRunner.Start(moves.Win(host.Touch, level), host.Touch, level.Transform);
+                    while (!runner.IsDone && world.Time.GameTime - bootGame < 180)
+                    {
+                        var before = GC.GetAllocatedBytesForCurrentThread();
+                        host.RunFrame();
+                        frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                    }
+                    done = runner.IsDone && runner.Failure is null;
+                    if (runner.Failure is { } failure) throw new InvalidOperationException(failure.Message, failure);
+                }
                 outcome = done ? "moves done" : "moves timed out";
             }
             catch (InvalidOperationException e)
