@@ -10,7 +10,8 @@ namespace Skyport.Desktop.Platform;
 /// middle of play (a button's first appearance, a level's win, a new move) is not compiled on the main thread
 /// then: 20–35 ms frames of nothing but compiling, 100–350 methods at once. Preparing a method only compiles
 /// it (class constructors still run on first use, on the thread that uses them); generic definitions, which
-/// need their type arguments, are left to the usual path.
+/// need their type arguments, are left to the usual path, but the generic types closed in the game's own fields,
+/// signatures and locals are compiled.
 /// </summary>
 public static class CodeWarmup
 {
@@ -49,6 +50,9 @@ public static class CodeWarmup
     {
         var clock = Stopwatch.StartNew();
         int prepared = 0, failed = 0;
+        // Generic types closed over value types (lists of contacts, spans of vectors) have code of their own,
+        // compiled on first use like any other: the ones the game's fields, parameters and locals name are done too.
+        var closed = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
             Type[] types;
@@ -63,14 +67,63 @@ public static class CodeWarmup
             foreach (var type in types)
             {
                 if (type.ContainsGenericParameters || type.IsInterface) continue;
-                foreach (var method in type.GetMethods(Declared)) Prepare(method, ref prepared, ref failed);
-                foreach (var ctor in type.GetConstructors(Declared)) Prepare(ctor, ref prepared, ref failed);
+                foreach (var field in type.GetFields(Declared)) Note(field.FieldType, closed);
+                foreach (var method in type.GetMethods(Declared))
+                {
+                    Prepare(method, ref prepared, ref failed);
+                    Note(method.ReturnType, closed);
+                    NoteSignature(method, closed);
+                }
+                foreach (var ctor in type.GetConstructors(Declared))
+                {
+                    Prepare(ctor, ref prepared, ref failed);
+                    NoteSignature(ctor, closed);
+                }
             }
+        }
+        foreach (var type in closed)
+        {
+            // Closed over classes only, a generic type runs code shared by all of them, compiled ahead already.
+            if (!type.GetGenericArguments().Any(a => a.IsValueType)) continue;
+            RuntimeTypeHandle[] instantiation;
+            try
+            {
+                instantiation = type.GetGenericArguments().Select(a => a.TypeHandle).ToArray();
+            }
+            catch (Exception)
+            {
+                failed++;
+                continue;
+            }
+            foreach (var method in type.GetMethods(Declared)) Prepare(method, ref prepared, ref failed, instantiation);
+            foreach (var ctor in type.GetConstructors(Declared)) Prepare(ctor, ref prepared, ref failed, instantiation);
         }
         Log.Debug($"Code warm-up: {prepared} methods compiled in {clock.ElapsedMilliseconds} ms ({failed} left to their first call)");
     }
 
-    private static void Prepare(MethodBase method, ref int prepared, ref int failed)
+    private static void NoteSignature(MethodBase method, HashSet<Type> closed)
+    {
+        try
+        {
+            foreach (var p in method.GetParameters()) Note(p.ParameterType, closed);
+            if (method.GetMethodBody() is { } body)
+                foreach (var local in body.LocalVariables) Note(local.LocalType, closed);
+        }
+        catch (Exception)
+        {
+            // A signature naming a type that cannot load: its code compiles at first use.
+        }
+    }
+
+    private static void Note(Type type, HashSet<Type> closed)
+    {
+        while (type.HasElementType) type = type.GetElementType()!;
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters) return;
+        if (!closed.Add(type)) return;
+        foreach (var argument in type.GetGenericArguments()) Note(argument, closed);
+    }
+
+    private static void Prepare(MethodBase method, ref int prepared, ref int failed, RuntimeTypeHandle[]? instantiation = null)
     {
         if (method.IsAbstract || method.ContainsGenericParameters) return;
         if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
@@ -78,7 +131,8 @@ public static class CodeWarmup
         if ((impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (instantiation is null) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
             prepared++;
         }
         catch (Exception)
