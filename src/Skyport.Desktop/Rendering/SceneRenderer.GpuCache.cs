@@ -166,8 +166,10 @@ public sealed unsafe partial class SceneRenderer
 
     private GpuTexture? UploadTexture(ETexture t) => UpdateTexture(new GpuTexture(), t);
 
-    // Mipmap levels of a new upload, made on the CPU (see MipChain); reused, uploads being one at a time.
-    private static byte[] mipScratch = [];
+    // Mipmap levels of a new upload, made on the CPU (see MipChain); reused, uploads being one at a time, and
+    // outside the managed heap so the first icon shown in play allocates nothing for it.
+    private static byte* mipScratch;
+    private static int mipScratchBytes;
 
     // Rewritten in place when the size holds (textures painted every frame), else uploaded anew.
     private static GpuTexture? UpdateTexture(GpuTexture gpu, ETexture t)
@@ -185,21 +187,23 @@ public sealed unsafe partial class SceneRenderer
                 if (smooth)
                 {
                     int bytes = MipChain.ByteCount(t.Width, t.Height);
-                    if (mipScratch.Length < bytes) mipScratch = new byte[Math.Max(bytes, mipScratch.Length * 2)];
-                    levels = MipChain.Build(MemoryMarshal.AsBytes(t.Pixels), t.Width, t.Height, mipScratch);
-                }
-                fixed (byte* chain = mipScratch)
-                {
-                    var image = new RlImage
+                    if (mipScratchBytes < bytes)
                     {
-                        Data = smooth ? chain : data,
-                        Width = t.Width,
-                        Height = t.Height,
-                        Mipmaps = levels,
-                        Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-                    };
-                    gpu.Texture = Raylib.LoadTextureFromImage(image);
+                        int size = Math.Max(bytes, mipScratchBytes * 2);
+                        mipScratch = (byte*)NativeMemory.Realloc(mipScratch, (nuint)size);
+                        mipScratchBytes = size;
+                    }
+                    levels = MipChain.Build(MemoryMarshal.AsBytes(t.Pixels), t.Width, t.Height, new Span<byte>(mipScratch, bytes));
                 }
+                var image = new RlImage
+                {
+                    Data = smooth ? mipScratch : data,
+                    Width = t.Width,
+                    Height = t.Height,
+                    Mipmaps = levels,
+                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                };
+                gpu.Texture = Raylib.LoadTextureFromImage(image);
             }
         }
         if (smooth && inPlace) Raylib.GenTextureMipmaps(ref gpu.Texture);
