@@ -166,9 +166,13 @@ public sealed unsafe partial class SceneRenderer
 
     private GpuTexture? UploadTexture(ETexture t) => UpdateTexture(new GpuTexture(), t);
 
-    // Rewritten in place when the size holds (textures painted every frame), else uploaded anew.
+    // Rewritten in place when the size holds (textures painted every frame), else uploaded anew. A new upload
+    // brings its mipmaps made here: a software GL's first mipmap pass builds its pipeline on the main thread
+    // (about 0.1 s), which would land in the first frame of the start screen.
     private static GpuTexture? UpdateTexture(GpuTexture gpu, ETexture t)
     {
+        bool smooth = t.FilterMode == FilterMode.Bilinear;
+        bool mipmapped = false;
         fixed (Color32* data = t.Pixels)
         {
             if (gpu.Texture.Id != 0 && gpu.Texture.Width == t.Width && gpu.Texture.Height == t.Height)
@@ -184,11 +188,18 @@ public sealed unsafe partial class SceneRenderer
                     Mipmaps = 1,
                     Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
                 };
-                gpu.Texture = Raylib.LoadTextureFromImage(image);
+                if (smooth)
+                {
+                    var levels = Raylib_cs.Raylib.ImageCopy(image);
+                    Raylib_cs.Raylib.ImageMipmaps(&levels);
+                    gpu.Texture = Raylib.LoadTextureFromImage(levels);
+                    Raylib_cs.Raylib.UnloadImage(levels);
+                    mipmapped = gpu.Texture.Mipmaps > 1;
+                }
+                else gpu.Texture = Raylib.LoadTextureFromImage(image);
             }
         }
-        bool smooth = t.FilterMode == FilterMode.Bilinear;
-        if (smooth) Raylib.GenTextureMipmaps(ref gpu.Texture);
+        if (smooth && !mipmapped) Raylib.GenTextureMipmaps(ref gpu.Texture);
         Raylib.SetTextureFilter(gpu.Texture, smooth ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Point);
         Raylib.SetTextureWrap(gpu.Texture, t.WrapMode == TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         return gpu;

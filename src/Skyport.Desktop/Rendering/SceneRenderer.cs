@@ -87,6 +87,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Number of renderers drawn in the last frame.</summary>
     public int RenderersDrawn { get; private set; }
 
+    /// <summary>Meshes and textures put on the GPU so far (first uploads and new versions).</summary>
+    public int Uploads => meshCache.Uploads + textureCache.Uploads;
+
     // ---- public drawing ------------------------------------------------------------------------------------
 
     /// <summary>Draws the engine's list of camera passes (lowest depth first) into the current framebuffer.</summary>
