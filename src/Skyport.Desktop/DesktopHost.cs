@@ -147,6 +147,7 @@ public sealed class DesktopHost : GameHost
                 UpdatePause();
                 Frame(dt);
             }
+            UploadAhead();
             audio?.Update();
             if (!firstFrameLogged)
             {
@@ -176,6 +177,17 @@ public sealed class DesktopHost : GameHost
             return 1;
         }
         return screenshotFailed ? 1 : 0;
+    }
+
+    // What the frame's end-of-frame work enabled (a level built there) goes on the GPU in this frame, whose
+    // picture is already presented, rather than in the next, which is the first to show it.
+    private void UploadAhead()
+    {
+        if (scene is null) return;
+        long t0 = Stopwatch.GetTimestamp();
+        World.MakeCurrent();
+        scene.UploadAhead(World);
+        sceneTicks += Stopwatch.GetTimestamp() - t0;
     }
 
     // The frame a screen first reported itself whole has been presented; the first frame after it that puts

@@ -127,6 +127,26 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// Uploads now what renderers enabled since the last frame will need (meshes, their materials' textures),
+    /// so the next frame, the first to draw them, uploads nothing: called after a frame's end-of-frame work,
+    /// where a level is built. Returns how many meshes and textures went up.
+    /// </summary>
+    public int UploadAhead(World world)
+    {
+        if (disposed) return 0;
+        drawList.CollectToPrepare(world);
+        var meshes = drawList.MeshesToPrepare;
+        var textures = drawList.TexturesToPrepare;
+        if (meshes.Count == 0) return 0;
+        int before = Uploads;
+        for (int i = 0; i < meshes.Count; i++) Gpu(meshes[i]);
+        for (int i = 0; i < textures.Count; i++) Texture(textures[i]);
+        int uploaded = Uploads - before;
+        if (uploaded > 0) Log.Debug($"SceneRenderer: {uploaded} meshes and textures uploaded ahead of frame {frame + 1}");
+        return uploaded;
+    }
+
+    /// <summary>
     /// Draws an object tree into a rectangle of the screen (pixels, origin bottom-left) with its own camera and
     /// light, over whatever is there: 3D models inside interface cells. The tree is drawn whether or not it is
     /// active or on a layer any camera draws (children switched off themselves are skipped). The camera sits at
