@@ -67,9 +67,10 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Starts, on a worker, the work of a boot that is the same for every world (the sound clips' samples) and
-    /// the first use of the JSON reader, so a host can let it run while its window opens. Nothing waits for
-    /// it: what the boot needs and is not ready yet is made where it is needed, as without it.
+    /// Starts, on a worker, the work that is the same for every world (the sound clips' samples, the screen
+    /// icons' pixels, then the skins' meshes the shop and the prizes show later) and the first use of the JSON
+    /// reader, so a host can let it run while its window opens. Nothing waits for it: all of it is kept once a
+    /// process behind thread-safe caches, and what is not ready yet is made where it is needed, as without it.
     /// </summary>
     public static Task PrepareAhead() => Task.Run(() =>
     {
@@ -78,6 +79,20 @@ public static class GameBoot
             GameSounds.PrepareSamples();
             // The remote configuration and the ad units are read as JSON while the boot runs.
             _ = Newtonsoft.Json.Linq.JToken.Parse("{\"a\":[1,2.5,\"b\",true,null,{\"c\":-3}]}");
+            _ = ScreenIcons.Gear();
+            _ = ScreenIcons.Play();
+            _ = ScreenIcons.Retry();
+            _ = EconomyIcons.CoinSprite;
+            _ = EconomyIcons.PlayIcon;
+            _ = EconomyIcons.HouseIcon;
+            _ = EconomyIcons.LockIcon;
+            _ = EconomyIcons.ArrowLeft;
+            _ = EconomyIcons.ArrowRight;
+            _ = EconomyIcons.RaysIcon;
+            _ = EconomyIcons.SparkleIcon;
+            _ = EconomyIcons.GlowIcon;
+            _ = EconomyIcons.FrameIcon;
+            Art.SkinCatalog.PrepareMeshes();
         }
         catch (Exception e)
         {
