@@ -47,6 +47,47 @@ public sealed class LazyScreenTests
         Assert.Equal(Tree(early.World, eager.Transform), Tree(late.World, shop.Transform));
     }
 
+    [Fact]
+    public void The_offer_screens_are_built_on_their_first_show_as_they_would_be_at_boot()
+    {
+        using var late = new GameTestHost();
+        late.RunUntilReady();
+        var gift = late.Component<ShopOfferController>();
+        var oneTime = late.Component<OneTimeOfferController>();
+        Assert.False(gift.IsBuilt || oneTime.IsBuilt);
+        Assert.Equal(0, gift.Transform.ChildCount + oneTime.Transform.ChildCount);
+
+        using var early = new GameTestHost();
+        var earlyGift = early.Component<ShopOfferController>();
+        var earlyOneTime = early.Component<OneTimeOfferController>();
+        earlyGift.EnsureBuilt();
+        earlyOneTime.EnsureBuilt();
+        early.RunUntilReady();
+
+        // The one-time offer fills its rows with skins and prices drawn at random on each show, so its tree is
+        // compared as built (its first show builds it first), then shown.
+        late.World.MakeCurrent();
+        oneTime.EnsureBuilt();
+        Assert.Equal(Tree(early.World, earlyOneTime.Transform), Tree(late.World, oneTime.Transform));
+        late.World.MakeCurrent();
+        oneTime.Show(null);
+        Assert.True(EconomyShown(oneTime.container));
+
+        late.World.MakeCurrent();
+        bool? unlocked = null;
+        gift.Show(ShopManager.Instance!.GetAllShopItems()[3], ok => unlocked = ok);
+        Assert.True(gift.IsBuilt);
+        early.World.MakeCurrent();
+        earlyGift.Show(ShopManager.Instance!.GetAllShopItems()[3], null);
+        foreach (var game in new[] { early, late }) game.RunFor(0.5);
+        Assert.Equal(Tree(early.World, earlyGift.Transform), Tree(late.World, gift.Transform));
+        Assert.True(EconomyShown(gift.container));
+        Assert.Null(unlocked);
+    }
+
+
+    private static bool EconomyShown(GameObject? go) => go is not null && go && go.ActiveInHierarchy;
+
     [Theory]
     [InlineData(null, 1)]
     [InlineData("SortLuggage_1", 0)]
