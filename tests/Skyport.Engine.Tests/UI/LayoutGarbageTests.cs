@@ -131,4 +131,38 @@ public class LayoutGarbageTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_text_laid_out_again_for_new_words_makes_no_garbage(bool bestFit)
+    {
+        using var ui = new UiFixture();
+        // A score counting up, a typed name, a wrapped hint: the words change, the text is laid out again.
+        var rt = UiFixture.Rect("label", ui.Root, 0, 0, 60, 200);
+        var text = rt.GameObject.AddComponent<Text>();
+        text.FontSize = 10;
+        text.Alignment = TextAnchor.UpperLeft;
+        text.BestFit = bestFit;
+        text.MinSize = 6;
+        text.MaxSize = 14;
+        var words = new[] { "12 coins", "13 coins  saved", "ab cd ef gh ij", "a\nb  c", "averyveryverylongword ok", "<b>7</b> left" };
+        foreach (var w in words)
+        {
+            text.Content = w;
+            text.GetLayout();
+        }
+        for (int round = 0; round < 3; round++)
+            foreach (var w in words)
+            {
+                text.Content = w;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var layout = text.GetLayout();
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                // Tags are read anew when the words change; plain words are laid out without a string made.
+                if (!w.Contains('<')) Assert.True(used == 0, $"laying out '{w}' allocated {used} B");
+                var shown = string.Concat(Enumerable.Range(0, layout.Lines.Count).Select(layout.LineText));
+                Assert.Equal(TextMarkup.StripTags(w).Replace("\n", "").Replace(" ", ""), shown.Replace(" ", ""));
+            }
+    }
 }
