@@ -15,8 +15,8 @@ namespace Skyport.Desktop.Tests;
 public class PlayGarbageTests
 {
     // From the process's first frame: the level loads within a few seconds even side by side.
-    private static readonly TimeSpan SideBySide = TimeSpan.FromSeconds(22);
-    private static readonly TimeSpan Alone = TimeSpan.FromSeconds(40);
+    private static readonly TimeSpan SideBySide = TimeSpan.FromSeconds(18);
+    private static readonly TimeSpan Alone = TimeSpan.FromSeconds(25);
 
     private const string StatsOpened = "Frame statistics go to ";
     private const string LevelLoaded = "GAME: LOAD LEVEL";
