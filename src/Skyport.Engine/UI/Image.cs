@@ -110,7 +110,7 @@ public sealed class ImageMesh
     // The shape's edge and its inset edge as last built, refilled by the next build when the counts match.
     internal Vector2[]? Edge, InsetEdge;
     // A filled image's parts as last built, and room to clip in: a fill that moves every frame reuses them.
-    internal readonly Dictionary<int, Vector2[]> FillParts = new();
+    internal Dictionary<int, Vector2[]>? FillParts;
     private Vector2[] scratchA = Array.Empty<Vector2>(), scratchB = Array.Empty<Vector2>();
 
     internal Vector2[] Scratch(int length, int which)

@@ -162,7 +162,8 @@ public static class ImageGeometry
     {
         if (count < 3) return;
         int key = part << 16 | count;
-        if (!mesh.FillParts.TryGetValue(key, out var poly)) mesh.FillParts[key] = poly = new Vector2[count];
+        var parts = mesh.FillParts ??= new Dictionary<int, Vector2[]>();
+        if (!parts.TryGetValue(key, out var poly)) parts[key] = poly = new Vector2[count];
         Array.Copy(points, poly, count);
         mesh.Fill.Add(poly);
     }
