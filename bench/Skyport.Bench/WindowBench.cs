@@ -37,46 +37,71 @@ public static class WindowBench
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
+    /// <summary>
+    /// Process start to the first frame, and to the start screen shown whole and then idle (the first frame
+    /// after it that uploads nothing), for the game; the bare window's one frame stands for all three.
+    /// </summary>
     public static int Startup(int rounds)
     {
-        var game = new List<double>();
+        var first = new List<double>();
+        var shown = new List<double>();
+        var idle = new List<double>();
         var bare = new List<double>();
         for (int i = 0; i < rounds; i++)
         {
-            if (FirstFrame(bare: true) is { } b) bare.Add(b);
-            if (FirstFrame(bare: false) is { } g) game.Add(g);
+            if (StartupRun(bare: true) is { First: { } b }) bare.Add(b);
+            var g = StartupRun(bare: false);
+            if (g.First is { } f) first.Add(f);
+            if (g.Shown is { } s) shown.Add(s);
+            if (g.Idle is { } d) idle.Add(d);
         }
-        if (game.Count == 0 || bare.Count == 0)
+        if (first.Count == 0 || bare.Count == 0)
         {
             Console.Error.WriteLine("startup: no run showed a frame (is there a display or xvfb-run?)");
             return 1;
         }
-        double gm = Median(game), bm = Median(bare);
+        double bm = Median(bare);
+        Console.WriteLine($"# {Environment.ProcessorCount} cores, load average {LoadAverage()} at the end");
         Console.WriteLine($"| start-up ({rounds} rounds, median) | game | bare window | ratio |");
         Console.WriteLine("|---|---|---|---|");
-        Console.WriteLine($"| process start to first frame | {gm:0.000} s | {bm:0.000} s | {gm / bm:0.00} |");
+        Row("process start to first frame", first);
+        Row("process start to the start screen shown", shown);
+        Row("process start to the start screen idle", idle);
+        Console.WriteLine($"# game, start screen shown: {string.Join(" ", shown.Select(v => v.ToString("0.000", CultureInfo.InvariantCulture)))} s; bare: {string.Join(" ", bare.Select(v => v.ToString("0.000", CultureInfo.InvariantCulture)))} s");
         return 0;
+
+        void Row(string what, List<double> game)
+        {
+            if (game.Count == 0) Console.WriteLine($"| {what} | not seen | {bm:0.000} s | |");
+            else Console.WriteLine($"| {what} | {Median(game):0.000} s | {bm:0.000} s | {Median(game) / bm:0.00} |");
+        }
     }
 
-    private static double? FirstFrame(bool bare)
+    private static (double? First, double? Shown, double? Idle) StartupRun(bool bare)
     {
         var profile = Directory.CreateTempSubdirectory("skyport-bench-").FullName;
         try
         {
+            // The game runs on until its start screen has settled; a bare window draws its one frame and closes.
             var args = bare ? new List<string> { BenchDll, "bare-window" }
-                : new List<string> { GameDll, "--profile", profile, "--offline", "--quit-after", "0" };
+                : new List<string> { GameDll, "--profile", profile, "--offline", "--quit-after", "3" };
             var output = Run(args, TimeSpan.FromSeconds(60));
             var text = bare ? output : File.Exists(Path.Combine(profile, "log.txt")) ? File.ReadAllText(Path.Combine(profile, "log.txt")) : "";
-            const string Marker = "First frame shown ";
-            int at = text.IndexOf(Marker, StringComparison.Ordinal);
-            if (at < 0) return null;
-            var rest = text[(at + Marker.Length)..];
-            return double.Parse(rest[..rest.IndexOf(' ')], CultureInfo.InvariantCulture);
+            return (Seconds(text, "First frame shown "), Seconds(text, "Start screen shown "), Seconds(text, "Start screen idle "));
         }
         finally
         {
             try { Directory.Delete(profile, true); } catch (IOException) { }
         }
+    }
+
+    private static double? Seconds(string log, string marker)
+    {
+        int at = log.IndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var rest = log[(at + marker.Length)..];
+        int end = rest.IndexOf(' ');
+        return end > 0 && double.TryParse(rest[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
     }
 
     /// <summary>The benchmark's options after <c>window</c>: level names, <c>--seconds N</c>, <c>--rounds N</c>, <c>--aa</c>.</summary>

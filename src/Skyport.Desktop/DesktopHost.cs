@@ -37,6 +37,8 @@ public sealed class DesktopHost : GameHost
     private long sceneTicks, uiTicks, presentTicks;
     private DrawRecorder? drawRecorder;
     private ConfigFlags windowFlags;
+    private string? screenReady;
+    private int readyUploads = -1;
 
     public DesktopHost(HostOptions options, string dataFolder)
     {
@@ -105,6 +107,7 @@ public sealed class DesktopHost : GameHost
         StartupPhases.Mark("renderers and audio");
 
         World.MakeCurrent();
+        World.App.ScreenReady += name => screenReady ??= name;
         try
         {
             BeforeStart?.Invoke(World);
@@ -144,12 +147,16 @@ public sealed class DesktopHost : GameHost
                 UpdatePause();
                 Frame(dt);
             }
+            UploadAhead();
             audio?.Update();
             if (!firstFrameLogged)
             {
                 firstFrameLogged = true;
                 Log.Info($"First game frame shown {StartupPhases.ReportFirstFrame():0.000} s after the process started");
+                // Start-up no longer competes for the cores: compile the rest of the code before play first runs it.
+                CodeWarmup.Start();
             }
+            LogScreenReady();
             if (stats is not null)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -173,6 +180,38 @@ public sealed class DesktopHost : GameHost
         }
         return screenshotFailed ? 1 : 0;
     }
+
+    // What the frame's end-of-frame work enabled (a level built there) goes on the GPU in this frame, whose
+    // picture is already presented, rather than in the next, which is the first to show it.
+    private void UploadAhead()
+    {
+        if (scene is null) return;
+        long t0 = Stopwatch.GetTimestamp();
+        World.MakeCurrent();
+        scene.UploadAhead(World);
+        sceneTicks += Stopwatch.GetTimestamp() - t0;
+    }
+
+    // The frame a screen first reported itself whole has been presented; the first frame after it that puts
+    // nothing more on the GPU is where the screen stands idle.
+    private void LogScreenReady()
+    {
+        if (screenReady is null || readyUploads == int.MaxValue) return;
+        int uploads = scene?.Uploads ?? 0;
+        if (readyUploads < 0)
+        {
+            readyUploads = uploads;
+            Log.Info($"{Capitalised(screenReady)} shown {StartupPhases.Now:0.000} s after the process started");
+        }
+        else if (uploads == readyUploads)
+        {
+            readyUploads = int.MaxValue;
+            Log.Info($"{Capitalised(screenReady)} idle {StartupPhases.Now:0.000} s after the process started");
+        }
+        else readyUploads = uploads;
+    }
+
+    private static string Capitalised(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
     private void OnSignal(PosixSignalContext context)
     {

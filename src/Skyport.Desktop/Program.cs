@@ -55,6 +55,8 @@ public static class Program
         Rng.Seed(seed);
         Log.Info($"Skyport starting (seed {seed})");
 
+        // While the window opens.
+        GameBoot.PrepareAhead();
         RaylibLog.Install();
         StartupPhases.Mark("options and log");
         var promo = PromoServerHost.Start(options, dataFolder, Environment.GetEnvironmentVariable);

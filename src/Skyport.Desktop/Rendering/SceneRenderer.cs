@@ -87,6 +87,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Number of renderers drawn in the last frame.</summary>
     public int RenderersDrawn { get; private set; }
 
+    /// <summary>Meshes and textures put on the GPU so far (first uploads and new versions).</summary>
+    public int Uploads => meshCache.Uploads + textureCache.Uploads;
+
     // ---- public drawing ------------------------------------------------------------------------------------
 
     /// <summary>Draws the engine's list of camera passes (lowest depth first) into the current framebuffer.</summary>
@@ -121,6 +124,26 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             Log.Debug($"SceneRenderer: frame {frame}: {meshCache.Uploads - uploads} meshes uploaded, {meshCache.Reuses - reuses} found on the GPU already ({meshCache.Copies} held)");
         if (textureCache.Uploads - textureUploads > 2 || textureCache.Reuses - textureReuses > 2)
             Log.Debug($"SceneRenderer: frame {frame}: {textureCache.Uploads - textureUploads} textures uploaded, {textureCache.Reuses - textureReuses} found on the GPU already ({textureCache.Copies} held)");
+    }
+
+    /// <summary>
+    /// Uploads now what renderers enabled since the last frame will need (meshes, their materials' textures),
+    /// so the next frame, the first to draw them, uploads nothing: called after a frame's end-of-frame work,
+    /// where a level is built. Returns how many meshes and textures went up.
+    /// </summary>
+    public int UploadAhead(World world)
+    {
+        if (disposed) return 0;
+        drawList.CollectToPrepare(world);
+        var meshes = drawList.MeshesToPrepare;
+        var textures = drawList.TexturesToPrepare;
+        if (meshes.Count == 0) return 0;
+        int before = Uploads;
+        for (int i = 0; i < meshes.Count; i++) Gpu(meshes[i]);
+        for (int i = 0; i < textures.Count; i++) Texture(textures[i]);
+        int uploaded = Uploads - before;
+        if (uploaded > 0) Log.Debug($"SceneRenderer: {uploaded} meshes and textures uploaded ahead of frame {frame + 1}");
+        return uploaded;
     }
 
     /// <summary>

@@ -189,6 +189,20 @@ public sealed class AppServices
         }
     }
 
+    /// <summary>
+    /// Raised once per name when the game says a screen is on show in full for the first time ("start screen");
+    /// a host that times its start-up notes the frame it is presented in.
+    /// </summary>
+    public event Action<string>? ScreenReady;
+
+    private readonly HashSet<string> readyScreens = new();
+
+    /// <summary>Tells the host that the screen <paramref name="name"/> is drawn in full from this frame on; later calls are ignored.</summary>
+    public void ReportScreenReady(string name)
+    {
+        if (readyScreens.Add(name)) ScreenReady?.Invoke(name);
+    }
+
     // ---- clock ---------------------------------------------------------------------------------------------
 
     /// <summary>Replaces the wall clock (UTC): a recording plays back the times it saw, tests set their own.</summary>

@@ -87,6 +87,31 @@ public sealed class SceneDrawList
     public IReadOnlyList<Mesh> MeshesToPrepare => meshesToPrepare;
     private readonly List<Mesh> meshesToPrepare = new();
 
+    /// <summary>Textures of the materials of the renderers in <see cref="MeshesToPrepare"/> (filled by <see cref="CollectToPrepare"/>).</summary>
+    public IReadOnlyList<Texture2D> TexturesToPrepare => texturesToPrepare;
+    private readonly List<Texture2D> texturesToPrepare = new();
+
+    /// <summary>
+    /// Lists the meshes (and their materials' textures) of mesh renderers enabled since the last build or
+    /// collection, without building any pass: a host that uploads them at the end of the frame that enabled
+    /// them (a level built in its end-of-frame work) leaves the first frame that draws them nothing to upload.
+    /// </summary>
+    public void CollectToPrepare(World world)
+    {
+        meshesToPrepare.Clear();
+        texturesToPrepare.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer { Mesh: { } mesh } mr || ReferenceEquals(mr.preparedMesh, mesh)) continue;
+            mr.preparedMesh = mesh;
+            meshesToPrepare.Add(mesh);
+            var materials = mr.Materials;
+            for (int m = 0; m < materials.Length; m++)
+                if (materials[m]?.Texture is { } texture) texturesToPrepare.Add(texture);
+        }
+    }
+
     /// <summary>Renderers drawn by the last build (for diagnostics).</summary>
     public int RenderersListed { get; private set; }
 

@@ -133,6 +133,27 @@ public class SceneDrawListTests
         Assert.Equal(new[] { swapped }, list.MeshesToPrepare);
     }
 
+    [Fact]
+    public void Collected_ahead_a_renderer_is_not_offered_again_by_the_next_build_and_brings_its_textures()
+    {
+        using var host = new HeadlessHost(1000, 1000);
+        MakeCamera("cam", new Vector3(0, 0, -10));
+        var list = new SceneDrawList();
+        list.Build(host.World, HeadlessTextMeasurer.Instance);
+        var texture = TextureGenerator.Checker(8, 8, 2, Color.White, Color.Black);
+        var built = Box("built late", Vector3.Zero, new Material(Color.White) { Texture = texture });
+        var plain = Box("plain", new Vector3(1, 0, 0), new Material(Color.White));
+
+        list.CollectToPrepare(host.World);
+        Assert.Equal(new[] { built.Mesh!, plain.Mesh! }, list.MeshesToPrepare);
+        Assert.Equal(new[] { texture }, list.TexturesToPrepare);
+        list.Build(host.World, HeadlessTextMeasurer.Instance);
+        Assert.Empty(list.MeshesToPrepare);
+        list.CollectToPrepare(host.World);
+        Assert.Empty(list.MeshesToPrepare);
+        Assert.Empty(list.TexturesToPrepare);
+    }
+
     [Theory]
     // anchor, alignment, text: expected pen x of each glyph and the top of its line (size 1, 0.55 per glyph)
     [InlineData(LabelAnchor.MiddleCenter, LabelAlignment.Center, "AB", new[] { -0.55f, 0f }, new[] { 0.5f, 0.5f })]

@@ -55,8 +55,17 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
 
     public bool IsShowing => showing;
 
-    protected override void Awake()
+    private bool built;
+
+    /// <summary>True once the screen exists (it is made when the offer is first asked for).</summary>
+    public bool IsBuilt => built;
+
+    /// <summary>Builds the screen once and wires its buttons; it stays hidden.</summary>
+    public void EnsureBuilt()
     {
+        if (built || !this) return;
+        built = true;
+        BuildContents();
         btnBadOffer?.OnClick.AddListener(() => OnBuy(btnBadOffer, badOfferPrice, () => badOfferGO, badOfferShopItem));
         btnGoodOffer?.OnClick.AddListener(() => OnBuy(btnGoodOffer, goodOfferPrice, () => goodOfferGO, goodOfferShopItem));
         btnBestOffer?.OnClick.AddListener(OnBest);
@@ -67,6 +76,7 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
     /// <summary>Opens the offer; with two locked skins or fewer nothing shows and the callback comes at once.</summary>
     public void Show(Action? finishCallback)
     {
+        EnsureBuilt();
         if (showing)
         {
             ZavoLog.LogW(LogTag, "The one-time offer is already open; the second request is answered at once.");
@@ -236,7 +246,14 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
     {
         using var build = World.Current.BeginBuild();
         var root = Stretch("OneTimeOfferController", canvasRoot);
-        var screen = Stretch("Container", root);
+        return root.GameObject.AddComponent<OneTimeOfferController>();
+    }
+
+    // The screen under the controller's own object, made when the offer is first asked for.
+    private void BuildContents()
+    {
+        using var build = World.Current.BeginBuild();
+        var screen = Stretch("Container", Transform);
         // A screen of its own over the win screen: the win screen's title and buttons must not read through.
         Dimmer(screen).Color = Dim.WithAlpha(0.94f);
 
@@ -283,31 +300,29 @@ public sealed class OneTimeOfferController : Singleton<OneTimeOfferController>
         var rays = Icon(win, "Rays", EconomyIcons.RaysIcon, Center, new Vector2(0, 80), 1000, new Color(1f, 0.82f, 0.3f, 0.6f));
         rays.GameObject.AddComponent<UiSpin>().DegreesPerSecond = 24f;
         Icon(win, "Glow", EconomyIcons.GlowIcon, Center, new Vector2(0, 80), 700, new Color(1f, 1f, 1f, 0.85f));
-        var winView = ModelView(win, "WinView", Center, new Vector2(0, 80), new Vector2(900, 700), out var winTurntable, new Vector3(0, 60, 0));
+        var winModelView = ModelView(win, "WinView", Center, new Vector2(0, 80), new Vector2(900, 700), out var winTurntable, new Vector3(0, 60, 0));
         Outlined(Label(win, "Title", "NEW SKIN!", 110f, Gold, Center, new Vector2(0, 560), new Vector2(1000, 160)), 7f, Shade(GoldDeep, 0.7f));
         var winName = Outlined(Label(win, "TxtItemName", "", 70f, Color.White, Center, new Vector2(0, -380), new Vector2(1000, 100)), 5f);
         var particles = Rect("UnlockParticles", win, Center, new Vector2(0, 80), new Vector2(10, 10)).GameObject.AddComponent<UiParticles>();
         particles.Count = 44;
 
-        var offer = root.GameObject.AddComponent<OneTimeOfferController>();
-        offer.container = screen.GameObject;
-        offer.showContent = show.GameObject;
-        offer.winContent = win.GameObject;
-        offer.badOfferContainer = badSlot;
-        offer.goodOfferContainer = goodSlot;
-        offer.bestOfferContainer = bestSlot;
-        offer.btnBadOffer = btnBad;
-        offer.btnGoodOffer = btnGood;
-        offer.btnBestOffer = btnBest;
-        offer.btnNoThanks = noThanks;
-        offer.txtBadOfferPrice = badPrice;
-        offer.txtGoodOfferPrice = goodPrice;
-        offer.txtGoodOfferSaving = saving;
-        offer.unlockSuccessParticle = particles;
-        offer.winContainer = winTurntable;
-        offer.winView = winView;
-        offer.txtWinItemName = winName;
-        return offer;
+        container = screen.GameObject;
+        showContent = show.GameObject;
+        winContent = win.GameObject;
+        badOfferContainer = badSlot;
+        goodOfferContainer = goodSlot;
+        bestOfferContainer = bestSlot;
+        btnBadOffer = btnBad;
+        btnGoodOffer = btnGood;
+        btnBestOffer = btnBest;
+        btnNoThanks = noThanks;
+        txtBadOfferPrice = badPrice;
+        txtGoodOfferPrice = goodPrice;
+        txtGoodOfferSaving = saving;
+        unlockSuccessParticle = particles;
+        winContainer = winTurntable;
+        winView = winModelView;
+        txtWinItemName = winName;
     }
 
     private static RectTransform OfferRow(Transform parent, string name, float y, Color color, out Transform slot)

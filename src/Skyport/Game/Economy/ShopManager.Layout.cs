@@ -15,11 +15,23 @@ public sealed partial class ShopManager
     private static readonly Color LockedFace = Hex("#DCE5F0");
     private static readonly Color LockInk = Hex("#93A3BC");
 
-    /// <summary>Builds the shop (hidden) under the canvas root, with one cell per skin of the catalogue, six to a page.</summary>
+    /// <summary>
+    /// Places the shop (hidden) under the canvas root, in its drawing order. Its panel, one cell per skin of the
+    /// catalogue (six to a page), and the skin models are built when the shop is first asked for
+    /// (<see cref="Instance"/>), not with the main scene.
+    /// </summary>
     public static ShopManager Create(Transform canvasRoot)
     {
         using var build = World.Current.BeginBuild();
         var root = Stretch("ShopManager", canvasRoot);
+        return root.GameObject.AddComponent<ShopManager>();
+    }
+
+    // The panel, its cells and the skin models under the shop's own object.
+    private void BuildContents()
+    {
+        using var build = World.Current.BeginBuild();
+        var root = Transform;
 
         // Skin models live here, inactive: the templates every other screen copies.
         var models = new GameObject("SkinModels", root);
@@ -116,18 +128,16 @@ public sealed partial class ShopManager
         Label(rvFace, "Label", "FREE UNLOCK", 62f, Color.White, Center, new Vector2(70, 30), new Vector2(520, 80)).ShadowOffset = new Vector2(0, -4);
         Label(rvFace, "Sub", "watch a video", 44f, new Color(1, 1, 1, 0.9f), Center, new Vector2(70, -38), new Vector2(520, 60), bold: false);
 
-        var shop = root.GameObject.AddComponent<ShopManager>();
-        shop.container = panel;
-        shop.pageContainer = strip;
-        shop.txtUnlockPrice = price;
-        shop.imgPickItem = pick.RectTransform;
-        shop.btnHome = home;
-        shop.btnDirectionLeft = left;
-        shop.btnDirectionRight = right;
-        shop.btnUnlockGem = gem;
-        shop.btnUnlockRV = rv;
-        shop.pageDots = dots;
-        return shop;
+        container = panel;
+        pageContainer = strip;
+        txtUnlockPrice = price;
+        imgPickItem = pick.RectTransform;
+        btnHome = home;
+        btnDirectionLeft = left;
+        btnDirectionRight = right;
+        btnUnlockGem = gem;
+        btnUnlockRV = rv;
+        pageDots = dots;
     }
 
     private static ShopItem BuildCell(Transform page, Transform models, int index, Vector2 position)

@@ -21,8 +21,22 @@ public sealed partial class ShopManager : Behaviour
 
     private static readonly FlowStatic<ShopManager> instance = new();
 
-    /// <summary>The shop, set when it is created.</summary>
-    public static ShopManager? Instance => instance.Value ? instance.Value : null;
+    /// <summary>The shop, set when it is created; its panel, cells and skin models are built on this first read.</summary>
+    public static ShopManager? Instance
+    {
+        get
+        {
+            var shop = instance.Value ? instance.Value : null;
+            shop?.EnsureBuilt();
+            return shop;
+        }
+    }
+
+    /// <summary>The shop as it stands, without building what it has not built yet.</summary>
+    internal static ShopManager? Placed => instance.Value ? instance.Value : null;
+
+    /// <summary>True once the panel, the cells and the skin models exist.</summary>
+    public bool IsBuilt => built;
 
     /// <summary>Raised with the index of the newly current item.</summary>
     public Action<int>? OnShopItemSelected;
@@ -52,6 +66,8 @@ public sealed partial class ShopManager : Behaviour
     private Tweener? slideTween;
     private Tweener? pageTween;
     private bool picking;
+    private bool built;
+    private bool started;
 
     /// <summary>The current (selected) item, stored at once; absent reads 0.</summary>
     public static int CurrentItemIndex
@@ -71,6 +87,20 @@ public sealed partial class ShopManager : Behaviour
     protected override void Awake()
     {
         instance.Value = this;
+    }
+
+    protected override void Start()
+    {
+        started = true;
+        if (built) Park();
+    }
+
+    /// <summary>Builds the panel, the cells and the skin models once, then wires and fills them from the stored lists.</summary>
+    public void EnsureBuilt()
+    {
+        if (built || !this) return;
+        built = true;
+        BuildContents();
         btnHome?.OnClick.AddListener(Close);
         btnDirectionLeft?.OnClick.AddListener(PreviousPage);
         btnDirectionRight?.OnClick.AddListener(NextPage);
@@ -79,9 +109,11 @@ public sealed partial class ShopManager : Behaviour
         pages = new List<ShopPage>(GetComponentsInChildren<ShopPage>(true));
         Initialise();
         EconomyKit.SetActive(container, false);
+        if (started) Park();
     }
 
-    protected override void Start()
+    // Hidden below the screen, where the slide-in starts.
+    private void Park()
     {
         screenHeight = OwnHeight();
         EconomyKit.SetActive(container, false);

@@ -36,8 +36,17 @@ public sealed class ShopOfferController : Singleton<ShopOfferController>
 
     public bool IsShowing => showing;
 
-    protected override void Awake()
+    private bool built;
+
+    /// <summary>True once the screen exists (it is made when the gift is first offered).</summary>
+    public bool IsBuilt => built;
+
+    /// <summary>Builds the screen once and wires its buttons; it stays hidden.</summary>
+    public void EnsureBuilt()
     {
+        if (built || !this) return;
+        built = true;
+        BuildContents();
         btnUnlockRewardVideo?.OnClick.AddListener(OnVideoButton);
         btnNoThanks?.OnClick.AddListener(OnNoThanks);
         SetActive(container, false);
@@ -46,6 +55,7 @@ public sealed class ShopOfferController : Singleton<ShopOfferController>
     /// <summary>Presents <paramref name="itemToUnlock"/>; <paramref name="finishCallback"/> hears on close whether it was unlocked.</summary>
     public void Show(ShopItem itemToUnlock, Action<bool>? finishCallback)
     {
+        EnsureBuilt();
         if (itemToUnlock is null || !itemToUnlock)
         {
             ZavoLog.LogW(LogTag, "No item to offer; the offer is skipped.");
@@ -144,7 +154,14 @@ public sealed class ShopOfferController : Singleton<ShopOfferController>
     {
         using var build = World.Current.BeginBuild();
         var root = Stretch("ShopOfferController", canvasRoot);
-        var screen = Stretch("Container", root);
+        return root.GameObject.AddComponent<ShopOfferController>();
+    }
+
+    // The screen under the controller's own object, made when the gift is first offered.
+    private void BuildContents()
+    {
+        using var build = World.Current.BeginBuild();
+        var screen = Stretch("Container", Transform);
         Dimmer(screen);
 
         var card = Panel(screen, "Card", Center, new Vector2(0, 40), new Vector2(920, 1300), Cream, 64);
@@ -171,14 +188,12 @@ public sealed class ShopOfferController : Singleton<ShopOfferController>
         Label(face, "Label", "GET IT FREE", 66f, Color.White, Center, new Vector2(70, 0), new Vector2(500, 90)).ShadowOffset = new Vector2(0, -4);
         var noThanks = BackKey.Closes(TextButton(card.Transform, "BtnNoThanks", "No, thanks", InkSoft, Bottom, new Vector2(0, 80), new Vector2(420, 100)));
 
-        var offer = root.GameObject.AddComponent<ShopOfferController>();
-        offer.container = screen.GameObject;
-        offer.btnUnlockRewardVideo = video;
-        offer.btnNoThanks = noThanks;
-        offer.unlockSuccessParticle = particles;
-        offer.shopItemContainer = turntable;
-        offer.shopItemView = view;
-        offer.txtItemName = name;
-        return offer;
+        container = screen.GameObject;
+        btnUnlockRewardVideo = video;
+        btnNoThanks = noThanks;
+        unlockSuccessParticle = particles;
+        shopItemContainer = turntable;
+        shopItemView = view;
+        txtItemName = name;
     }
 }

@@ -29,6 +29,12 @@ public static class GameSounds
             resources.Register(SoundController.SOUND_FOLDER + "/" + name, () => Synth.Clip(name, samples.Value));
     }
 
+    /// <summary>Makes every clip's samples now (safe on any thread; a world loading a clip meanwhile waits for it).</summary>
+    public static void PrepareSamples()
+    {
+        foreach (var (_, samples) in Clips) _ = samples.Value;
+    }
+
     // A bright rising major arpeggio that lands on a held chord.
     private static float[] BuildLevelWin()
     {

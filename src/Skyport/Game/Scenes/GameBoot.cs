@@ -66,6 +66,40 @@ public static class GameBoot
         MainScene.Build(world, options);
     }
 
+    /// <summary>
+    /// Starts, on a worker, the work that is the same for every world (the sound clips' samples, the screen
+    /// icons' pixels, then the skins' meshes the shop and the prizes show later) and the first use of the JSON
+    /// reader, so a host can let it run while its window opens. Nothing waits for it: all of it is kept once a
+    /// process behind thread-safe caches, and what is not ready yet is made where it is needed, as without it.
+    /// </summary>
+    public static Task PrepareAhead() => Task.Run(() =>
+    {
+        try
+        {
+            GameSounds.PrepareSamples();
+            // The remote configuration and the ad units are read as JSON while the boot runs.
+            _ = Newtonsoft.Json.Linq.JToken.Parse("{\"a\":[1,2.5,\"b\",true,null,{\"c\":-3}]}");
+            _ = ScreenIcons.Gear();
+            _ = ScreenIcons.Play();
+            _ = ScreenIcons.Retry();
+            _ = EconomyIcons.CoinSprite;
+            _ = EconomyIcons.PlayIcon;
+            _ = EconomyIcons.HouseIcon;
+            _ = EconomyIcons.LockIcon;
+            _ = EconomyIcons.ArrowLeft;
+            _ = EconomyIcons.ArrowRight;
+            _ = EconomyIcons.RaysIcon;
+            _ = EconomyIcons.SparkleIcon;
+            _ = EconomyIcons.GlowIcon;
+            _ = EconomyIcons.FrameIcon;
+            Art.SkinCatalog.PrepareMeshes();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Preparing the boot ahead failed ({e.Message}); the boot makes it itself");
+        }
+    });
+
     /// <summary>Everything the game loads by path: the data files, the sounds and the level templates.</summary>
     public static void RegisterResources(World world)
     {

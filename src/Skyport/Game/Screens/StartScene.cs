@@ -44,6 +44,20 @@ public sealed class StartScene : Behaviour
         if (instance.Value == this) instance.Value = null;
     }
 
+    private bool readyReported;
+
+    // The host times its start-up to the first frame that shows this screen whole: faded in, no shutter over it.
+    protected override void LateUpdate()
+    {
+        if (readyReported || !IsShown || !container || !container!.GameObject.ActiveInHierarchy || container.Alpha < 0.999f) return;
+        if (LoadingPanel.Exists && LoadingPanel.Instance.IsCovering) return;
+        readyReported = true;
+        World.Current.App.ReportScreenReady(ReadyName);
+    }
+
+    /// <summary>The name this screen reports to the host when it is first drawn whole.</summary>
+    public const string ReadyName = "start screen";
+
     /// <summary>True while the start screen is shown or fading in.</summary>
     public bool IsShown { get; private set; } = true;
 

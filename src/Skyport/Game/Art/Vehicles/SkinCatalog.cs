@@ -66,6 +66,12 @@ public static class SkinCatalog
     // games), so each skin's mesh is merged once a process and shared, as the primitives it is made of are.
     private static readonly ConcurrentDictionary<int, Mesh> Meshes = new();
 
+    /// <summary>Merges every skin's mesh now (safe on any thread), so the first screen that shows the skins finds them made.</summary>
+    public static void PrepareMeshes()
+    {
+        for (int i = 0; i < skins.Length; i++) Meshes.GetOrAdd(i, BuildMesh);
+    }
+
     private static Mesh BuildMesh(int index)
     {
         var m = new ToyMesh();

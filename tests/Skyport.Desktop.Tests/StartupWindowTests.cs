@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Skyport.Desktop.Tests;
+
+/// <summary>What the window logs of its start-up, and a first level load that leaves its first frame nothing to upload.</summary>
+public partial class StartupWindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    private static string RunLogged(TempFolder dir, params string[] args)
+    {
+        var profile = dir["profile"];
+        Directory.CreateDirectory(profile);
+        // Remote configuration at hand: the game is ready after its 2 s minimum rather than the offline wait.
+        File.WriteAllText(Path.Combine(profile, "remote-config.json"), "{}");
+        var all = new List<string> { "--profile", profile, "--seed", "3" };
+        all.AddRange(args);
+        var r = DesktopProcess.Run(all, window: true, Timeout);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        return File.ReadAllText(Path.Combine(profile, "log.txt"));
+    }
+
+    private static double Seconds(string log, string marker)
+    {
+        var m = Regex.Match(log, Regex.Escape(marker) + @" ([0-9.]+) s after the process started");
+        Assert.True(m.Success, $"no \"{marker}\" line in the log");
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [WindowFact]
+    public void The_start_screen_is_logged_when_first_shown_whole_and_when_it_stands_idle()
+    {
+        using var dir = new TempFolder();
+        var log = RunLogged(dir, "--quit-after", "3");
+        double first = Seconds(log, "First frame shown"), game = Seconds(log, "First game frame shown");
+        double shown = Seconds(log, "Start screen shown"), idle = Seconds(log, "Start screen idle");
+        Assert.True(first <= game && game <= shown && shown < idle, $"{first} / {game} / {shown} / {idle}");
+        Assert.Single(Regex.Matches(log, "Start screen shown"));
+    }
+
+    [WindowFact]
+    public void The_first_load_of_a_level_uploads_in_the_frame_that_builds_it_and_none_in_the_frames_that_show_it()
+    {
+        using var dir = new TempFolder();
+        var log = RunLogged(dir, "--level", "SecurityCheck_1", "--quit-after", "5");
+        int load = log.IndexOf("LOAD LEVEL", StringComparison.Ordinal);
+        Assert.True(load >= 0, "the level was never loaded");
+        var after = log[load..];
+        var ahead = UploadedAhead().Match(after);
+        Assert.True(ahead.Success && int.Parse(ahead.Groups[1].Value, CultureInfo.InvariantCulture) > 5, "the level's meshes were not uploaded ahead");
+        // The renderer logs every frame that uploads more than a few meshes or textures itself.
+        var late = UploadedInFrame().Matches(after).Select(m => m.Value).ToList();
+        Assert.True(late.Count == 0, string.Join("\n", late));
+    }
+
+    [GeneratedRegex(@"SceneRenderer: (\d+) meshes and textures uploaded ahead of frame \d+")]
+    private static partial Regex UploadedAhead();
+
+    [GeneratedRegex(@"SceneRenderer: frame \d+: [1-9]\d* (meshes|textures) uploaded[^\n]*")]
+    private static partial Regex UploadedInFrame();
+}
