@@ -17,9 +17,10 @@ public sealed class SteadyPlayGarbageTests
     private const int SkipFrames = 60;
     private const double MovesTimeout = 180;
 
-    // Frames at 0 B: most templates play at 90 % or more; what remains is what begins (a tween for a tap, a patch
-    // of foam, a chat bubble), kept under this share of the frames.
-    private const double MinShareAtZero = 0.6;
+    // Frames at 0 B: most templates play at 90 % or more, the least (the bus levels, whose door rebuilds its
+    // collider as it swings) near 75 %; what remains is what begins (a tween for a tap, a patch of foam, a chat
+    // bubble), kept under this share of the frames.
+    private const double MinShareAtZero = 0.7;
 
     public static TheoryData<string> TemplatesWithMoves()
     {
