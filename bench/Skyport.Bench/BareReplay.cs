@@ -50,8 +50,16 @@ public static unsafe class BareReplay
         Raylib.SetTargetFPS(0);
         var sink = new Sink(rec, o.EdgeFilter);
         DrawOpDecoder.Decode(rec.Prologue, sink);
+        // Texture settings and contents made in the frames before the stretch (the off-screen target's
+        // bilinear sampling is set in the game's first frame) hold for the frames replayed, as in the game.
+        var settings = new TextureSettings(sink);
+        foreach (var f in rec.Frames)
+        {
+            if (f.Time >= o.From) break;
+            DrawOpDecoder.Decode(f.Ops, settings);
+        }
         Console.WriteLine($"bare-replay: {frames.Count} frames of {rec.Frames.Count}, window {rec.WindowWidth}x{rec.WindowHeight}, " +
-            $"{sink.Samples} samples per pixel, edge filter {(o.EdgeFilter ? "on" : "off")}");
+            $"{sink.Samples} samples per pixel, edge filter {(o.EdgeFilter ? "on" : "off")}, {settings.Count} texture settings from earlier frames");
 
         if (o.Shot is not null)
         {
@@ -111,6 +119,43 @@ public static unsafe class BareReplay
             }
         }
         return new Options(args[0], from, until, seconds, times, msaa, filter, shot);
+    }
+
+    /// <summary>Only the calls of a frame that change a texture for later frames (sampling, wrapping, mipmaps, pixels).</summary>
+    private sealed class TextureSettings(IDrawOpSink sink) : IDrawOpSink
+    {
+        public int Count { get; private set; }
+
+        public void Op(DrawOp op) { }
+
+        public void Op(DrawOp op, int a)
+        {
+            if (op != DrawOp.TextureMipmaps) return;
+            Count++;
+            sink.Op(op, a);
+        }
+
+        public void Op(DrawOp op, int a, int b, int c, int d)
+        {
+            if (op is not (DrawOp.TextureFilter or DrawOp.TextureWrap)) return;
+            Count++;
+            sink.Op(op, a, b, c, d);
+        }
+
+        public void Color(DrawOp op, byte r, byte g, byte b, byte a) { }
+        public void Op(DrawOp op, float x, float y) { }
+        public void Op(DrawOp op, float x, float y, float z) { }
+        public void Matrix(DrawOp op, in Matrix4x4 m) { }
+        public void ShaderValue(int shader, int location, int type, ReadOnlySpan<byte> value) { }
+        public void DrawMesh(int mesh, int shader, int texture, uint color, in Matrix4x4 transform) { }
+        public void DrawTexturePro(int texture, Vector4 source, Vector4 dest, Vector2 origin, float rotation, uint color) { }
+        public void DrawRectangleGradientV(int x, int y, int width, int height, uint top, uint bottom) { }
+
+        public void UpdateTexture(int texture, int width, int height, ReadOnlySpan<byte> rgba)
+        {
+            Count++;
+            sink.UpdateTexture(texture, width, height, rgba);
+        }
     }
 
     /// <summary>The recorded calls made again, with the recording's serial numbers turned into this program's objects.</summary>

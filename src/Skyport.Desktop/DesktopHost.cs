@@ -153,6 +153,8 @@ public sealed class DesktopHost : GameHost
             {
                 firstFrameLogged = true;
                 Log.Info($"First game frame shown {StartupPhases.ReportFirstFrame():0.000} s after the process started");
+                // Start-up no longer competes for the cores: compile the rest of the code before play first runs it.
+                CodeWarmup.Start();
             }
             LogScreenReady();
             if (stats is not null)

@@ -166,40 +166,43 @@ public sealed unsafe partial class SceneRenderer
 
     private GpuTexture? UploadTexture(ETexture t) => UpdateTexture(new GpuTexture(), t);
 
-    // Rewritten in place when the size holds (textures painted every frame), else uploaded anew. A new upload
-    // brings its mipmaps made here: a software GL's first mipmap pass builds its pipeline on the main thread
-    // (about 0.1 s), which would land in the first frame of the start screen.
+    // Mipmap levels of a new upload, made on the CPU (see MipChain); reused, uploads being one at a time.
+    private static byte[] mipScratch = [];
+
+    // Rewritten in place when the size holds (textures painted every frame), else uploaded anew.
     private static GpuTexture? UpdateTexture(GpuTexture gpu, ETexture t)
     {
         bool smooth = t.FilterMode == FilterMode.Bilinear;
-        bool mipmapped = false;
+        bool inPlace = gpu.Texture.Id != 0 && gpu.Texture.Width == t.Width && gpu.Texture.Height == t.Height;
         fixed (Color32* data = t.Pixels)
         {
-            if (gpu.Texture.Id != 0 && gpu.Texture.Width == t.Width && gpu.Texture.Height == t.Height)
+            if (inPlace)
                 Raylib.UpdateTexture(gpu.Texture, data);
             else
             {
                 if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
-                var image = new RlImage
-                {
-                    Data = data,
-                    Width = t.Width,
-                    Height = t.Height,
-                    Mipmaps = 1,
-                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-                };
+                int levels = 1;
                 if (smooth)
                 {
-                    var levels = Raylib_cs.Raylib.ImageCopy(image);
-                    Raylib_cs.Raylib.ImageMipmaps(&levels);
-                    gpu.Texture = Raylib.LoadTextureFromImage(levels);
-                    Raylib_cs.Raylib.UnloadImage(levels);
-                    mipmapped = gpu.Texture.Mipmaps > 1;
+                    int bytes = MipChain.ByteCount(t.Width, t.Height);
+                    if (mipScratch.Length < bytes) mipScratch = new byte[Math.Max(bytes, mipScratch.Length * 2)];
+                    levels = MipChain.Build(MemoryMarshal.AsBytes(t.Pixels), t.Width, t.Height, mipScratch);
                 }
-                else gpu.Texture = Raylib.LoadTextureFromImage(image);
+                fixed (byte* chain = mipScratch)
+                {
+                    var image = new RlImage
+                    {
+                        Data = smooth ? chain : data,
+                        Width = t.Width,
+                        Height = t.Height,
+                        Mipmaps = levels,
+                        Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                    };
+                    gpu.Texture = Raylib.LoadTextureFromImage(image);
+                }
             }
         }
-        if (smooth && !mipmapped) Raylib.GenTextureMipmaps(ref gpu.Texture);
+        if (smooth && inPlace) Raylib.GenTextureMipmaps(ref gpu.Texture);
         Raylib.SetTextureFilter(gpu.Texture, smooth ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Point);
         Raylib.SetTextureWrap(gpu.Texture, t.WrapMode == TextureWrapMode.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         return gpu;

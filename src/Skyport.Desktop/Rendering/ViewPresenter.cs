@@ -28,10 +28,9 @@ public sealed class ViewPresenter : IDisposable
 
     private RenderTexture2D target;
     private bool hasTarget;
-    private readonly Shader filter;
-    private readonly bool filterValid;
-    private readonly int texelLocation;
-    private readonly int smoothingLocation;
+    // The filter twice: reading whole texels (the picture drawn texel for pixel) and sampling between them (scaled).
+    private readonly Filter exact;
+    private readonly Filter scaled;
     private readonly Stopwatch clock = new();
     private bool drawing;
 
@@ -39,11 +38,30 @@ public sealed class ViewPresenter : IDisposable
     public ViewPresenter(bool smoothEdges = true)
     {
         SmoothEdges = smoothEdges;
-        filter = Raylib.LoadShaderFromMemory(null, FilterShader);
-        filterValid = Raylib.IsShaderValid(filter);
-        if (!filterValid) Log.Warning("ViewPresenter: the edge-smoothing filter did not compile; the picture is shown unfiltered");
-        texelLocation = filterValid ? Raylib.GetShaderLocation(filter, "texel") : -1;
-        smoothingLocation = filterValid ? Raylib.GetShaderLocation(filter, "smoothing") : -1;
+        exact = new Filter("#define EXACT\n");
+        scaled = new Filter("");
+    }
+
+    private sealed class Filter
+    {
+        public readonly Shader Shader;
+        public readonly bool Valid;
+        public readonly int Texel;
+        public readonly int Smoothing;
+
+        public Filter(string defines)
+        {
+            Shader = Raylib.LoadShaderFromMemory(null, "#version 330\n" + defines + FilterShader);
+            Valid = Raylib.IsShaderValid(Shader);
+            if (!Valid) Log.Warning($"ViewPresenter: the edge-smoothing filter{(defines.Length > 0 ? " for unscaled pictures" : "")} did not compile; the picture is shown unfiltered");
+            Texel = Valid ? Raylib.GetShaderLocation(Shader, "texel") : -1;
+            Smoothing = Valid ? Raylib.GetShaderLocation(Shader, "smoothing") : -1;
+        }
+
+        public void Unload()
+        {
+            if (Valid) Raylib.UnloadShader(Shader);
+        }
     }
 
     /// <summary>Whether the anti-aliasing filter runs.</summary>
@@ -91,13 +109,17 @@ public sealed class ViewPresenter : IDisposable
         var dest = new Rectangle(screen.ViewX * kx, (screen.WindowHeight - screen.ViewY - screen.Height) * ky, screen.Width * kx, screen.Height * ky);
         if (screen.Width < screen.WindowWidth || screen.Height < screen.WindowHeight)
             Raylib.DrawRectangleGradientV(0, 0, winW, winH, BarTop, BarBottom);
-        bool filtered = filterValid;
+        // Drawn texel for pixel (the usual case), the filter reads whole texels instead of filtering between them.
+        bool unscaled = dest.Width == target.Texture.Width && dest.Height == target.Texture.Height
+            && dest.X == MathF.Floor(dest.X) && dest.Y == MathF.Floor(dest.Y);
+        var filter = unscaled && exact.Valid ? exact : scaled;
+        bool filtered = filter.Valid;
         if (filtered)
         {
-            Raylib.BeginShaderMode(filter);
-            Raylib.SetShaderValue(filter, texelLocation, new System.Numerics.Vector2(1f / target.Texture.Width, 1f / target.Texture.Height),
+            Raylib.BeginShaderMode(filter.Shader);
+            Raylib.SetShaderValue(filter.Shader, filter.Texel, new System.Numerics.Vector2(1f / target.Texture.Width, 1f / target.Texture.Height),
                 ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(filter, smoothingLocation, SmoothEdges ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(filter.Shader, filter.Smoothing, SmoothEdges ? 1f : 0f, ShaderUniformDataType.Float);
         }
         // Off-screen targets are stored bottom row first: a negative source height turns them upright.
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
@@ -113,14 +135,19 @@ public sealed class ViewPresenter : IDisposable
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         hasTarget = false;
-        if (filterValid) Raylib.UnloadShader(filter);
+        exact.Unload();
+        scaled.Unload();
     }
 
     // A compact FXAA: find how strongly and in which direction the luminance changes across each pixel, and
     // blend along the edge (not across it) by that much. Flat areas and fine text keep their sharpness
-    // because pixels whose local contrast is small are left untouched.
+    // because pixels whose local contrast is small are left untouched. When the picture is drawn texel for
+    // pixel, the pixel and its four diagonal neighbours sit on texel centres, where filtered sampling returns
+    // the texel itself: they are fetched whole (the same values, and on software GL a few milliseconds a frame
+    // less than filtering them); only the blend along an edge samples between texels. The target repeats at
+    // its borders, so the fetched neighbours wrap as the sampled ones do. Compiled with and without EXACT: a
+    // branch on a uniform would cost software GL both paths.
     private const string FilterShader = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -130,17 +157,31 @@ public sealed class ViewPresenter : IDisposable
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        vec3 tap(vec2 uv, ivec2 at, ivec2 size, ivec2 offset)
+        {
+        #ifdef EXACT
+            ivec2 q = at + offset;
+            q += ivec2(lessThan(q, ivec2(0))) * size;
+            q -= ivec2(greaterThanEqual(q, size)) * size;
+            return texelFetch(texture0, q, 0).rgb;
+        #else
+            return texture(texture0, uv + vec2(offset) * texel).rgb;
+        #endif
+        }
+
         void main()
         {
             vec2 uv = fragTexCoord;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 at = clamp(ivec2(floor(uv * vec2(size))), ivec2(0), size - 1);
             // The picture is opaque; blended drawing leaves partial alpha in the target that must not show the bars.
-            vec4 centre = vec4(texture(texture0, uv).rgb, 1.0);
+            vec4 centre = vec4(tap(uv, at, size, ivec2(0)), 1.0);
             if (smoothing < 0.5) { finalColor = centre; return; }
             float lM = luma(centre.rgb);
-            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float lNE = luma(texture(texture0, uv + vec2( 1.0, -1.0) * texel).rgb);
-            float lSW = luma(texture(texture0, uv + vec2(-1.0,  1.0) * texel).rgb);
-            float lSE = luma(texture(texture0, uv + vec2( 1.0,  1.0) * texel).rgb);
+            float lNW = luma(tap(uv, at, size, ivec2(-1, -1)));
+            float lNE = luma(tap(uv, at, size, ivec2( 1, -1)));
+            float lSW = luma(tap(uv, at, size, ivec2(-1,  1)));
+            float lSE = luma(tap(uv, at, size, ivec2( 1,  1)));
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
             if (lMax - lMin < max(0.05, lMax * 0.125)) { finalColor = centre; return; }
