@@ -179,8 +179,11 @@ public sealed unsafe partial class SceneRenderer
 
     private GpuTexture? UploadTexture(ETexture t) => UpdateTexture(new GpuTexture(), t);
 
-    // Mipmap levels of a new upload, made on the CPU (see MipChain); reused, uploads being one at a time.
-    private static byte[] mipScratch = [];
+    // Mipmap levels of a new upload, made on the CPU (see MipChain); reused, uploads being one at a time. Sized
+    // from the start for the interface's icons and the end faces (up to 256 × 256), which first go up in the
+    // middle of play: growing it there was a ~200 KB frame at a level's end face.
+    internal const int MipScratchSide = 256;
+    private static byte[] mipScratch = new byte[MipChain.ByteCount(MipScratchSide, MipScratchSide)];
 
     // Rewritten in place when the size holds (textures painted every frame), else uploaded anew.
     private static GpuTexture? UpdateTexture(GpuTexture gpu, ETexture t)
