@@ -111,6 +111,17 @@ public abstract class Collider : Behaviour
 
     internal abstract RigidBodyShape? BuildPrimitive(Vector3 scale, out Vector3 offset, out Quaternion rotation);
 
+    /// <summary>
+    /// Sets <paramref name="existing"/> (a primitive this collider built) to what <see cref="BuildPrimitive"/>
+    /// would build for <paramref name="scale"/>; false when it cannot, and a new one is built instead.
+    /// </summary>
+    internal virtual bool ResizePrimitive(RigidBodyShape existing, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        return false;
+    }
+
     internal override void EngineEnable() => World.Current.Physics.Register(this);
     internal override void EngineDisable() => physics?.Unregister(this);
     internal override void EngineDestroy() => physics?.Unregister(this);

@@ -348,6 +348,7 @@ public sealed partial class PhysicsWorld
 
     private static void BuildShape(PhysicsBody b, Collider c, Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        if (ResizeShape(b, c, position, rotation, scale)) return;
         if (c.shape is not null)
         {
             b.J.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -383,6 +384,42 @@ public sealed partial class PhysicsWorld
         shape.Translation = translation - com;
         b.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
+    }
+
+    /// <summary>
+    /// A trigger or static collider whose size or pose changed (a button's press bounce, a bubble shrinking away)
+    /// keeps its shape and has it resized in place, instead of a new one every step. Bodies with mass rebuild,
+    /// so their contacts start over as before.
+    /// </summary>
+    private static bool ResizeShape(PhysicsBody b, Collider c, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var shape = c.shape;
+        if (shape is null || b.Owner is not null || !ReferenceEquals(b.Transform, c.Transform)) return false;
+        Vector3 offset;
+        Quaternion axis;
+        try
+        {
+            if (!c.ResizePrimitive(shape.OriginalShape, scale, out offset, out axis)) return false;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on {c.Name}: shape could not be resized: {e.Message}");
+            return false;
+        }
+        c.builtPosition = position;
+        c.builtRotation = rotation;
+        c.builtScale = scale;
+        c.shapeDirty = false;
+        c.syncedVersion = c.Transform.Version;
+        b.MaterialDirty = true;
+        JVector translation = position + Vector3.Transform(offset, rotation);
+        JQuaternion jq = Quaternion.Normalize(rotation * axis);
+        shape.BaseTranslation = translation;
+        shape.Translation = translation - (JVector)b.CenterOfMass;
+        shape.Transformation = JMatrix.CreateFromQuaternion(jq);
+        // The pose push puts the new bounds into the broad phase.
+        PushPose(b);
+        return true;
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f;

@@ -172,4 +172,42 @@ public class TriggerTests
         host.RunFrame();
         Assert.Equal(["TriggerEnter:ghost"], zoneLog.Events);
     }
+
+    // Scaled triggers and static colliders keep their shape and are resized in place: the new size must reach the
+    // broad phase at once, for overlaps and for rays, and resizing every step must allocate nothing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_scaled_up_and_down_reports_what_its_new_size_covers(bool sphere)
+    {
+        using var host = Host();
+        var zone = sphere ? Ball("zone", Vector3.Zero, 0.5f, body: false) : Box("zone", Vector3.Zero, Vector3.One);
+        zone.GetComponent<Collider>()!.IsTrigger = true;
+        var zoneLog = zone.AddComponent<Recorder>();
+        var mover = Box("mover", new Vector3(3, 0, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        host.RunFrames(2);
+        Assert.Empty(zoneLog.Events);
+
+        zone.Transform.LocalScale = new Vector3(7f);
+        host.RunFrame();
+        Assert.Equal(["TriggerEnter:mover"], zoneLog.Events);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(-3.2f, 10, 0), -Vector3.UnitY), out var hit, 100f));
+        Assert.Equal("zone", hit.GameObject!.Name);
+
+        host.RunFrame();
+        zone.Transform.LocalScale = new Vector3(1f);
+        host.RunFrame();
+        Assert.Equal(["TriggerEnter:mover", "TriggerStay:mover", "TriggerExit:mover"], zoneLog.Events);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(-3.2f, 10, 0), -Vector3.UnitY), out _, 100f));
+
+        host.RunFrames(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            zone.Transform.LocalScale = new Vector3(1f - i * 0.02f);
+            host.RunFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
