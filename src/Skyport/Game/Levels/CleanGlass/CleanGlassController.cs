@@ -83,12 +83,15 @@ public class CleanGlassController : LevelMission
         sprayerGun?.TweenLocalRotation(WashingKit.SprayerRestEuler, 0.3f);
     }
 
+    // A wait is only read for its length: one serves every shot.
+    private static readonly WaitForSeconds FireWait = new(FirePeriod);
+
     private IEnumerator AddSoap()
     {
         while (true)
         {
             if (SprayOnce()) yield break;
-            yield return new WaitForSeconds(FirePeriod);
+            yield return FireWait;
         }
     }
 
