@@ -35,7 +35,18 @@ public sealed unsafe partial class SceneRenderer
         return gpu is null || gpu.Parts.Length == 0 ? null : gpu;
     }
 
-    private GpuMesh? Upload(EMesh mesh)
+    private GpuMesh? Upload(EMesh mesh) => Upload(mesh, null, []);
+
+    // A mesh edited every frame (a rope, a bag squashed as it lands) goes up again into the holder and part
+    // array it had, so only the GPU work is done again.
+    private GpuMesh? Reupload(GpuMesh gpu, EMesh mesh)
+    {
+        var parts = gpu.Parts;
+        Release(gpu);
+        return Upload(mesh, gpu, parts);
+    }
+
+    private GpuMesh? Upload(EMesh mesh, GpuMesh? into, RlMesh[] reuse)
     {
         var problem = mesh.Validate();
         if (problem is not null)
@@ -47,9 +58,11 @@ public sealed unsafe partial class SceneRenderer
         var verts = mesh.Vertices;
         var normals = mesh.Normals.Length == verts.Length ? mesh.Normals : FallbackNormals(mesh);
         var smooth = SmoothNormals(verts, normals);
-        var parts = new RlMesh[mesh.SubMeshCount];
+        var parts = reuse.Length == mesh.SubMeshCount ? reuse : new RlMesh[mesh.SubMeshCount];
         for (int s = 0; s < parts.Length; s++) parts[s] = UploadPart(mesh, mesh.GetSubMesh(s), normals, smooth);
-        return new GpuMesh { Parts = parts };
+        into ??= new GpuMesh();
+        into.Parts = parts;
+        return into;
     }
 
     // Scratch of the uploads (one at a time, on the main thread), kept so a level's load makes little garbage.
