@@ -87,6 +87,36 @@ public static class HeadlessBench
         return 0;
     }
 
+    // How the level ended after the moves: the frames until it left play (up to five seconds), and a fingerprint of
+    // every shown object's name and pose there. Two builds that play a level the same print the same line, so a
+    // cut allocation can be checked against main for changing nothing a player sees.
+    private static string Ending(HeadlessHost host, World world)
+    {
+        var from = world.Time.FrameCount;
+        var until = world.Time.GameTime + 5;
+        while (GameController.GameState == GameState.PLAY && world.Time.GameTime < until) host.RunFrame();
+        ulong sum = 0;
+        foreach (var scene in world.Scenes.Loaded)
+            foreach (var root in scene.RootObjects) sum += Fingerprint(root.Transform);
+        return $" → {GameController.GameState} after {world.Time.FrameCount - from} frames, shown {sum:x16}";
+    }
+
+    // Summed over the objects, so the order children were made in does not count; inactive objects do not either.
+    private static ulong Fingerprint(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return 0;
+        ulong h = 14695981039346656037;
+        void Mix(ulong v) { h ^= v; h *= 1099511628211; }
+        foreach (var c in t.GameObject.Name) Mix(c);
+        var p = t.Position;
+        var r = t.Rotation;
+        var s = t.LossyScale;
+        foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W, s.X, s.Y, s.Z]) Mix(BitConverter.SingleToUInt32Bits(f));
+        var sum = h;
+        foreach (var child in t.Children) sum += Fingerprint(child);
+        return sum;
+    }
+
     private static HeadlessHost Boot(string? template, out string folder)
     {
         folder = Path.Combine(Path.GetTempPath(), "skyport-headless-bench-" + Guid.NewGuid().ToString("N"));
@@ -220,7 +250,9 @@ public static class HeadlessBench
             var playWall = sw.Elapsed.TotalSeconds;
             var playGame = world.Time.GameTime - bootGame;
             if (done) outcome += $", {GameController.GameState}";
-            return new Result(buildWall, bootGame, bootWall, bootFrames, playGame, playWall, world.Time.FrameCount - playFrom, outcome);
+            var playFrames = world.Time.FrameCount - playFrom;
+            if (done) outcome += Ending(host, world);
+            return new Result(buildWall, bootGame, bootWall, bootFrames, playGame, playWall, playFrames, outcome);
         }
         finally
         {

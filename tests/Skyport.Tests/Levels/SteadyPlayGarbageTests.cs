@@ -18,9 +18,26 @@ public sealed class SteadyPlayGarbageTests
     private const double MovesTimeout = 180;
 
     // Frames at 0 B: most templates play at 90 % or more, the least (the bus levels, whose door rebuilds its
-    // collider as it swings) near 75 %; what remains is what begins (a tween for a tap, a patch of foam, a chat
-    // bubble), kept under this share of the frames.
+    // collider as it swings) near 75 %; what remains is what begins (a tween for a tap, a chat bubble's text, the
+    // mop coming in), kept under this share of the frames, or the higher one a template is held to below.
     private const double MinShareAtZero = 0.7;
+
+    private static readonly Dictionary<string, double> Floors = new()
+    {
+        ["BuyFlightTicket_1"] = 0.95, ["BuyFlightTicket_2"] = 0.95,
+        ["ChatMaster_1"] = 0.95, ["ChatMaster_2"] = 0.95,
+        ["CleanAirplane_1"] = 0.8, ["CleanAirplane_2"] = 0.9,
+        ["CleanGlass_1"] = 0.95, ["CleanGlass_2"] = 0.95,
+        ["ColorHouse_1"] = 0.9, ["ColorHouse_2"] = 0.9,
+        ["DrawMatching_1"] = 0.95,
+        ["DropTheBottle_1"] = 0.95, ["DropTheBottle_2"] = 0.95,
+        ["GetTheGirl_1"] = 0.95, ["GetTheGirl_2"] = 0.95,
+        ["LandingAirplane_1"] = 0.95, ["LandingAirplane_2"] = 0.95,
+        ["SmallAirport_Order"] = 0.95,
+        ["SortLuggage_1"] = 0.95, ["SortLuggage_2"] = 0.95,
+        ["SuperMarket_1"] = 0.95, ["SuperMarket_2"] = 0.95,
+        ["TakeOffAirplane_1"] = 0.95, ["TakeOffAirplane_2"] = 0.95,
+    };
 
     public static TheoryData<string> TemplatesWithMoves()
     {
@@ -76,7 +93,7 @@ public sealed class SteadyPlayGarbageTests
         var median = steady[steady.Count / 2];
         var summary = $"{template}: {steady.Count} frames, {atZero:P0} at 0 B, median {median} B, mean {steady.Average():0} B, max {steady[^1]} B";
         Assert.True(median == 0, summary);
-        Assert.True(atZero >= MinShareAtZero, summary);
+        Assert.True(atZero >= Floors.GetValueOrDefault(template, MinShareAtZero), summary);
     }
 
     // As the autoplay judges it: in play, or shown and waiting for the first touch with no question banner.
