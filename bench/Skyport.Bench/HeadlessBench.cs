@@ -12,7 +12,8 @@ namespace Skyport.Bench;
 /// (start-up to the level in play; "build" is the part before the first frame) and for the moves.
 /// With <c>--bytes</c> it prints instead the bytes the main thread allocates in each frame of the moves, from a
 /// second into them (the level's opening tweens and first spawns are past by then): the game and engine share
-/// of a frame's garbage, without the window's.
+/// of a frame's garbage, without the window's; once as they are and once without what the moves' own steps
+/// allocated (the player's side: their routines and their reading of the level).
 /// </summary>
 public static class HeadlessBench
 {
@@ -86,6 +87,36 @@ public static class HeadlessBench
         return 0;
     }
 
+    // How the level ended after the moves: the frames until it left play (up to five seconds), and a fingerprint of
+    // every shown object's name and pose there. Two builds that play a level the same print the same line, so a
+    // cut allocation can be checked against main for changing nothing a player sees.
+    private static string Ending(HeadlessHost host, World world)
+    {
+        var from = world.Time.FrameCount;
+        var until = world.Time.GameTime + 5;
+        while (GameController.GameState == GameState.PLAY && world.Time.GameTime < until) host.RunFrame();
+        ulong sum = 0;
+        foreach (var scene in world.Scenes.Loaded)
+            foreach (var root in scene.RootObjects) sum += Fingerprint(root.Transform);
+        return $" → {GameController.GameState} after {world.Time.FrameCount - from} frames, shown {sum:x16}";
+    }
+
+    // Summed over the objects, so the order children were made in does not count; inactive objects do not either.
+    private static ulong Fingerprint(Transform t)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return 0;
+        ulong h = 14695981039346656037;
+        void Mix(ulong v) { h ^= v; h *= 1099511628211; }
+        foreach (var c in t.GameObject.Name) Mix(c);
+        var p = t.Position;
+        var r = t.Rotation;
+        var s = t.LossyScale;
+        foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W, s.X, s.Y, s.Z]) Mix(BitConverter.SingleToUInt32Bits(f));
+        var sum = h;
+        foreach (var child in t.Children) sum += Fingerprint(child);
+        return sum;
+    }
+
     private static HeadlessHost Boot(string? template, out string folder)
     {
         folder = Path.Combine(Path.GetTempPath(), "skyport-headless-bench-" + Guid.NewGuid().ToString("N"));
@@ -140,26 +171,40 @@ public static class HeadlessBench
 
     private static int Bytes(IEnumerable<string> names)
     {
-        Console.WriteLine($"{"template",-28} {"frames",7} {"at 0 B",7} {"median B",9} {"mean B",9} {"max B",9}  outcome");
+        Console.WriteLine($"{"",-28} {"",7} {"all bytes of the frame",-36} {"moves' own steps left out",-27}");
+        Console.WriteLine($"{"template",-28} {"frames",7} {"at 0 B",7} {"median B",9} {"mean B",9} {"max B",9} {"at 0 B",7} {"median B",9} {"mean B",9}  outcome");
         foreach (var name in names)
         {
-            var frames = new List<long>();
+            var frames = new List<(long All, long Moves)>(20000);
             var result = PlayOnce(name, frames);
-            var steady = frames.Skip(60).ToList();
+            // From a second into the moves (the level's opening tweens and first spawns are past by then); moves
+            // shorter than two seconds are counted from a quarter of their way in.
+            var skip = frames.Count >= 120 ? 60 : frames.Count / 4;
+            var steady = frames.Skip(skip).ToList();
             if (steady.Count == 0)
             {
                 Console.WriteLine($"{name,-28} {0,7}  {result.Outcome}");
                 continue;
             }
-            steady.Sort();
+            var all = steady.Select(f => f.All).ToList();
+            var game = steady.Select(f => f.All - f.Moves).ToList();
+            var note = skip < 60 ? $", short moves: from frame {skip}" : "";
             Console.WriteLine(
-                $"{name,-28} {steady.Count,7} {steady.Count(b => b == 0) * 100.0 / steady.Count,6:0}% {steady[steady.Count / 2],9} " +
-                $"{steady.Average(),9:0} {steady[^1],9}  {result.Outcome}");
+                $"{name,-28} {steady.Count,7} {Stats(all)} {Stats(game, max: false)}  {result.Outcome}{note}");
         }
         return 0;
     }
 
-    private static Result PlayOnce(string template, List<long>? frameBytes = null)
+    private static string Stats(List<long> bytes, bool max = true)
+    {
+        var zero = bytes.Count(b => b == 0) * 100.0 / bytes.Count;
+        var mean = bytes.Average();
+        bytes.Sort();
+        var text = $"{zero,6:0}% {bytes[bytes.Count / 2],9} {mean,9:0}";
+        return max ? text + $" {bytes[^1],9}" : text;
+    }
+
+    private static Result PlayOnce(string template, List<(long All, long Moves)>? frameBytes = null)
     {
         var sw = Stopwatch.StartNew();
         var host = Boot(template, out var folder);
@@ -189,8 +234,9 @@ public static class HeadlessBench
                     while (!runner.IsDone && world.Time.GameTime - bootGame < 180)
                     {
                         var before = GC.GetAllocatedBytesForCurrentThread();
+                        var movesBefore = runner.AllocatedBytes;
                         host.RunFrame();
-                        frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                        frameBytes.Add((GC.GetAllocatedBytesForCurrentThread() - before, runner.AllocatedBytes - movesBefore));
                     }
                     done = runner.IsDone && runner.Failure is null;
                     if (runner.Failure is { } failure) throw new InvalidOperationException(failure.Message, failure);
@@ -204,7 +250,9 @@ public static class HeadlessBench
             var playWall = sw.Elapsed.TotalSeconds;
             var playGame = world.Time.GameTime - bootGame;
             if (done) outcome += $", {GameController.GameState}";
-            return new Result(buildWall, bootGame, bootWall, bootFrames, playGame, playWall, world.Time.FrameCount - playFrom, outcome);
+            var playFrames = world.Time.FrameCount - playFrom;
+            if (done) outcome += Ending(host, world);
+            return new Result(buildWall, bootGame, bootWall, bootFrames, playGame, playWall, playFrames, outcome);
         }
         finally
         {

@@ -7,8 +7,8 @@ namespace Skyport.Bench;
 
 /// <summary>
 /// Benchmarks of the real window, each run as its own process (under a virtual screen when there is no
-/// display): <c>startup</c> times process start to first frame for the game and for a bare window with the
-/// same flags, alternating; <c>window [LEVEL…]</c> records each level's draw calls under autoplay, then runs the
+/// display): <c>startup</c> times process start to first frame, and to the start screen shown and idle, for the
+/// game and for a bare window with the same flags, alternating; <c>window [LEVEL…]</c> records each level's draw calls under autoplay, then runs the
 /// game uncapped and the bare replay of those calls (<see cref="BareReplay"/>) alternately and compares their
 /// frame times, with the game's main-thread bytes per frame from its own frame statistics.
 /// </summary>

@@ -70,7 +70,7 @@ public static class Program
                 host.Recorder = StartRecording(world, options, seed, options.RecordFile);
                 world.App.ProblemReporter = () => SaveProblemReport(host, dataFolder);
             };
-            return host.Run(world => StartGame(world, options, dataFolder, seed, promo.Settings));
+            return host.Run(world => StartGame(world, options, dataFolder, seed, promo));
         }
         catch (Exception e)
         {
@@ -206,10 +206,10 @@ public static class Program
     }
 
     /// <summary>The outside services first (the SDK start-up talks to them), then the game, then the ads over it.</summary>
-    internal static void StartGame(World world, HostOptions options, string dataFolder, int seed, CrossPromoSettings? promo = null)
+    internal static void StartGame(World world, HostOptions options, string dataFolder, int seed, PromoServerHost? promo = null)
     {
         ServiceHub.Configure(world, new ServiceOptions { DataFolder = dataFolder, Ads = options.Ads, Seed = seed });
-        if (promo is not null) CrossPromoSettings.Set(world, promo);
+        promo?.ApplyTo(world);
         StartupPhases.Mark("services");
         GameBoot.Boot(world, new GameBootOptions { LevelName = options.Level, Autoplay = options.Autoplay, Seed = seed });
         StartupPhases.Mark("game boot");

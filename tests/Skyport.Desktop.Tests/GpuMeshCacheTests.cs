@@ -98,6 +98,38 @@ public class GpuMeshCacheTests
     }
 
     [Fact]
+    public void A_mesh_edited_every_frame_is_updated_in_its_own_copy_without_garbage()
+    {
+        // As the window's renderer does: an edit goes up again into the copy the mesh already has.
+        int uploads = 0, updates = 0;
+        var cache = new GpuMeshCache<Copy>(m => { uploads++; return new Copy(m); }, _ => { }, update: (copy, m) =>
+        {
+            updates++;
+            m.Vertices.AsSpan().CopyTo(copy.Vertices);
+            return copy;
+        });
+        var rope = Primitives.Box(1f);
+        var verts = rope.Vertices;
+        cache.Get(rope, 1);
+        verts[0].X += 1;
+        rope.Vertices = verts;
+        var own = cache.Get(rope, 2)!;
+        for (int frame = 3; frame < 40; frame++)
+        {
+            verts[0].X += 1;
+            rope.Vertices = verts;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var copy = cache.Get(rope, frame);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(used == 0, $"frame {frame}: {used} B");
+            Assert.Same(own, copy);
+            Assert.Equal(verts[0], copy!.Vertices[0]);
+        }
+        Assert.Equal(2, uploads);
+        Assert.Equal(37, updates);
+    }
+
+    [Fact]
     public void A_mesh_that_cannot_be_drawn_is_tried_once_and_clearing_frees_everything()
     {
         var f = new Fixture();

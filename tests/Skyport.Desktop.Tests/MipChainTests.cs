@@ -49,3 +49,16 @@ public class MipChainTests
         Assert.Throws<ArgumentOutOfRangeException>(() => MipChain.Build([], 0, 2, new byte[16]));
     }
 }
+
+/// <summary>The renderer's mip scratch is sized from the start for what first goes up in the middle of play.</summary>
+public class MipScratchTests
+{
+    [Fact]
+    public void The_end_faces_fit_the_scratch_the_renderer_starts_with()
+    {
+        // The faces are 192 × 192; one larger than the scratch would grow it (~200 KB) in the frame a level's
+        // end face first shows. The interface's icons are 128 × 128.
+        foreach (var side in new[] { 128, 192 })
+            Assert.True(MipChain.ByteCount(side, side) <= MipChain.ByteCount(SceneRenderer.MipScratchSide, SceneRenderer.MipScratchSide));
+    }
+}

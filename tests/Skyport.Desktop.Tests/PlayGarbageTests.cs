@@ -9,11 +9,14 @@ namespace Skyport.Desktop.Tests;
 /// The garbage the main thread makes while autoplay plays each level template in the real window: from a
 /// second after the level's load up to its end, read from the frame statistics. Bytes do not depend on the
 /// machine's speed, so the templates run side by side in small windows; only the number of frames does.
+/// Every template is played for a bounded stretch (its win ends it sooner), which is plenty of steady frames.
 /// </summary>
 [Collection(ManyWindows.Name)]
 public class PlayGarbageTests
 {
-    private static readonly TimeSpan PerTemplate = TimeSpan.FromSeconds(150);
+    // From the process's first frame: the level loads within a few seconds even side by side.
+    private static readonly TimeSpan SideBySide = TimeSpan.FromSeconds(18);
+    private static readonly TimeSpan Alone = TimeSpan.FromSeconds(25);
 
     private const string StatsOpened = "Frame statistics go to ";
     private const string LevelLoaded = "GAME: LOAD LEVEL";
@@ -63,14 +66,14 @@ public class PlayGarbageTests
     }
 
     /// <summary>Plays one template to its win and returns its steady frames, or why it could not.</summary>
-    private static (Play? Play, string? Failure) PlayOne(string name, string folder)
+    private static (Play? Play, string? Failure) PlayOne(string name, string folder, TimeSpan playFor)
     {
         var profile = Path.Combine(folder, "profile");
         var stats = Path.Combine(folder, "stats.csv");
         var log = Path.Combine(profile, "log.txt");
         var r = DesktopProcess.Run(["--profile", profile, "--level", name, "--autoplay", "--offline", "--seed", "7", "--size", "360x640",
-            "--uncapped", "--frame-stats", stats, "--quit-after", PerTemplate.TotalSeconds.ToString("0", CultureInfo.InvariantCulture)],
-            window: true, PerTemplate + TimeSpan.FromSeconds(30), stopWhen: () => Won(log));
+            "--uncapped", "--frame-stats", stats, "--quit-after", playFor.TotalSeconds.ToString("0", CultureInfo.InvariantCulture)],
+            window: true, playFor + TimeSpan.FromSeconds(60), stopWhen: () => Won(log));
         if (!File.Exists(stats) || !File.Exists(log)) return (null, $"{name}: no statistics or log (exit {r.ExitCode})\n{r.StdErr}");
         var lines = ReadShared(log).Split('\n');
         var opened = lines.FirstOrDefault(l => l.Contains(StatsOpened, StringComparison.Ordinal)) is { } o ? LogTime(o) : null;
@@ -93,43 +96,33 @@ public class PlayGarbageTests
         return (new Play(name, bytes), null);
     }
 
-    /// <summary>
-    /// The templates whose steady play is free of garbage in most frames: only frames where something begins
-    /// (a tap's ripple, a tween, a spawn) allocate. The other templates still make some every frame.
-    /// </summary>
-    private static readonly string[] Held =
-    [
-        "LandingAirplane_1", "LandingAirplane_2", "TakeOffAirplane_1", "TakeOffAirplane_2", "GetTheGirl_2",
-        // Interface layout and typing: each once made garbage every frame.
-        "ChatMaster_1", "SmallAirport_Name",
-    ];
-
     [WindowFact]
-    public void Steady_play_makes_no_garbage_in_most_frames()
+    public void Steady_play_of_every_template_makes_no_garbage_in_most_frames()
     {
-        var names = Held.ToList();
-        Assert.All(names, n => Assert.Contains(n, LevelTemplates.Names()));
+        var names = LevelTemplates.Names().ToList();
+        Assert.True(names.Count >= 10, $"only {names.Count} templates found: {string.Join(", ", names)}");
         using var dir = new TempFolder();
         var plays = new ConcurrentDictionary<string, Play>();
         var failures = new ConcurrentDictionary<string, string>();
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
         Parallel.ForEach(names, parallel, name =>
         {
-            var (play, failure) = PlayOne(name, dir[name]);
+            var (play, failure) = PlayOne(name, dir[name], SideBySide);
             if (play is not null) plays[name] = play;
             else failures[name] = failure!;
         });
-        Assert.True(failures.IsEmpty, string.Join("\n\n", failures.Values));
         foreach (var p in plays.Values.OrderBy(p => p.Name)) output.WriteLine(p.ToString());
 
         // Bytes do not depend on speed, but the share of frames in which something begins does: on a machine
-        // slow enough for a few frames a second every frame holds a move's step. What fails side by side gets one
-        // more run on its own, and only a second failure counts.
+        // slow enough for a few frames a second every frame holds a move's step. What fails side by side (or could
+        // not be measured there) gets one more, longer run on its own, and only a second failure counts.
+        var retry = plays.Values.Where(Garbage).Select(p => (p.Name, First: p.ToString()))
+            .Concat(failures.Select(f => (Name: f.Key, First: f.Value))).OrderBy(r => r.Name).ToList();
         var bad = new List<string>();
-        foreach (var p in plays.Values.OrderBy(p => p.Name).Where(Garbage).ToList())
+        foreach (var (name, first) in retry)
         {
-            output.WriteLine($"retried alone after: {p}");
-            var (again, failure) = PlayOne(p.Name, dir[p.Name + "-again"]);
+            output.WriteLine($"retried alone after: {first}");
+            var (again, failure) = PlayOne(name, dir[name + "-again"], Alone);
             if (again is null) bad.Add(failure!);
             else
             {

@@ -13,8 +13,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     private sealed class Voice
     {
-        public required Sound Alias;
-        public required AudioClip Clip;
+        public Sound Alias;
+        public AudioClip? Clip;
         public bool Loop;
         public bool Paused;
     }
@@ -22,6 +22,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<int> finished = new();
+    // Voices that ended, kept for the next sounds: a tap's click each frame makes no garbage.
+    private readonly Stack<Voice> spare = new();
     private int nextId;
     private bool disposed;
 
@@ -104,7 +106,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.SetSoundPitch(alias, SanitizePitch(pitch));
         Raylib.PlaySound(alias);
         if (++nextId <= 0) nextId = 1;
-        voices[nextId] = new Voice { Alias = alias, Clip = clip, Loop = loop };
+        var voice = spare.Count > 0 ? spare.Pop() : new Voice();
+        voice.Alias = alias;
+        voice.Clip = clip;
+        voice.Loop = loop;
+        voice.Paused = false;
+        voices[nextId] = voice;
         return nextId;
     }
 
@@ -158,10 +165,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             if (voices.Remove(id, out var v)) Release(v);
     }
 
-    private static void Release(Voice v)
+    private void Release(Voice v)
     {
         Raylib.StopSound(v.Alias);
         Raylib.UnloadSoundAlias(v.Alias);
+        v.Alias = default;
+        v.Clip = null;
+        if (spare.Count < 64) spare.Push(v);
     }
 
     private static float Sanitize(float value, float fallback) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback;

@@ -375,13 +375,13 @@ public sealed class CanvasRenderer : IDisposable
                 var face = fonts.Get(run.Bold);
                 bool fakeBold = run.Bold && !fonts.HasBoldFace;
                 var origin = new Vector2(run.X, boxTop) + offset;
-                DrawGlyphs(face, run.Text, origin, size, color, m);
-                if (fakeBold) DrawGlyphs(face, run.Text, origin + new Vector2(size * 0.04f, 0), size, color, m);
+                DrawGlyphs(face, run.Chars, origin, size, color, m);
+                if (fakeBold) DrawGlyphs(face, run.Chars, origin + new Vector2(size * 0.04f, 0), size, color, m);
             }
         }
     }
 
-    private static void DrawGlyphs(FontLibrary.Face face, string s, Vector2 origin, float size, EColor color, in Matrix3x2 m)
+    private static void DrawGlyphs(FontLibrary.Face face, ReadOnlySpan<char> s, Vector2 origin, float size, EColor color, in Matrix3x2 m)
     {
         float scale = size / face.BaseSize;
         float pad = face.Padding;

@@ -83,7 +83,9 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         if (!ReferenceEquals(world.Canvas.TextMeasurer, this)) world.Canvas.TextMeasurer = this;
     }
 
-    public Vector2 Measure(string text, float fontSize, bool isBold)
+    public Vector2 Measure(string text, float fontSize, bool isBold) => Measure(text.AsSpan(), fontSize, isBold);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool isBold)
     {
         var face = Get(isBold);
         float width = 0, widest = 0, scale = fontSize / face.BaseSize;

@@ -226,10 +226,15 @@ internal abstract class GpuContentCache<TSource, T> where TSource : class where 
         MemoryMarshal.AsBytes(a.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(b.AsSpan()));
 }
 
-/// <summary>GPU copies of meshes, shared by geometry.</summary>
-internal sealed class GpuMeshCache<T>(Func<Mesh, T?> upload, Action<T> release, int idleFrames = 600)
+/// <summary>
+/// GPU copies of meshes, shared by geometry. A mesh edited after its upload is uploaded again into its own copy
+/// (through <paramref name="update"/> when given, which may keep the copy's holder).
+/// </summary>
+internal sealed class GpuMeshCache<T>(Func<Mesh, T?> upload, Action<T> release, int idleFrames = 600, Func<T, Mesh, T?>? update = null)
     : GpuContentCache<Mesh, T>(upload, release, idleFrames) where T : class
 {
+    protected override T? Update(T old, Mesh source) => update is null ? base.Update(old, source) : update(old, source);
+
     protected override uint VersionOf(Mesh source) => source.Version;
 
     protected override ContentKey KeyOf(Mesh mesh)

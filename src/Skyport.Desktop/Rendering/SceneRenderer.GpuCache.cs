@@ -35,7 +35,18 @@ public sealed unsafe partial class SceneRenderer
         return gpu is null || gpu.Parts.Length == 0 ? null : gpu;
     }
 
-    private GpuMesh? Upload(EMesh mesh)
+    private GpuMesh? Upload(EMesh mesh) => Upload(mesh, null, []);
+
+    // A mesh edited every frame (a rope, a bag squashed as it lands) goes up again into the holder and part
+    // array it had, so only the GPU work is done again.
+    private GpuMesh? Reupload(GpuMesh gpu, EMesh mesh)
+    {
+        var parts = gpu.Parts;
+        Release(gpu);
+        return Upload(mesh, gpu, parts);
+    }
+
+    private GpuMesh? Upload(EMesh mesh, GpuMesh? into, RlMesh[] reuse)
     {
         var problem = mesh.Validate();
         if (problem is not null)
@@ -47,9 +58,11 @@ public sealed unsafe partial class SceneRenderer
         var verts = mesh.Vertices;
         var normals = mesh.Normals.Length == verts.Length ? mesh.Normals : FallbackNormals(mesh);
         var smooth = SmoothNormals(verts, normals);
-        var parts = new RlMesh[mesh.SubMeshCount];
+        var parts = reuse.Length == mesh.SubMeshCount ? reuse : new RlMesh[mesh.SubMeshCount];
         for (int s = 0; s < parts.Length; s++) parts[s] = UploadPart(mesh, mesh.GetSubMesh(s), normals, smooth);
-        return new GpuMesh { Parts = parts };
+        into ??= new GpuMesh();
+        into.Parts = parts;
+        return into;
     }
 
     // Scratch of the uploads (one at a time, on the main thread), kept so a level's load makes little garbage.
@@ -166,10 +179,11 @@ public sealed unsafe partial class SceneRenderer
 
     private GpuTexture? UploadTexture(ETexture t) => UpdateTexture(new GpuTexture(), t);
 
-    // Mipmap levels of a new upload, made on the CPU (see MipChain); reused, uploads being one at a time, and
-    // outside the managed heap so the first icon shown in play allocates nothing for it.
-    private static byte* mipScratch;
-    private static int mipScratchBytes;
+    // Mipmap levels of a new upload, made on the CPU (see MipChain); reused, uploads being one at a time. Sized
+    // from the start for the interface's icons and the end faces (up to 256 × 256), which first go up in the
+    // middle of play: growing it there was a ~200 KB frame at a level's end face.
+    internal const int MipScratchSide = 256;
+    private static byte[] mipScratch = new byte[MipChain.ByteCount(MipScratchSide, MipScratchSide)];
 
     // Rewritten in place when the size holds (textures painted every frame), else uploaded anew.
     private static GpuTexture? UpdateTexture(GpuTexture gpu, ETexture t)
@@ -187,23 +201,21 @@ public sealed unsafe partial class SceneRenderer
                 if (smooth)
                 {
                     int bytes = MipChain.ByteCount(t.Width, t.Height);
-                    if (mipScratchBytes < bytes)
-                    {
-                        int size = Math.Max(bytes, mipScratchBytes * 2);
-                        mipScratch = (byte*)NativeMemory.Realloc(mipScratch, (nuint)size);
-                        mipScratchBytes = size;
-                    }
-                    levels = MipChain.Build(MemoryMarshal.AsBytes(t.Pixels), t.Width, t.Height, new Span<byte>(mipScratch, bytes));
+                    if (mipScratch.Length < bytes) mipScratch = new byte[Math.Max(bytes, mipScratch.Length * 2)];
+                    levels = MipChain.Build(MemoryMarshal.AsBytes(t.Pixels), t.Width, t.Height, mipScratch);
                 }
-                var image = new RlImage
+                fixed (byte* chain = mipScratch)
                 {
-                    Data = smooth ? mipScratch : data,
-                    Width = t.Width,
-                    Height = t.Height,
-                    Mipmaps = levels,
-                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-                };
-                gpu.Texture = Raylib.LoadTextureFromImage(image);
+                    var image = new RlImage
+                    {
+                        Data = smooth ? chain : data,
+                        Width = t.Width,
+                        Height = t.Height,
+                        Mipmaps = levels,
+                        Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                    };
+                    gpu.Texture = Raylib.LoadTextureFromImage(image);
+                }
             }
         }
         if (smooth && inPlace) Raylib.GenTextureMipmaps(ref gpu.Texture);

@@ -50,7 +50,9 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>The label font's advances, for the engine's label layout.</summary>
     private sealed class LabelMeasurer(SceneRenderer owner) : ITextMeasurer
     {
-        public Vector2 Measure(string text, float fontSize, bool bold)
+        public Vector2 Measure(string text, float fontSize, bool bold) => Measure(text.AsSpan(), fontSize, bold);
+
+        public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
         {
             float w = 0;
             foreach (var ch in text) w += owner.Advance(ch, fontSize);

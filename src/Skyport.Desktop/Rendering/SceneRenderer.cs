@@ -59,7 +59,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Create after the window exists. Labels use the bold face of <paramref name="fonts"/> (the built-in font without one).</summary>
     public SceneRenderer(FontLibrary? fonts = null)
     {
-        meshCache = new GpuMeshCache<GpuMesh>(Upload, Release);
+        meshCache = new GpuMeshCache<GpuMesh>(Upload, Release, update: Reupload);
         textureCache = new GpuTextureCache<GpuTexture>(UploadTexture, UpdateTexture, Release);
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!Raylib.IsShaderValid(shader)) Log.Error("SceneRenderer: the lighting shader did not compile; meshes draw unlit");

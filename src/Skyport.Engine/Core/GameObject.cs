@@ -149,14 +149,14 @@ public sealed class GameObject : EngineObject
         var result = new List<T>();
         Collect(this, includeInactive, result);
         return result.ToArray();
+    }
 
-        static void Collect(GameObject go, bool inactive, List<T> into)
-        {
-            if (!inactive && !go.ActiveInHierarchy) return;
-            foreach (var c in go.components)
-                if (c is T t && !c.destroyed) into.Add(t);
-            foreach (var child in go.Transform.Children) Collect(child.GameObject, inactive, into);
-        }
+    private static void Collect<T>(GameObject go, bool inactive, List<T> into) where T : class
+    {
+        if (!inactive && !go.ActiveInHierarchy) return;
+        foreach (var c in go.components)
+            if (c is T t && !c.destroyed) into.Add(t);
+        foreach (var child in go.Transform.Children) Collect(child.GameObject, inactive, into);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -242,6 +242,20 @@ public sealed class GameObject : EngineObject
         for (int i = 0; i < kept.Count; i++)
             if (kept[i].GetComponentInChildren<T>(includeInactive) is { } c) return c;
         return null;
+    }
+
+    /// <summary>
+    /// What <see cref="FindObjectsOfType{T}(bool)"/> finds, in the same order, put into <paramref name="results"/>
+    /// (cleared first): for a search made often (every keystroke), without a new array each time.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var scenes = World.Current.Scenes;
+        foreach (var s in scenes.Loaded)
+            for (int i = 0; i < s.roots.Count; i++) Collect(s.roots[i], includeInactive, results);
+        var keep = scenes.Persistent.roots;
+        for (int i = 0; i < keep.Count; i++) Collect(keep[i], includeInactive, results);
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class

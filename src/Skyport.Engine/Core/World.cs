@@ -232,13 +232,24 @@ public sealed partial class World
 
     private void DestroyTree(GameObject go)
     {
-        var comps = go.components.ToArray();
+        // Copies of the lists (a destruction hook may change them), kept for the next destruction.
+        var comps = spareComponents.Count > 0 ? spareComponents.Pop() : new List<Component>();
+        comps.AddRange(go.components);
         foreach (var c in comps)
             if (c is not Transform) FinishComponent(c);
-        foreach (var child in go.Transform.children.ToArray()) DestroyTree(child.GameObject);
+        comps.Clear();
+        spareComponents.Push(comps);
+        var children = spareChildren.Count > 0 ? spareChildren.Pop() : new List<Transform>();
+        children.AddRange(go.Transform.children);
+        foreach (var child in children) DestroyTree(child.GameObject);
+        children.Clear();
+        spareChildren.Push(children);
         go.Transform.destroyed = true;
         go.destroyed = true;
     }
+
+    private readonly Stack<List<Component>> spareComponents = new();
+    private readonly Stack<List<Transform>> spareChildren = new();
 
     private void FinishComponent(Component c)
     {

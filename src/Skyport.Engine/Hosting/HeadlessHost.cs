@@ -11,7 +11,24 @@ public sealed partial class HeadlessHost : GameHost
         Step = step;
         SetScreenSize(width, height);
         // Never the player's real folder: each headless game gets a scratch folder of its own.
-        World.App.PersistentDataPath = Path.Combine(Path.GetTempPath(), "headless-host", Guid.NewGuid().ToString("N"));
+        scratch = Path.Combine(Path.GetTempPath(), "headless-host", Guid.NewGuid().ToString("N"));
+        World.App.PersistentDataPath = scratch;
+    }
+
+    private readonly string scratch;
+
+    /// <summary>Shuts the game down and removes the scratch folder it was given (a folder the caller set is left alone).</summary>
+    public override void Dispose()
+    {
+        base.Dispose();
+        try
+        {
+            if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Something still writing into it (a download finishing on the pool): the temp folder's own clean-up takes it.
+        }
     }
 
     /// <summary>Seconds of time per frame.</summary>

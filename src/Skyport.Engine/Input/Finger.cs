@@ -5,7 +5,8 @@ namespace Skyport.Engine;
 /// <summary>
 /// One press followed by the gesture layer, from the frame it went down to the frame it was released. The mouse
 /// is finger 0; a touch point of the window is finger (its id + 1). Screen positions are pixels from the
-/// bottom-left. A released finger keeps its last state, so a handler may hold on to it.
+/// bottom-left. A released finger keeps its last state until the same pointer is pressed again, when the same
+/// object starts the new press (so a press allocates nothing).
 /// </summary>
 public sealed class Finger
 {
@@ -21,9 +22,32 @@ public sealed class Finger
     {
         Owner = owner;
         Index = index;
+        Press(position);
+    }
+
+    /// <summary>Starts a new press from nothing: the state of the last press is forgotten.</summary>
+    internal void Press(Vector2 position)
+    {
         ScreenPosition = LastScreenPosition = StartScreenPosition = position;
+        Age = 0f;
+        IsPrimary = false;
         IsPressed = true;
         PressedThisFrame = true;
+        ReleasedThisFrame = false;
+        Tap = false;
+        IsDragging = false;
+        IsHeld = false;
+        StartedOverInterface = false;
+        IsOverInterface = false;
+        PickedPoint = default;
+        pickedObject = null;
+        pickedCollider = null;
+        pickedCamera = null;
+        pointerTarget = null;
+        seen = false;
+        canceled = false;
+        sampleHead = 0;
+        samples = 0;
         AddSample();
     }
 
@@ -44,7 +68,7 @@ public sealed class Finger
     public Vector2 LastScreenPosition { get; internal set; }
 
     /// <summary>Where the press began.</summary>
-    public Vector2 StartScreenPosition { get; }
+    public Vector2 StartScreenPosition { get; private set; }
 
     /// <summary>Movement since the frame before, in pixels.</summary>
     public Vector2 ScreenDelta => ScreenPosition - LastScreenPosition;

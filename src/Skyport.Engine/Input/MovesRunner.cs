@@ -14,6 +14,12 @@ public sealed class MovesRunner : Behaviour
     private ScriptedTouch? touch;
     private bool lifted;
 
+    /// <summary>
+    /// Bytes the main thread allocated inside the moves' own steps (their routines and what they read of the
+    /// level to decide), so a measure of the game's garbage per frame can leave the player's side out.
+    /// </summary>
+    public long AllocatedBytes { get; private set; }
+
     /// <summary>What stopped the moves, if they threw.</summary>
     public Exception? Failure { get; private set; }
 
@@ -54,6 +60,7 @@ public sealed class MovesRunner : Behaviour
         while (stack.Count > 0)
         {
             bool moved;
+            var before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 moved = stack.Peek().MoveNext();
@@ -63,6 +70,10 @@ public sealed class MovesRunner : Behaviour
                 Failure = e;
                 Log.Error($"Moves failed: {e.Message}");
                 break;
+            }
+            finally
+            {
+                AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             if (!moved)
             {

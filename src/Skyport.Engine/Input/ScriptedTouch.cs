@@ -55,8 +55,13 @@ public sealed class ScriptedTouch(ITouchPad pad)
     /// <summary>Presses for one frame and releases on the next.</summary>
     public IEnumerator Tap(Vector2 point)
     {
-        yield return Press(point);
-        yield return Release();
+        // The steps of the moves made of steps are written out in place: a nested step is a new object,
+        // and the moves run inside the frames they measure.
+        Set(point, true);
+        yield return null;
+        Set(Position, false);
+        yield return null;
+        Pad.LetGo();
     }
 
     public IEnumerator Tap(GameObject gameObject, Camera? camera = null) => Tap(PointOf(gameObject, camera));
@@ -96,27 +101,59 @@ public sealed class ScriptedTouch(ITouchPad pad)
     /// <summary>Presses, keeps the pointer down for at least <paramref name="seconds"/> of game time, then releases.</summary>
     public IEnumerator Hold(Vector2 point, float seconds)
     {
-        yield return Press(point);
-        yield return WaitFor(seconds);
-        yield return Release();
+        Set(point, true);
+        yield return null;
+        if (seconds > 0f) yield return Wait(seconds);
+        Set(Position, false);
+        yield return null;
+        Pad.LetGo();
     }
 
     /// <summary>Presses at the first point, moves through the rest spread evenly over <paramref name="seconds"/>, releases at the last.</summary>
     public IEnumerator DragAlong(IReadOnlyList<Vector2> path, float seconds = 0.5f)
     {
         if (path.Count == 0) yield break;
-        yield return Press(path[0]);
+        Set(path[0], true);
+        yield return null;
+        var each = seconds / Math.Max(1, path.Count - 1);
         for (int i = 1; i < path.Count; i++)
-            yield return MoveOver(path[i - 1], path[i], seconds / Math.Max(1, path.Count - 1), 1);
-        yield return Release();
+        {
+            // One step of one segment, as MoveOver takes it.
+            Set(path[i], IsPressed);
+            float elapsed = 0f;
+            do
+            {
+                yield return null;
+                elapsed += Time.DeltaTime;
+            }
+            while (elapsed + 1e-6f < each);
+        }
+        Set(Position, false);
+        yield return null;
+        Pad.LetGo();
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in even steps over <paramref name="seconds"/>, releases.</summary>
     public IEnumerator Drag(Vector2 from, Vector2 to, float seconds = 0.5f, int steps = 10)
     {
-        yield return Press(from);
-        yield return MoveOver(from, to, seconds, steps);
-        yield return Release();
+        Set(from, true);
+        yield return null;
+        steps = Math.Max(1, steps);
+        float elapsed = 0f;
+        for (int i = 1; i <= steps; i++)
+        {
+            Set(Vector2.Lerp(from, to, (float)i / steps), IsPressed);
+            var until = seconds * i / steps;
+            do
+            {
+                yield return null;
+                elapsed += Time.DeltaTime;
+            }
+            while (elapsed + 1e-6f < until);
+        }
+        Set(Position, false);
+        yield return null;
+        Pad.LetGo();
     }
 
     /// <summary>
@@ -131,10 +168,26 @@ public sealed class ScriptedTouch(ITouchPad pad)
         var from = ScreenAim.PointOf(aim, gameObject.Layer, cam);
         var to = ScreenAim.PointOf(worldTarget + (aim - gameObject.Transform.Position), gameObject.Layer, cam);
         var lead = ScreenAim.DragLead(to - from);
-        yield return Press(from);
-        yield return MoveTo(from + lead);
-        yield return MoveOver(from + lead, to + lead, seconds, steps);
-        yield return Release();
+        Set(from, true);
+        yield return null;
+        Set(from + lead, IsPressed);
+        yield return null;
+        steps = Math.Max(1, steps);
+        float elapsed = 0f;
+        for (int i = 1; i <= steps; i++)
+        {
+            Set(Vector2.Lerp(from + lead, to + lead, (float)i / steps), IsPressed);
+            var until = seconds * i / steps;
+            do
+            {
+                yield return null;
+                elapsed += Time.DeltaTime;
+            }
+            while (elapsed + 1e-6f < until);
+        }
+        Set(Position, false);
+        yield return null;
+        Pad.LetGo();
     }
 
     /// <summary>A quick flick from one point to another (a swipe to the gesture layer).</summary>
@@ -144,7 +197,8 @@ public sealed class ScriptedTouch(ITouchPad pad)
     /// </remarks>
     public IEnumerator Swipe(Vector2 from, Vector2 to)
     {
-        yield return Press(from);
+        Set(from, true);
+        yield return null;
         Set(to, false);
         yield return null;
         Pad.LetGo();
@@ -208,7 +262,21 @@ public sealed class ScriptedTouch(ITouchPad pad)
     /// <summary>Waits for seconds of game time.</summary>
     public static IEnumerator WaitFor(float seconds)
     {
-        if (seconds > 0f) yield return new WaitForSeconds(seconds);
+        if (seconds > 0f) yield return Wait(seconds);
+    }
+
+    // The moves wait for a handful of lengths over and over; each is made once (worlds on other threads share them).
+    private static readonly Dictionary<float, WaitForSeconds> waits = new();
+
+    private static WaitForSeconds Wait(float seconds)
+    {
+        lock (waits)
+        {
+            if (waits.TryGetValue(seconds, out var w)) return w;
+            w = new WaitForSeconds(seconds);
+            if (waits.Count < 64) waits[seconds] = w;
+            return w;
+        }
     }
 
     /// <summary>

@@ -24,6 +24,8 @@ public sealed class TouchGestures(World world)
     public const float ReferenceWidth = 1080f;
 
     private readonly List<Finger> fingers = new();
+    // The last finger of each pointer, once done: its next press reuses it.
+    private readonly List<Finger> released = new();
     private readonly List<Camera> sceneCameras = new();
     private readonly List<Camera> interfaceCameras = new();
     private readonly List<Behaviour> hookScratch = new();
@@ -222,7 +224,14 @@ public sealed class TouchGestures(World world)
     {
         // Fingers released last frame are done.
         for (int i = fingers.Count - 1; i >= 0; i--)
-            if (fingers[i].ReleasedThisFrame) fingers.RemoveAt(i);
+        {
+            if (!fingers[i].ReleasedThisFrame) continue;
+            var done = fingers[i];
+            fingers.RemoveAt(i);
+            var kept = FindReleased(done.Index);
+            if (kept is not null) released.Remove(kept);
+            released.Add(done);
+        }
 
         var input = World.Input;
         var dt = World.Time.UnscaledDeltaTime;
@@ -280,8 +289,11 @@ public sealed class TouchGestures(World world)
         var f = Find(index);
         if (f is null || !f.IsPressed)
         {
+            // A new press goes last, as a new finger would; the last finger of the same pointer starts it over.
             if (f is not null) fingers.Remove(f);
-            f = new Finger(this, index, position);
+            else if ((f = FindReleased(index)) is not null) released.Remove(f);
+            if (f is not null) f.Press(position);
+            else f = new Finger(this, index, position);
             // The primary pointer: the mouse, or a touch that began while no other finger was down.
             f.IsPrimary = index == 0 || !AnyDown();
             fingers.Add(f);
@@ -308,6 +320,13 @@ public sealed class TouchGestures(World world)
         foreach (var f in fingers)
             if (f.IsPressed) return true;
         return false;
+    }
+
+    private Finger? FindReleased(int index)
+    {
+        foreach (var f in released)
+            if (f.Index == index) return f;
+        return null;
     }
 
     private Finger? Find(int index)

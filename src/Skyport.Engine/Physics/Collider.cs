@@ -25,6 +25,10 @@ public abstract class Collider : Behaviour
     [NoClone] internal Vector3 builtPosition;
     [NoClone] internal Quaternion builtRotation = Quaternion.Identity;
     [NoClone] internal Vector3 builtScale;
+    // A trigger disabled keeps its body and shape here, out of the simulation, for when it is enabled again.
+    [NoClone] internal PhysicsWorld? keptIn;
+    [NoClone] internal PhysicsBody? keptBody;
+    [NoClone] internal ColliderShape? keptShape;
 
     /// <summary>Reports overlaps through the trigger hooks instead of colliding.</summary>
     public bool IsTrigger
@@ -111,15 +115,34 @@ public abstract class Collider : Behaviour
 
     internal abstract RigidBodyShape? BuildPrimitive(Vector3 scale, out Vector3 offset, out Quaternion rotation);
 
+    /// <summary>
+    /// Sets <paramref name="existing"/> (a primitive this collider built) to what <see cref="BuildPrimitive"/>
+    /// would build for <paramref name="scale"/>; false when it cannot, and a new one is built instead.
+    /// </summary>
+    internal virtual bool ResizePrimitive(RigidBodyShape existing, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        return false;
+    }
+
     internal override void EngineEnable() => World.Current.Physics.Register(this);
-    internal override void EngineDisable() => physics?.Unregister(this);
-    internal override void EngineDestroy() => physics?.Unregister(this);
+    internal override void EngineDisable() => physics?.Unregister(this, keep: true);
+
+    internal override void EngineDestroy()
+    {
+        physics?.Unregister(this);
+        keptIn?.ReleaseKept(this);
+    }
 
     internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
         shapeDirty = true;
         triggerIndex = -1;
+        keptIn = null;
+        keptBody = null;
+        keptShape = null;
     }
 
     internal static float Abs(float v) => MathF.Abs(v);

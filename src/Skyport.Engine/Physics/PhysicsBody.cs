@@ -39,6 +39,9 @@ internal sealed class PhysicsBody
     public bool MaterialDirty = true;
     public int Index;
 
+    /// <summary>The simulation the body was made in (a new one starts when the last body leaves).</summary>
+    public int Generation;
+
     public Vector3 PreStepVelocity;
 
     // Drag is turned into a per-step damping factor, so it is recomputed when the step length changes.

@@ -99,7 +99,8 @@ public sealed partial class PhysicsWorld
             if (RaycastShape(s, ray, maxDistance, out var hit)) hitBuffer.Add(hit);
         }
         candidates.Clear();
-        hitBuffer.Sort(HitOrder.Instance);
+        // Through a delegate made once: sorting a list with a comparer makes a new delegate every call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(hitBuffer).Sort(ByDistance);
     }
 
     internal static bool RaycastShape(ColliderShape s, Ray ray, float maxDistance, out RaycastHit hit)
@@ -199,9 +200,5 @@ public sealed partial class PhysicsWorld
         candidates.Clear();
     }
 
-    private sealed class HitOrder : IComparer<RaycastHit>
-    {
-        public static readonly HitOrder Instance = new();
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
-    }
+    private static readonly Comparison<RaycastHit> ByDistance = static (x, y) => x.Distance.CompareTo(y.Distance);
 }

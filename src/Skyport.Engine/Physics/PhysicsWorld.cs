@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld
     private readonly uint[] layerMatrix = new uint[32];
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private int nextColliderId;
+    // Which simulation a body belongs to: a body kept by a disabled trigger is good only in the one it was made in.
+    private int generation;
     private bool stepping;
     private float configuredStep = float.NaN;
 
@@ -104,10 +106,15 @@ public sealed partial class PhysicsWorld
         Bind(c);
     }
 
-    internal void Unregister(Collider c)
+    /// <summary>
+    /// Takes a collider out of the world. With <paramref name="keep"/> (it was disabled, not destroyed) a trigger
+    /// keeps its body and shape for when it is enabled again: foam, waypoints and tap targets are shown and
+    /// hidden often, and a new body and shape every time is garbage.
+    /// </summary>
+    internal void Unregister(Collider c, bool keep = false)
     {
         if (c.physicsId == 0 || c.physics != this) return;
-        Unbind(c);
+        if (!keep || !Keep(c)) Unbind(c);
         c.physicsId = 0;
         c.physics = null;
         ReleaseSimulationIfEmpty();
@@ -224,16 +231,21 @@ public sealed partial class PhysicsWorld
         PhysicsBody b;
         if (c.IsTrigger || rb is null)
         {
-            b = CreateBody(c.Transform, null);
-            b.J.MotionType = MotionType.Static;
-            b.Colliders.Add(c);
+            var kept = TakeKept(c);
+            if (kept is null)
+            {
+                b = CreateBody(c.Transform, null);
+                b.J.MotionType = MotionType.Static;
+                b.Colliders.Add(c);
+            }
+            else b = kept;
             c.body = b;
             if (c.IsTrigger)
             {
                 c.triggerIndex = triggers.Count;
                 triggers.Add(c);
             }
-            BuildShape(b, c);
+            if (kept is null || !Reattach(b, c)) BuildShape(b, c);
             PushPose(b);
         }
         else
@@ -274,11 +286,105 @@ public sealed partial class PhysicsWorld
         c.attachedBody = null;
     }
 
+    // A trigger's own body, out of the simulation's lists but still in its world, with its shape beside it. The
+    // steps are those of taking it out for good (the shape leaves the tree, the body the lists), so the tree and
+    // the lists come out as they would.
+    private bool Keep(Collider c)
+    {
+        var b = c.body;
+        var s = c.shape;
+        if (b is null || s is null || !c.IsTrigger || b.Owner is not null || b.Colliders.Count != 1 || b.Generation != generation) return false;
+        b.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        c.shape = null;
+        if (c.triggerIndex >= 0)
+        {
+            var last = triggers[^1];
+            triggers[c.triggerIndex] = last;
+            last.triggerIndex = c.triggerIndex;
+            triggers.RemoveAt(triggers.Count - 1);
+            c.triggerIndex = -1;
+        }
+        RemoveFromBodies(b);
+        c.body = null;
+        c.attachedBody = null;
+        c.keptIn = this;
+        c.keptBody = b;
+        c.keptShape = s;
+        return true;
+    }
+
+    /// <summary>The body a trigger kept when it was disabled, back in the lists; null when it has none for this simulation.</summary>
+    private PhysicsBody? TakeKept(Collider c)
+    {
+        if (c.keptBody is not { } b) return null;
+        if (!ReferenceEquals(c.keptIn, this) || !c.IsTrigger || b.Generation != generation || jitter is null)
+        {
+            c.keptIn?.ReleaseKept(c);
+            return null;
+        }
+        c.keptIn = null;
+        c.keptBody = null;
+        // As a new body stands before its first pose push.
+        var j = b.J;
+        j.Position = JVector.Zero;
+        j.Orientation = JQuaternion.Identity;
+        b.Index = bodies.Count;
+        bodies.Add(b);
+        return b;
+    }
+
+    // Puts a kept shape back on its body, resized for the collider's settings now, as BuildShape would build it
+    // new; false when the collider cannot resize it (a mesh), and it is built new.
+    private static bool Reattach(PhysicsBody b, Collider c)
+    {
+        var shape = c.keptShape;
+        c.keptShape = null;
+        if (shape is null) return false;
+        RelativePose(b, c, out var position, out var rotation, out var scale);
+        Vector3 offset;
+        Quaternion axis;
+        try
+        {
+            if (!c.ResizePrimitive(shape.OriginalShape, scale, out offset, out axis)) return false;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on {c.Name}: shape could not be resized: {e.Message}");
+            return false;
+        }
+        c.builtPosition = position;
+        c.builtRotation = rotation;
+        c.builtScale = scale;
+        c.shapeDirty = false;
+        c.syncedVersion = c.Transform.Version;
+        b.MaterialDirty = true;
+        JVector translation = position + Vector3.Transform(offset, rotation);
+        JQuaternion jq = Quaternion.Normalize(rotation * axis);
+        shape.BaseTranslation = translation;
+        shape.Translation = translation - (JVector)b.CenterOfMass;
+        shape.Transformation = JMatrix.CreateFromQuaternion(jq);
+        b.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.shape = shape;
+        return true;
+    }
+
+    /// <summary>Lets go of the body a disabled trigger kept (it is destroyed, or enabled as something else).</summary>
+    internal void ReleaseKept(Collider c)
+    {
+        var b = c.keptBody;
+        c.keptIn = null;
+        c.keptBody = null;
+        c.keptShape = null;
+        if (b is null || b.Generation != generation || jitter is null) return;
+        jitter.Remove(b.J);
+        ReleaseSimulationIfEmpty();
+    }
+
     private PhysicsBody CreateBody(Transform t, Rigidbody? owner)
     {
         var jw = EnsureSimulation();
         var j = jw.CreateRigidBody();
-        var b = new PhysicsBody(j, t, owner) { Index = bodies.Count };
+        var b = new PhysicsBody(j, t, owner) { Index = bodies.Count, Generation = generation };
         j.Tag = b;
         bodies.Add(b);
         return b;
@@ -288,6 +394,11 @@ public sealed partial class PhysicsWorld
     {
         if (b.Index < 0) return;
         jitter?.Remove(b.J);
+        RemoveFromBodies(b);
+    }
+
+    private void RemoveFromBodies(PhysicsBody b)
+    {
         var last = bodies[^1];
         bodies[b.Index] = last;
         last.Index = b.Index;
@@ -307,6 +418,7 @@ public sealed partial class PhysicsWorld
         };
         configuredStep = float.NaN;
         jitter = jw;
+        generation++;
         return jw;
     }
 
@@ -316,6 +428,7 @@ public sealed partial class PhysicsWorld
         if (stepping || bodies.Count > 0 || jitter is null) return;
         jitter.Dispose();
         jitter = null;
+        generation++;
     }
 
     // ---- shapes, mass and poses ----------------------------------------------------------------------------
@@ -348,6 +461,7 @@ public sealed partial class PhysicsWorld
 
     private static void BuildShape(PhysicsBody b, Collider c, Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        if (ResizeShape(b, c, position, rotation, scale)) return;
         if (c.shape is not null)
         {
             b.J.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -383,6 +497,42 @@ public sealed partial class PhysicsWorld
         shape.Translation = translation - com;
         b.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
+    }
+
+    /// <summary>
+    /// A trigger or static collider whose size or pose changed (a button's press bounce, a bubble shrinking away)
+    /// keeps its shape and has it resized in place, instead of a new one every step. Bodies with mass rebuild,
+    /// so their contacts start over as before.
+    /// </summary>
+    private static bool ResizeShape(PhysicsBody b, Collider c, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var shape = c.shape;
+        if (shape is null || b.Owner is not null || !ReferenceEquals(b.Transform, c.Transform)) return false;
+        Vector3 offset;
+        Quaternion axis;
+        try
+        {
+            if (!c.ResizePrimitive(shape.OriginalShape, scale, out offset, out axis)) return false;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on {c.Name}: shape could not be resized: {e.Message}");
+            return false;
+        }
+        c.builtPosition = position;
+        c.builtRotation = rotation;
+        c.builtScale = scale;
+        c.shapeDirty = false;
+        c.syncedVersion = c.Transform.Version;
+        b.MaterialDirty = true;
+        JVector translation = position + Vector3.Transform(offset, rotation);
+        JQuaternion jq = Quaternion.Normalize(rotation * axis);
+        shape.BaseTranslation = translation;
+        shape.Translation = translation - (JVector)b.CenterOfMass;
+        shape.Transformation = JMatrix.CreateFromQuaternion(jq);
+        // The pose push puts the new bounds into the broad phase.
+        PushPose(b);
+        return true;
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f;

@@ -23,10 +23,23 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape? BuildPrimitive(Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {
+        var r = Size(scale, out offset, out rotation);
+        return float.IsFinite(r) ? new SphereShape(r) : null;
+    }
+
+    internal override bool ResizePrimitive(RigidBodyShape existing, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        var r = Size(scale, out offset, out rotation);
+        if (existing is not SphereShape sphere || !float.IsFinite(r)) return false;
+        sphere.Radius = r;
+        return true;
+    }
+
+    private float Size(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
         offset = center * scale;
         rotation = Quaternion.Identity;
         var a = Abs(scale);
-        var r = MathF.Max(Abs(radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), MinExtent);
-        return float.IsFinite(r) ? new SphereShape(r) : null;
+        return MathF.Max(Abs(radius) * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), MinExtent);
     }
 }

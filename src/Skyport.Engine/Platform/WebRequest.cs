@@ -340,6 +340,15 @@ public static class WebRequest
         using var timer = new CancellationTokenSource(timeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, op.Token);
         string? temp = null;
+        // A failed download's partial file goes before the failure is reported, so whoever sees the result
+        // never finds the partial file still there.
+        void DropTemp()
+        {
+            if (temp is null) return;
+            TryDelete(temp);
+            temp = null;
+        }
+
         try
         {
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
@@ -372,28 +381,33 @@ public static class WebRequest
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException && !linked.IsCancellationRequested)
             {
+                DropTemp();
                 op.Complete(WebRequestResult.DataProcessingError, code, $"download could not be written: {e.Message}", null, response);
             }
         }
         catch (OperationCanceledException) when (op.Token.IsCancellationRequested)
         {
+            DropTemp();
             op.Complete(WebRequestResult.ConnectionError, 0, "aborted");
         }
         catch (OperationCanceledException)
         {
+            DropTemp();
             op.Complete(WebRequestResult.ConnectionError, 0, $"timed out after {timeout.TotalSeconds:0.###} s");
         }
         catch (HttpRequestException e)
         {
+            DropTemp();
             op.Complete(WebRequestResult.ConnectionError, 0, e.Message);
         }
         catch (Exception e)
         {
+            DropTemp();
             op.Complete(WebRequestResult.ConnectionError, 0, e.Message);
         }
         finally
         {
-            if (temp is not null) TryDelete(temp);
+            DropTemp();
             // Never leave an operation hanging, whatever happened above.
             op.Complete(WebRequestResult.ConnectionError, 0, "request failed");
         }

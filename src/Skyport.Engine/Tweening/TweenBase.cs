@@ -142,7 +142,45 @@ public abstract class TweenBase
     // ---- driving ------------------------------------------------------------------------------------------
 
     /// <summary>Advances a tween that plays on its own.</summary>
-    internal void Advance(float dt) => Goto(time + dt);
+    internal void Advance(float dt)
+    {
+        if (!restartPending)
+        {
+            Goto(time + dt);
+            return;
+        }
+        // A retarget: the old run is shown at this update (even if it ends here, then it stays alive), and the new
+        // one starts from what that left, just as a new tween made since the last update would.
+        restartPending = false;
+        var kill = autoKill;
+        autoKill = false;
+        try
+        {
+            Goto(time + dt);
+        }
+        finally
+        {
+            autoKill = kill;
+        }
+        if (!active) return;
+        moveSerial++;
+        TakePendingEnd();
+        started = false;
+        complete = false;
+        rendered = false;
+        playing = true;
+        time = 0;
+        position = 0;
+        Goto(dt);
+    }
+
+    private protected bool restartPending;
+
+    /// <summary>Whether <see cref="Tweener"/>'s retarget can replay this tween: a plain one-loop tween with no delay, on its own.</summary>
+    private protected bool CanRestart => active && parent is null && loops == 1 && delay <= 0 && duration > 0;
+
+    /// <summary>Puts the end value a retarget asked for in place.</summary>
+    private protected virtual void TakePendingEnd() { }
 
     /// <summary>
     /// Shows the tween at time <paramref name="t"/> of its own clock (delay included). Moving backwards before

@@ -23,6 +23,18 @@ public abstract class Tweener : TweenBase
     internal virtual void RelativeChanged() { }
 }
 
+/// <summary>A tween of a <typeparamref name="T"/> value whose end can be moved while it plays.</summary>
+public interface IRetargetable<T> where T : struct
+{
+    /// <summary>
+    /// Plays again towards <paramref name="end"/> from wherever the tween shows at its next update, over its
+    /// whole duration, with its ease and callbacks: what a new tween made now would do, without making one.
+    /// False (nothing changed) when the tween is no longer alive, or is delayed, looped, relative, a "from"
+    /// tween or inside a sequence: then make a new tween.
+    /// </summary>
+    bool Retarget(T end);
+}
+
 /// <summary>The operations a tweened value type needs.</summary>
 internal interface ITweenValue<T>
 {
@@ -143,11 +155,12 @@ internal sealed class TransformRotationTweener : ValueTweenerBase<Quaternion, Qu
 }
 
 /// <summary>A tweener of one value read and written by the subclass; <typeparamref name="TOps"/> supplies the arithmetic.</summary>
-internal abstract class ValueTweenerBase<T, TOps> : Tweener
+internal abstract class ValueTweenerBase<T, TOps> : Tweener, IRetargetable<T>
     where T : struct
     where TOps : ITweenValue<T>
 {
-    private readonly T endValue;
+    private T endValue;
+    private T pendingEnd;
     private T start, end;         // loop 0
     private T loopStart, loopEnd; // loop 'incrementLoop' of incremental loops
     private int incrementLoop;
@@ -199,6 +212,18 @@ internal abstract class ValueTweenerBase<T, TOps> : Tweener
     }
 
     private T FromValue(T current) => isRelative ? TOps.Offset(current, endValue) : endValue;
+
+    public bool Retarget(T end)
+    {
+        if (!CanRestart || isFrom || isRelative || TargetGone || (!playing && !complete)) return false;
+        // A finished tween kept alive (auto-kill off) plays again from where it ended.
+        playing = true;
+        pendingEnd = end;
+        restartPending = true;
+        return true;
+    }
+
+    private protected override void TakePendingEnd() => endValue = pendingEnd;
 
     private protected override void Startup()
     {

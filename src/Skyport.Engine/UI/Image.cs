@@ -109,4 +109,14 @@ public sealed class ImageMesh
     public Rect DrawRect;
     // The shape's edge and its inset edge as last built, refilled by the next build when the counts match.
     internal Vector2[]? Edge, InsetEdge;
+    // A filled image's parts as last built, and room to clip in: a fill that moves every frame reuses them.
+    internal Dictionary<int, Vector2[]>? FillParts;
+    private Vector2[] scratchA = Array.Empty<Vector2>(), scratchB = Array.Empty<Vector2>();
+
+    internal Vector2[] Scratch(int length, int which)
+    {
+        ref var s = ref which == 0 ? ref scratchA : ref scratchB;
+        if (s.Length < length) s = new Vector2[Math.Max(length, 16)];
+        return s;
+    }
 }

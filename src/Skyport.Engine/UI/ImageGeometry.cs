@@ -33,7 +33,7 @@ public static class ImageGeometry
         var outline = mesh.Edge = Outline(shape, r, image.CornerRadius, 0f, mesh.Edge);
         float fill = image.Type == ImageType.Filled ? image.FillAmount : 1f;
         if (fill >= 1f) mesh.Fill.Add(outline);
-        else if (fill > 0f) ClipFill(outline, r, image.FillMethod, image.FillOrigin, image.FillClockwise, fill, mesh.Fill);
+        else if (fill > 0f) ClipFill(outline, r, image.FillMethod, image.FillOrigin, image.FillClockwise, fill, mesh);
 
         var t = MathF.Min(image.OutlineThickness, MathF.Min(r.Width, r.Height) / 2f);
         if (t > 0f)
@@ -114,24 +114,22 @@ public static class ImageGeometry
 
     private static Vector2[] Points(Vector2[]? reuse, int count) => reuse is not null && reuse.Length == count ? reuse : new Vector2[count];
 
-    private static void ClipFill(Vector2[] shape, Rect r, FillMethod method, int origin, bool clockwise, float fill, List<Vector2[]> into)
+    private static void ClipFill(Vector2[] shape, Rect r, FillMethod method, int origin, bool clockwise, float fill, ImageMesh mesh)
     {
         switch (method)
         {
             case FillMethod.Horizontal:
             {
-                var poly = origin == 1
-                    ? Clip(shape, p => (r.XMax - r.Width * fill) - p.X)
-                    : Clip(shape, p => p.X - (r.XMin + r.Width * fill));
-                if (poly.Length >= 3) into.Add(poly);
+                var side = origin == 1 ? Side.Below(r.XMax - r.Width * fill, x: true) : Side.Above(r.XMin + r.Width * fill, x: true);
+                var points = mesh.Scratch(shape.Length + 2, 0);
+                AddPart(mesh, 0, points, Clip(shape, side, points));
                 break;
             }
             case FillMethod.Vertical:
             {
-                var poly = origin == 1
-                    ? Clip(shape, p => (r.YMax - r.Height * fill) - p.Y)
-                    : Clip(shape, p => p.Y - (r.YMin + r.Height * fill));
-                if (poly.Length >= 3) into.Add(poly);
+                var side = origin == 1 ? Side.Below(r.YMax - r.Height * fill, x: false) : Side.Above(r.YMin + r.Height * fill, x: false);
+                var points = mesh.Scratch(shape.Length + 2, 0);
+                AddPart(mesh, 0, points, Clip(shape, side, points));
                 break;
             }
             default:
@@ -148,31 +146,78 @@ public static class ImageGeometry
                     float a1 = MathF.Min(a0 + MathF.PI / 2f, from + sweep);
                     var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
                     var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-                    var poly = Clip(shape, p => -Cross(d0, p - c));
-                    poly = Clip(poly, p => Cross(d1, p - c));
-                    if (poly.Length >= 3) into.Add(poly);
+                    var first = mesh.Scratch(shape.Length + 2, 0);
+                    int n = Clip(shape, Side.Turning(d0, c, after: true), first);
+                    var second = mesh.Scratch(n + 2, 1);
+                    AddPart(mesh, mesh.Fill.Count, second, Clip(first.AsSpan(0, n), Side.Turning(d1, c, after: false), second));
                 }
                 break;
             }
         }
     }
 
+    // The clipped polygon becomes a fill part in an array kept for that part and point count: a fill that moves
+    // every frame (a timer's sweep gaining a point of the circle now and then) comes back to arrays it has used.
+    private static void AddPart(ImageMesh mesh, int part, Vector2[] points, int count)
+    {
+        if (count < 3) return;
+        int key = part << 16 | count;
+        var parts = mesh.FillParts ??= new Dictionary<int, Vector2[]>();
+        if (!parts.TryGetValue(key, out var poly)) parts[key] = poly = new Vector2[count];
+        Array.Copy(points, poly, count);
+        mesh.Fill.Add(poly);
+    }
+
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
-    /// <summary>Keeps the part of a convex polygon where <paramref name="side"/> is at most zero (side must be linear).</summary>
-    internal static Vector2[] Clip(Vector2[] poly, Func<Vector2, float> side)
+    /// <summary>A linear function of the point; clipping keeps where it is at most zero.</summary>
+    internal readonly struct Side
     {
-        if (poly.Length == 0) return poly;
-        var result = new List<Vector2>(poly.Length + 2);
+        private readonly int kind;
+        private readonly float at;
+        private readonly Vector2 dir, centre;
+
+        private Side(int kind, float at, Vector2 dir, Vector2 centre)
+        {
+            this.kind = kind;
+            this.at = at;
+            this.dir = dir;
+            this.centre = centre;
+        }
+
+        /// <summary>Keeps x (or y) up to <paramref name="limit"/>.</summary>
+        public static Side Above(float limit, bool x) => new(x ? 0 : 1, limit, default, default);
+
+        /// <summary>Keeps x (or y) from <paramref name="limit"/> on.</summary>
+        public static Side Below(float limit, bool x) => new(x ? 2 : 3, limit, default, default);
+
+        /// <summary>Keeps the points counter-clockwise of <paramref name="direction"/> about the centre (or clockwise of it).</summary>
+        public static Side Turning(Vector2 direction, Vector2 centre, bool after) => new(after ? 4 : 5, 0f, direction, centre);
+
+        public float Of(Vector2 p) => kind switch
+        {
+            0 => p.X - at,
+            1 => p.Y - at,
+            2 => at - p.X,
+            3 => at - p.Y,
+            4 => -Cross(dir, p - centre),
+            _ => Cross(dir, p - centre),
+        };
+    }
+
+    /// <summary>Writes the part of a convex polygon where <paramref name="side"/> is at most zero into <paramref name="into"/>; returns its point count.</summary>
+    internal static int Clip(ReadOnlySpan<Vector2> poly, in Side side, Span<Vector2> into)
+    {
+        int n = 0;
         for (int i = 0; i < poly.Length; i++)
         {
             var a = poly[i];
             var b = poly[(i + 1) % poly.Length];
-            float fa = side(a), fb = side(b);
-            if (fa <= 0f) result.Add(a);
+            float fa = side.Of(a), fb = side.Of(b);
+            if (fa <= 0f) into[n++] = a;
             if ((fa < 0f && fb > 0f) || (fa > 0f && fb < 0f))
-                result.Add(Vector2.Lerp(a, b, fa / (fa - fb)));
+                into[n++] = Vector2.Lerp(a, b, fa / (fa - fb));
         }
-        return result.ToArray();
+        return n;
     }
 }

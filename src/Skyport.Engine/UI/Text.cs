@@ -58,9 +58,17 @@ public class Text : Graphic
     {
         get
         {
-            if (runs is null || !ReferenceEquals(runsFor, content) || runsRich != RichText || runsBold != Bold)
+            // Content set again to the same words (a counter written every frame) keeps its runs.
+            if (runs is null || !string.Equals(runsFor, content, StringComparison.Ordinal) || runsRich != RichText || runsBold != Bold)
             {
-                runs = RichText ? TextMarkup.Parse(content, Bold) : content.Length == 0 ? new List<StyledRun>() : new List<StyledRun> { new(content, null, Bold) };
+                if (RichText && content.Contains('<')) runs = TextMarkup.Parse(content, Bold);
+                else
+                {
+                    // Without tags the text is one run: refilled in place, as a changing counter or a typed name is.
+                    runs ??= new List<StyledRun>();
+                    runs.Clear();
+                    if (content.Length > 0) runs.Add(new StyledRun(content, null, Bold));
+                }
                 runsFor = content;
                 runsRich = RichText;
                 runsBold = Bold;
@@ -79,7 +87,7 @@ public class Text : Graphic
         {
             var key = PreferKey(0f, HorizontalWrapMode.Overflow);
             if (key == preferredWidthKey) return preferredWidth;
-            var probe = new TextLayout();
+            var probe = TextLayoutEngine.Probe;
             TextLayoutEngine.Layout(probe, Runs, Measurer, FontSize, new Rect(0, 0, 0, 0), TextAnchor.UpperLeft,
                 HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, LineSpacing);
             preferredWidthKey = key;
@@ -95,7 +103,7 @@ public class Text : Graphic
             var r = RectTransform.Rect;
             var key = PreferKey(r.Width, HorizontalOverflow);
             if (key == preferredHeightKey) return preferredHeight;
-            var probe = new TextLayout();
+            var probe = TextLayoutEngine.Probe;
             TextLayoutEngine.Layout(probe, Runs, Measurer, FontSize, r, TextAnchor.UpperLeft, HorizontalOverflow, VerticalWrapMode.Overflow, LineSpacing);
             preferredHeightKey = key;
             return preferredHeight = probe.Size.Y;

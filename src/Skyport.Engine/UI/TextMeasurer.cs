@@ -10,6 +10,9 @@ public interface ITextMeasurer
 {
     Vector2 Measure(string text, float fontSize, bool bold);
 
+    /// <summary>The same for a part of a text (measurers that read characters answer without making a string).</summary>
+    Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => Measure(text.ToString(), fontSize, bold);
+
     /// <summary>How far one character moves the pen (measurers with glyph tables answer without making a string).</summary>
     float Advance(char character, float fontSize, bool bold) => Measure(character.ToString(), fontSize, bold).X;
 }
@@ -22,7 +25,9 @@ public sealed class HeadlessTextMeasurer : ITextMeasurer
 
     public static readonly HeadlessTextMeasurer Instance = new();
 
-    public Vector2 Measure(string text, float fontSize, bool bold)
+    public Vector2 Measure(string text, float fontSize, bool bold) => Measure(text.AsSpan(), fontSize, bold);
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         int n = 0;
         foreach (var rune in text.EnumerateRunes())

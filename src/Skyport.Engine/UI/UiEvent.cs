@@ -8,6 +8,10 @@ namespace Skyport.Engine;
 public sealed class UiEvent
 {
     private List<Action> listeners = new();
+    // The listeners as of the last change, walked by Invoke (so a listener may add or remove others); a copy of
+    // the element has its own list, which the snapshot does not match.
+    [NoClone] private Action[]? snapshot;
+    [NoClone] private List<Action>? snapshotOf;
 
     public int ListenerCount => listeners.Count;
 
@@ -15,15 +19,30 @@ public sealed class UiEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
+        snapshot = null;
     }
 
-    public void RemoveListener(Action listener) => listeners.Remove(listener);
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveListener(Action listener)
+    {
+        listeners.Remove(listener);
+        snapshot = null;
+    }
+
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        snapshot = null;
+    }
 
     public void Invoke()
     {
         if (listeners.Count == 0) return;
-        foreach (var l in listeners.ToArray())
+        if (snapshot is null || !ReferenceEquals(snapshotOf, listeners))
+        {
+            snapshot = listeners.ToArray();
+            snapshotOf = listeners;
+        }
+        foreach (var l in snapshot)
         {
             try
             {
@@ -54,6 +73,8 @@ public sealed class UiEvent
 public sealed class UiEvent<T>
 {
     private List<Action<T>> listeners = new();
+    [NoClone] private Action<T>[]? snapshot;
+    [NoClone] private List<Action<T>>? snapshotOf;
 
     public int ListenerCount => listeners.Count;
 
@@ -61,15 +82,30 @@ public sealed class UiEvent<T>
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
+        snapshot = null;
     }
 
-    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveListener(Action<T> listener)
+    {
+        listeners.Remove(listener);
+        snapshot = null;
+    }
+
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        snapshot = null;
+    }
 
     public void Invoke(T value)
     {
         if (listeners.Count == 0) return;
-        foreach (var l in listeners.ToArray())
+        if (snapshot is null || !ReferenceEquals(snapshotOf, listeners))
+        {
+            snapshot = listeners.ToArray();
+            snapshotOf = listeners;
+        }
+        foreach (var l in snapshot)
         {
             try
             {

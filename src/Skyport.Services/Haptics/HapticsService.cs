@@ -16,6 +16,10 @@ public sealed class HapticsService
     {
         PulseCount++;
         LastPulse = type;
-        MainThread.Raise(Pulsed, h => ((Action<HapticType>)h)(type), "Haptic pulse handler");
+        if (Pulsed is { } handlers) Announce(handlers, type);
     }
+
+    // Apart from Play: a pulse with no one listening (most taps) makes no closure.
+    private static void Announce(Action<HapticType> handlers, HapticType type) =>
+        MainThread.Raise(handlers, h => ((Action<HapticType>)h)(type), "Haptic pulse handler");
 }

@@ -36,4 +36,34 @@ public class SceneTests
         Assert.True(survivor != null);
         Assert.NotNull(GameObject.Find("fresh"));
     }
+
+    // The list form finds what the array form does, in its order, across scenes and the keep-alive scene, and
+    // makes no garbage once its list has grown.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Finding_objects_into_a_list_matches_the_array_form(bool includeInactive)
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a");
+        a.AddComponent<BoxCollider>();
+        var hidden = new GameObject("hidden", a.Transform);
+        hidden.AddComponent<BoxCollider>();
+        hidden.SetActive(false);
+        var kept = new GameObject("kept");
+        kept.AddComponent<SphereCollider>();
+        SceneManager.DontDestroyOnLoad(kept);
+        SceneManager.Register("Extra", _ => new GameObject("extra").AddComponent<BoxCollider>());
+        SceneManager.Load("Extra");
+
+        var found = new List<Collider> { a.GetComponent<Collider>()! };
+        GameObject.FindObjectsOfType(found, includeInactive);
+        Assert.Equal(GameObject.FindObjectsOfType<Collider>(includeInactive), found);
+        Assert.Equal(includeInactive ? 4 : 3, found.Count);
+
+        GameObject.FindObjectsOfType(found, includeInactive);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        GameObject.FindObjectsOfType(found, includeInactive);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

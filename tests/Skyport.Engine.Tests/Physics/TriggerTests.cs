@@ -172,4 +172,92 @@ public class TriggerTests
         host.RunFrame();
         Assert.Equal(["TriggerEnter:ghost"], zoneLog.Events);
     }
+
+    // Scaled triggers and static colliders keep their shape and are resized in place: the new size must reach the
+    // broad phase at once, for overlaps and for rays, and resizing every step must allocate nothing.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_scaled_up_and_down_reports_what_its_new_size_covers(bool sphere)
+    {
+        using var host = Host();
+        var zone = sphere ? Ball("zone", Vector3.Zero, 0.5f, body: false) : Box("zone", Vector3.Zero, Vector3.One);
+        zone.GetComponent<Collider>()!.IsTrigger = true;
+        var zoneLog = zone.AddComponent<Recorder>();
+        var mover = Box("mover", new Vector3(3, 0, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        host.RunFrames(2);
+        Assert.Empty(zoneLog.Events);
+
+        zone.Transform.LocalScale = new Vector3(7f);
+        host.RunFrame();
+        Assert.Equal(["TriggerEnter:mover"], zoneLog.Events);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(-3.2f, 10, 0), -Vector3.UnitY), out var hit, 100f));
+        Assert.Equal("zone", hit.GameObject!.Name);
+
+        host.RunFrame();
+        zone.Transform.LocalScale = new Vector3(1f);
+        host.RunFrame();
+        Assert.Equal(["TriggerEnter:mover", "TriggerStay:mover", "TriggerExit:mover"], zoneLog.Events);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(-3.2f, 10, 0), -Vector3.UnitY), out _, 100f));
+
+        host.RunFrames(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            zone.Transform.LocalScale = new Vector3(1f - i * 0.02f);
+            host.RunFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // A trigger hidden and shown again keeps its body and shape: hidden it is out of overlaps and rays, shown again
+    // (moved and resized meanwhile) it reports what it covers where it is now, without garbage; destroyed while
+    // hidden it leaves the world.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_hidden_and_shown_again_reports_where_it_is_now(bool sphere)
+    {
+        using var host = Host();
+        var zone = sphere ? Ball("zone", Vector3.Zero, 0.5f, body: false) : Box("zone", Vector3.Zero, Vector3.One);
+        zone.GetComponent<Collider>()!.IsTrigger = true;
+        var zoneLog = zone.AddComponent<Recorder>();
+        var mover = Box("mover", new Vector3(6, 0, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        host.RunFrames(2);
+        var bodies = host.World.Physics.BodyCount;
+
+        zone.SetActive(false);
+        mover.Transform.Position = Vector3.Zero;
+        host.RunFrame();
+        Assert.Empty(zoneLog.Events);
+        Assert.Equal(bodies - 1, host.World.Physics.BodyCount);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out var hit, 100f) && hit.GameObject == zone);
+
+        zone.Transform.Position = new Vector3(6, 0, 0);
+        zone.Transform.LocalScale = new Vector3(3f);
+        mover.Transform.Position = new Vector3(7.2f, 0, 0);
+        zone.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(["TriggerEnter:mover"], zoneLog.Events);
+        Assert.True(Physics.Raycast(new Ray(new Vector3(4.9f, 10, 0), -Vector3.UnitY), out hit, 100f));
+        Assert.Equal("zone", hit.GameObject!.Name);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out _, 100f));
+
+        // Shown and hidden again, settled: no new body or shape for it.
+        zone.SetActive(false);
+        zone.SetActive(true);
+        host.RunFrames(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        zone.SetActive(false);
+        zone.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        zone.SetActive(false);
+        EngineObject.Destroy(zone);
+        host.RunFrame();
+        Assert.Equal(bodies - 1, host.World.Physics.BodyCount);
+        Assert.False(Physics.Raycast(new Ray(new Vector3(4.9f, 10, 0), -Vector3.UnitY), out _, 100f));
+    }
 }

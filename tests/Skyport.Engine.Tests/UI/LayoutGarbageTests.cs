@@ -88,4 +88,81 @@ public class LayoutGarbageTests
             Assert.Same(mesh.OutlineOuter, mesh.Fill[0]);
         }
     }
+
+    [Theory]
+    [InlineData(ImageShape.Rectangle, FillMethod.Horizontal, 1)]
+    [InlineData(ImageShape.RoundedRectangle, FillMethod.Vertical, 0)]
+    [InlineData(ImageShape.Circle, FillMethod.Radial360, 2)]
+    [InlineData(ImageShape.RoundedRectangle, FillMethod.Radial360, 0)]
+    public void A_fill_that_moves_every_frame_comes_back_to_its_arrays_and_draws_what_a_fresh_build_does(ImageShape shape, FillMethod method, int origin)
+    {
+        using var ui = new UiFixture();
+        // A countdown's ring or a loading bar: the fill amount changes every frame.
+        Image Make(string name)
+        {
+            var i = UiFixture.Image(name, ui.Root, 0, 0, 120, 120);
+            i.Shape = shape;
+            i.CornerRadius = 30;
+            i.Type = ImageType.Filled;
+            i.FillMethod = method;
+            i.FillOrigin = origin;
+            return i;
+        }
+        var img = Make("timer");
+        var rt = img.RectTransform;
+        const int Steps = 97;
+        // The first sweep meets every point count each part takes; the second makes none anew.
+        for (int sweep = 0; sweep < 2; sweep++)
+        {
+            for (int i = 1; i < Steps; i++)
+            {
+                float fill = i / (float)Steps;
+                img.FillAmount = fill;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var mesh = img.GetMesh(rt.Rect);
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (sweep == 1) Assert.True(used == 0, $"fill {fill:0.00} allocated {used} B");
+                var fresh = Make("fresh");
+                fresh.FillAmount = fill;
+                var expected = fresh.GetMesh(fresh.RectTransform.Rect).Fill;
+                Assert.Equal(expected.Count, mesh.Fill.Count);
+                for (int k = 0; k < expected.Count; k++) Assert.Equal(expected[k], mesh.Fill[k]);
+                EngineObject.DestroyImmediate(fresh.GameObject);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_text_laid_out_again_for_new_words_makes_no_garbage(bool bestFit)
+    {
+        using var ui = new UiFixture();
+        // A score counting up, a typed name, a wrapped hint: the words change, the text is laid out again.
+        var rt = UiFixture.Rect("label", ui.Root, 0, 0, 60, 200);
+        var text = rt.GameObject.AddComponent<Text>();
+        text.FontSize = 10;
+        text.Alignment = TextAnchor.UpperLeft;
+        text.BestFit = bestFit;
+        text.MinSize = 6;
+        text.MaxSize = 14;
+        var words = new[] { "12 coins", "13 coins  saved", "ab cd ef gh ij", "a\nb  c", "averyveryverylongword ok", "<b>7</b> left" };
+        foreach (var w in words)
+        {
+            text.Content = w;
+            text.GetLayout();
+        }
+        for (int round = 0; round < 3; round++)
+            foreach (var w in words)
+            {
+                text.Content = w;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var layout = text.GetLayout();
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                // Tags are read anew when the words change; plain words are laid out without a string made.
+                if (!w.Contains('<')) Assert.True(used == 0, $"laying out '{w}' allocated {used} B");
+                var shown = string.Concat(Enumerable.Range(0, layout.Lines.Count).Select(layout.LineText));
+                Assert.Equal(TextMarkup.StripTags(w).Replace("\n", "").Replace(" ", ""), shown.Replace(" ", ""));
+            }
+    }
 }

@@ -50,6 +50,23 @@ public class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void A_server_still_starting_is_waited_for_and_asked_once_it_listens()
+    {
+        var server = Start(games: 3, firstTime: 2);
+        var starting = new TaskCompletionSource<CrossPromoSettings?>();
+        using var game = new PromoGame(server, profile, beforeStart: g => CrossPromoSettings.Set(g.World, starting.Task));
+        game.Host.RunFor(3);
+        Assert.Empty(server.Requests);
+        Assert.DoesNotContain(game.Lines, l => l.Contains("Failed to retrieve", StringComparison.Ordinal));
+
+        starting.SetResult(new CrossPromoSettings { BaseUrl = server.BaseUrl, Token = server.Token });
+        game.RunUntilSettled();
+        Assert.Equal(new[] { "burger-tower/promo.mp4", "harbor-rush/promo.mp4" }, game.CacheFiles());
+        Assert.True(game.Info.HasInternet);
+        Assert.Single(server.Requests, r => r.StartsWith("/?", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Second_launch_is_ready_at_once_from_the_cache_then_fetches_what_is_missing()
     {
         var server = Start(games: 3, firstTime: 2);

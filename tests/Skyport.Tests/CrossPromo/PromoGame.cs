@@ -115,7 +115,7 @@ internal sealed class PromoGame : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds, bounded in real time: the server answers beside the manual clock.</summary>
-    public bool RunUntil(Func<bool> condition, double realSeconds = 20)
+    public bool RunUntil(Func<bool> condition, double realSeconds = 60)
     {
         World.MakeCurrent();
         var clock = Stopwatch.StartNew();

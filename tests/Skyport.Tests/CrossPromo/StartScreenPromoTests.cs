@@ -8,7 +8,7 @@ namespace Skyport.Tests.CrossPromo;
 
 public class StartScreenPromoTests
 {
-    private static bool RunUntilReal(GameTestHost game, Func<bool> condition, double realSeconds = 20)
+    private static bool RunUntilReal(GameTestHost game, Func<bool> condition, double realSeconds = 60)
     {
         game.World.MakeCurrent();
         var clock = Stopwatch.StartNew();

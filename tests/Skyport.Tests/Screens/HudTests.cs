@@ -64,6 +64,34 @@ public sealed class HudTests
         Assert.False(icon.Enabled);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_end_face_shown_again_makes_almost_no_garbage(bool smile)
+    {
+        using var s = new ScreenHost();
+        var hud = s.Build(GameScene.Create);
+        s.World.LogSink = (_, _) => { };
+        var icon = smile ? hud.iconSmile! : hud.iconCry!;
+        int done = 0;
+        Action callback = () => done++;
+        void Show() { if (smile) hud.ShowIconSmile(callback); else hud.ShowIconCry(callback); }
+        Show();
+        Assert.True(s.Host.RunUntil(() => done == 1, 2));
+        // The second show, as the next level's end: its start and its 1.6 s. What remains is its three tweens
+        // and the animation's playback (1184 B in all, 1672 B when each step made its closure and each frame of
+        // the animation its wait); the faces' frames are not made again.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Show();
+        long start = GC.GetAllocatedBytesForCurrentThread() - before;
+        while (done == 1 && s.Now < 100) s.Host.RunFrame();
+        long all = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, done);
+        Assert.False(icon.GameObject.ActiveSelf);
+        Assert.InRange(start, 0, 320);
+        Assert.InRange(all, 0, 1280);
+    }
+
     [Fact]
     public void End_faces_get_their_frames_once_asked_and_each_once()
     {

@@ -86,6 +86,30 @@ public sealed class LazyScreenTests
     }
 
 
+    [Fact]
+    public void The_lose_popup_is_built_on_its_first_show_as_it_would_be_at_boot()
+    {
+        using var late = new GameTestHost();
+        late.RunUntilReady();
+        var lose = late.Component<LoseScene>();
+        Assert.False(lose.IsBuilt);
+        Assert.Equal(0, lose.Transform.ChildCount);
+
+        using var early = new GameTestHost();
+        var earlyLose = early.Component<LoseScene>();
+        earlyLose.EnsureBuilt();
+        early.RunUntilReady();
+
+        foreach (var (game, popup) in new[] { (early, earlyLose), (late, lose) })
+        {
+            game.World.MakeCurrent();
+            popup.Show(null);
+            game.RunFor(0.6);
+            Assert.True(EconomyShown(popup.btnRetryLevel?.GameObject));
+        }
+        Assert.Equal(Tree(early.World, earlyLose.Transform), Tree(late.World, lose.Transform));
+    }
+
     private static bool EconomyShown(GameObject? go) => go is not null && go && go.ActiveInHierarchy;
 
     [Theory]

@@ -9,8 +9,9 @@ public sealed class ClickBubble : Behaviour
     public Image? bubble;
 
     private bool canClick;
-    // Made once: a tap starts two tweens, not a new callback as well.
+    // Made once and replayed: a tap restarts the same two tweens instead of making new ones and a callback.
     private Action? onFaded;
+    private Tweener? grow, fade;
 
     public bool CanClick => canClick;
 
@@ -32,12 +33,13 @@ public sealed class ClickBubble : Behaviour
         if (!bubble || !canClick || !Input.GetMouseButton(0)) return;
         canClick = false;
         var t = bubble!.Transform;
-        Tween.Kill(t);
-        Tween.Kill(bubble);
         t.LocalScale = Vector3.Zero;
-        t.TweenScale(Vector3.One, 0.4f);
         bubble.Color = new Color(1f, 1f, 1f, 0f);
-        bubble.TweenFade(0.1f, 0.2f).SetLoops(2, LoopType.Yoyo).OnComplete(onFaded!);
+        // Both start from nothing (set just above), so a replay shows exactly what a new tween would.
+        if (grow is { IsActive: true }) grow.Restart();
+        else grow = t.TweenScale(Vector3.One, 0.4f).SetAutoKill(false);
+        if (fade is { IsActive: true }) fade.Restart();
+        else fade = bubble.TweenFade(0.1f, 0.2f).SetLoops(2, LoopType.Yoyo).SetAutoKill(false).OnComplete(onFaded!);
         // The overlay canvas's world space is its own units with the origin at the bottom-left.
         var canvas = bubble.Canvas?.RootCanvas;
         var point = canvas is null ? Input.MousePosition : canvas.ScreenToCanvasPoint(Input.MousePosition);

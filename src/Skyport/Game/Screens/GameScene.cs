@@ -190,25 +190,60 @@ public sealed class GameScene : Behaviour
             ScreenKit.After(this, 1.6f, () => ScreenKit.Run(callback, nameof(GameScene)));
             return;
         }
-        var go = icon!.GameObject;
-        var t = go.Transform;
-        Tween.Kill(t);
-        go.SetActive(true);
-        icon.Enabled = false;
-        t.LocalScale = Vector3.Zero;
-        t.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack).OnComplete(() =>
+        var show = ReferenceEquals(icon, iconSmile) ? smileShow ??= new FaceShow(icon!) : cryShow ??= new FaceShow(icon!);
+        show.Start(callback);
+    }
+
+    private FaceShow? smileShow;
+    private FaceShow? cryShow;
+
+    // One face's show, its steps made once: a level's end shows it without new closures.
+    private sealed class FaceShow
+    {
+        private readonly GifAnimation icon;
+        private readonly Transform t;
+        private readonly Action popped, shown, gone;
+        private Action? callback;
+
+        public FaceShow(GifAnimation icon)
+        {
+            this.icon = icon;
+            t = icon.Transform;
+            popped = Popped;
+            shown = Shown;
+            gone = Gone;
+        }
+
+        public void Start(Action? callback)
+        {
+            // A show under way is cut short with its callback, as killing its tweens always did.
+            Tween.Kill(t);
+            this.callback = callback;
+            icon.GameObject.SetActive(true);
+            icon.Enabled = false;
+            t.LocalScale = Vector3.Zero;
+            t.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack).OnComplete(popped);
+        }
+
+        private void Popped()
         {
             icon.Enabled = true;
-            ScreenKit.After(t, 1f, () =>
-            {
-                icon.Enabled = false;
-                t.TweenScale(Vector3.Zero, 0.2f).OnComplete(() =>
-                {
-                    go.SetActive(false);
-                    ScreenKit.Run(callback, nameof(GameScene));
-                });
-            });
-        });
+            ScreenKit.After(t, 1f, shown);
+        }
+
+        private void Shown()
+        {
+            icon.Enabled = false;
+            t.TweenScale(Vector3.Zero, 0.2f).OnComplete(gone);
+        }
+
+        private void Gone()
+        {
+            icon.GameObject.SetActive(false);
+            var done = callback;
+            callback = null;
+            ScreenKit.Run(done, nameof(GameScene));
+        }
     }
 
     /// <summary>Shows the first <paramref name="numberOfKeys"/> key icons for 3 s.</summary>

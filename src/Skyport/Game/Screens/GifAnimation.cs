@@ -76,13 +76,14 @@ public sealed class GifAnimation : Behaviour
             ScreenKit.Run(finishCallback, nameof(GifAnimation));
             yield break;
         }
-        float frameDelay = passDuration / count;
+        // One wait for every frame of the playback: a wait is only read.
+        var frameWait = new WaitForSeconds(passDuration / count);
         while (true)
         {
             while (spriteIndex < sprites.Count)
             {
                 if (image) image!.Sprite = sprites[spriteIndex];
-                yield return new WaitForSeconds(frameDelay);
+                yield return frameWait;
                 spriteIndex++;
             }
             if (passes != -1)

@@ -24,9 +24,22 @@ public sealed class LoseScene : Behaviour
     /// <summary>True from <see cref="Show"/> until retry or a watched skip closes it.</summary>
     public bool IsOpen { get; private set; }
 
+    private bool built;
+
+    /// <summary>True once the popup exists (it is made when a level is first lost).</summary>
+    public bool IsBuilt => built;
+
     protected override void Awake()
     {
         instance.Value = this;
+    }
+
+    /// <summary>Builds the popup once (hidden) and wires its buttons.</summary>
+    public void EnsureBuilt()
+    {
+        if (built || !this) return;
+        built = true;
+        BuildContents();
         if (container)
         {
             container!.Alpha = 0f;
@@ -44,6 +57,7 @@ public sealed class LoseScene : Behaviour
 
     public void Show(Action? finishCallback)
     {
+        EnsureBuilt();
         SoundController.Instance?.PlaySound("level_failed");
         ScreenKit.SetActive(btnRetryLevel, false);
         this.finishCallback = finishCallback;
@@ -106,12 +120,19 @@ public sealed class LoseScene : Behaviour
         });
     }
 
-    /// <summary>Builds the popup (hidden) under the canvas root.</summary>
+    /// <summary>Places the popup under the canvas root, in its drawing order; it is built when first shown.</summary>
     public static LoseScene Create(Transform canvasRoot)
     {
         using var build = World.Current.BeginBuild();
         var root = ScreenKit.Stretch("LoseScene", canvasRoot);
-        var containerRt = ScreenKit.Stretch("Container", root);
+        return root.GameObject.AddComponent<LoseScene>();
+    }
+
+    // The popup under the scene's own object.
+    private void BuildContents()
+    {
+        using var build = World.Current.BeginBuild();
+        var containerRt = ScreenKit.Stretch("Container", Transform);
         ScreenKit.Dimmer(containerRt);
         var group = containerRt.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -139,10 +160,8 @@ public sealed class LoseScene : Behaviour
         ScreenKit.LabelOf(skip)!.RectTransform.AnchoredPosition = new Vector2(45, 0);
         containerRt.GameObject.SetActive(false);
 
-        var scene = root.GameObject.AddComponent<LoseScene>();
-        scene.container = group;
-        scene.btnRetryLevel = retry;
-        scene.btnSkip = skip;
-        return scene;
+        container = group;
+        btnRetryLevel = retry;
+        btnSkip = skip;
     }
 }

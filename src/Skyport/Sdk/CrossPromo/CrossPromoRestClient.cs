@@ -69,6 +69,8 @@ public sealed class CrossPromoRestClient : Behaviour
     private IEnumerator FetchAndDownload()
     {
         _retreiveInfo = true;
+        // A server the host starts on a worker may still be coming up: its address is known once it listens.
+        if (CrossPromoSettings.IsPending) yield return new WaitUntil(() => !CrossPromoSettings.IsPending);
         var settings = CrossPromoSettings.Current;
         var url = string.Format("{0}/?bundleId={1}&os={2}", baseUrl, Uri.EscapeDataString(Application.Identifier), os);
         WebRequestOperation? op = null;

@@ -32,6 +32,21 @@ public sealed class CrossPromoSettings
         current.Value.Settings = settings;
     }
 
+    /// <summary>
+    /// Sets settings that are still being made (a server starting on a worker); null from the task leaves
+    /// them to the configuration. The catalogue request waits for them (<see cref="IsPending"/>).
+    /// </summary>
+    public static void Set(World world, Task<CrossPromoSettings?> pending)
+    {
+        world.MakeCurrent();
+        var holder = current.Value;
+        holder.Settings = null;
+        holder.Pending = pending;
+    }
+
+    /// <summary>True while settings set as a task are not made yet.</summary>
+    public static bool IsPending => current.Value.Pending is { IsCompleted: false };
+
     /// <summary>The settings of the current game.</summary>
     public static CrossPromoSettings Current
     {
@@ -39,13 +54,34 @@ public sealed class CrossPromoSettings
         {
             var holder = current.Value;
             if (holder.Settings is not null) return holder.Settings;
+            if (holder.Pending is { } pending)
+            {
+                holder.Pending = null;
+                if (TakeResult(pending) is { } made) return holder.Settings = made;
+            }
             var config = ZavoGameConfig.Current;
             return holder.Settings = new CrossPromoSettings { BaseUrl = config.CrossPromoServerUrl, Token = config.CrossPromoToken };
         }
     }
 
+    // Read before the task ended (nothing in the game does so), it is waited for, at most one request's time.
+    private static CrossPromoSettings? TakeResult(Task<CrossPromoSettings?> pending)
+    {
+        try
+        {
+            if (pending.Wait(TimeSpan.FromSeconds(DefaultTimeoutSeconds))) return pending.Result;
+            Log.Warning("CrossPromoSettings: the promotion server's address was not ready in time; the configuration's is used");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"CrossPromoSettings: the promotion server's address could not be made ({e.GetBaseException().Message}); the configuration's is used");
+        }
+        return null;
+    }
+
     private sealed class Holder
     {
         public CrossPromoSettings? Settings;
+        public Task<CrossPromoSettings?>? Pending;
     }
 }

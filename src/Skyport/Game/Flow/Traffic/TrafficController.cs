@@ -203,12 +203,15 @@ public sealed class TrafficController : Singleton<TrafficController>
         TryStartTakeOffRun();
         // One airplane on the runway at a time: no landing while one takes off.
         if (TakingOff is null && landingWaypoints is not null && landingWaypoints && landingWaypoints.IsFree && landingQueue.Count > 0)
-        {
-            landingWaypoints.IsFree = false;
-            var plane = landingQueue.Dequeue();
-            plane.IsFree = false;
-            plane.Setup(landingWaypoints, () => LandingFinished(plane));
-        }
+            StartLanding(landingQueue.Dequeue());
+    }
+
+    // Apart from Dispatch, which runs every half second: the completion closure is only made for a landing that starts.
+    private void StartLanding(CarAI plane)
+    {
+        landingWaypoints!.IsFree = false;
+        plane.IsFree = false;
+        plane.Setup(landingWaypoints, () => LandingFinished(plane));
     }
 
     private void DispatchTakeOff(CarAI plane)

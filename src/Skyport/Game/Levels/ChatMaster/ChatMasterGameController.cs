@@ -82,7 +82,13 @@ public class ChatMasterGameController : LevelMission
         if (imgOtherAvatar) imgOtherAvatar!.Sprite = otherAvatar;
         if (messageItemLeft) messageItemLeft!.GameObject.SetActive(false);
         if (messageItemRight) messageItemRight!.GameObject.SetActive(false);
-        if (!broken) StartRoutine(Conversation());
+        if (!broken)
+        {
+            var (left, right) = Depth(chatData, 0);
+            MakeBubbles(messageItemLeft, readyLeft, left);
+            MakeBubbles(messageItemRight, readyRight, right);
+            StartRoutine(Conversation());
+        }
     }
 
     private QuestionData? Parse(TextAsset? asset)
@@ -180,12 +186,46 @@ public class ChatMasterGameController : LevelMission
             if (item) item.GameObject.SetActive(false);
     }
 
+    // A bubble is a row of interface with its text: the most each side can need on any path of the conversation is
+    // made with the level (behind the loading panel), hidden, and shown in turn as the messages come.
+    private readonly Stack<GameObject> readyLeft = new(), readyRight = new();
+
+    private static (int Left, int Right) Depth(QuestionData? node, int level)
+    {
+        if (node is null || string.IsNullOrEmpty(node.Question) || level > 64) return (0, 0);
+        int left = 0, right = 0;
+        if (!node.IsWin && node.Answers is { } answers)
+            foreach (var a in answers)
+            {
+                if (a is null) continue;
+                var (l, r) = Depth(a.Question, level + 1);
+                left = Math.Max(left, l);
+                right = Math.Max(right, r + 1);
+            }
+        return (left + 1, right);
+    }
+
+    private void MakeBubbles(ChatMasterMessageItem? template, Stack<GameObject> ready, int count)
+    {
+        if (!template || !scrollView || scrollView!.Content is not { } content) return;
+        var made = new GameObject[count];
+        for (int i = 0; i < count; i++) made[i] = Instantiate(template!.GameObject, content);
+        for (int i = count - 1; i >= 0; i--) ready.Push(made[i]);
+    }
+
     private void AddBubble(ChatMasterMessageItem? template, Sprite? sprite, string message)
     {
         if (!template || !scrollView || scrollView!.Content is not { } content) return;
-        var copy = Instantiate(template!.GameObject, content);
+        var ready = ReferenceEquals(template, messageItemLeft) ? readyLeft : readyRight;
+        GameObject copy;
+        if (ready.Count > 0 && ready.Pop() is { } kept && kept)
+        {
+            copy = kept;
+            copy.Transform.SetAsLastSibling();
+        }
+        else copy = Instantiate(template!.GameObject, content);
         copy.SetActive(true);
-        copy.Transform.LocalScale = template.Transform.LocalScale;
+        copy.Transform.LocalScale = template!.Transform.LocalScale;
         if (copy.Transform is RectTransform rt)
         {
             var p = rt.AnchoredPosition3D;

@@ -34,6 +34,7 @@ public class CleanAirplaneController : LevelMission
 
     // Run time.
     public readonly List<GameObject> soapBubbles = new();
+    private FoamPatches? patches;
     public bool isCalledFinishLevel;
     public Vector3 sprayerStartPos, mopStartPos;
 
@@ -49,6 +50,8 @@ public class CleanAirplaneController : LevelMission
     protected override void Awake()
     {
         base.Awake();
+        // A patch for every cell the spray can turn (a new one is made past them).
+        if (soapBubbleTemplate is not null && hitCells) patches = new FoamPatches(soapBubbleTemplate, Transform, hitCells!.ChildCount);
         if (sprayer)
         {
             sprayer!.OnDragStart += HandleOn_SprayerDragStart;
@@ -117,7 +120,7 @@ public class CleanAirplaneController : LevelMission
         Destroy(cell);
         if (soapBubbleTemplate is not null)
         {
-            var patch = soapBubbleTemplate.Create(Transform);
+            var patch = (patches ??= new FoamPatches(soapBubbleTemplate, Transform, 0)).Take();
             patch.Transform.Position = at + new Vector3(Rng.Range(-0.1f, 0.1f), Rng.Range(-0.1f, 0.1f), Rng.Range(-0.1f, 0.1f));
             patch.Transform.LocalEulerAngles = new Vector3(Rng.Range(-11, 12), Rng.Range(-15, 15), Rng.Range(-15, 15));
             soapBubbles.Add(patch);

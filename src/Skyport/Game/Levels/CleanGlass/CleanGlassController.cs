@@ -32,6 +32,7 @@ public class CleanGlassController : LevelMission
 
     // Run time.
     public readonly List<GameObject> soapBubbles = new();
+    private FoamPatches? patches;
     public Routine? addSoapRoutine;
     public bool isCalledFinishLevel;
 
@@ -42,6 +43,8 @@ public class CleanGlassController : LevelMission
     protected override void Awake()
     {
         base.Awake();
+        // A patch for each cell the spray turns before the mop comes (a new one is made past them).
+        if (soapBubbleTemplate is not null && hitCells) patches = new FoamPatches(soapBubbleTemplate, Transform, hitCells!.ChildCount - MopAtCells + 1);
         if (sprayer)
         {
             sprayer!.OnDragStart += HandleOn_SprayerDragStart;
@@ -80,12 +83,15 @@ public class CleanGlassController : LevelMission
         sprayerGun?.TweenLocalRotation(WashingKit.SprayerRestEuler, 0.3f);
     }
 
+    // A wait is only read for its length: one serves every shot.
+    private static readonly WaitForSeconds FireWait = new(FirePeriod);
+
     private IEnumerator AddSoap()
     {
         while (true)
         {
             if (SprayOnce()) yield break;
-            yield return new WaitForSeconds(FirePeriod);
+            yield return FireWait;
         }
     }
 
@@ -105,7 +111,7 @@ public class CleanGlassController : LevelMission
             Destroy(cell);
             if (soapBubbleTemplate is not null)
             {
-                var patch = soapBubbleTemplate.Create(Transform);
+                var patch = (patches ??= new FoamPatches(soapBubbleTemplate, Transform, 0)).Take();
                 patch.Transform.Position = new Vector3(hit.Point.X, hit.Point.Y, patchZ);
                 soapBubbles.Add(patch);
             }

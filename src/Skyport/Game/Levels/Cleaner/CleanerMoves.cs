@@ -85,7 +85,14 @@ public sealed class CleanerMoves : LevelMoves<CleanerController>
         {
             if (d > cost[c.X, c.Y]) continue;
             var p = PointOf(c);
-            goal = goals.FindIndex(g => Vector2.Distance(g, p) < 0.45f);
+            // A loop, not a predicate: this runs for every cell the search takes, and a closure would be made each time.
+            goal = -1;
+            for (int k = 0; k < goals.Count; k++)
+            {
+                if (Vector2.Distance(goals[k], p) >= 0.45f) continue;
+                goal = k;
+                break;
+            }
             if (goal >= 0)
             {
                 reached = c;

@@ -55,6 +55,8 @@ public sealed class ColorHouseController : LevelMission
             return;
         }
         hints = new IdleHelp(help);
+        foreach (var side in sides)
+            foreach (var cell in side.GetComponentsInChildren<ColorHousePaintable>(true)) cell.PrepareFade(paintCellDuration);
         PlaceBrush(sides[0]);
         var brush = paintBrush!;
         brush.LocalScale = Vector3.Zero;
@@ -133,24 +135,49 @@ public sealed class ColorHouseController : LevelMission
     private WaitForSeconds CellWait() =>
         cellWait is { } w && w.Seconds == paintCellDuration ? w : cellWait = new WaitForSeconds(paintCellDuration);
 
+    // The brush slides a cell every few frames of a stroke: one slide, kept alive once it ends, plays to each cell.
+    [NoClone] private Tweener? brushSlide;
+
+    // Its turns to lie along a stroke and back, one kept tween each, made together so they update in that order (a
+    // blocked stroke turns and turns back at once: the turn back wins, as when each was a new tween).
+    [NoClone] private Tweener? brushTurnIn, brushTurnOut;
+
+    private void KeepTurns(Transform brush)
+    {
+        if (brushTurnIn is not null) return;
+        brushTurnIn = brush.TweenLocalRotation(brush.LocalRotation, paintCellDuration).SetAutoKill(false);
+        brushTurnOut = brush.TweenLocalRotation(brush.LocalRotation, paintCellDuration).SetAutoKill(false);
+        brushTurnIn.Complete();
+        brushTurnOut.Complete();
+    }
+
+    private void Turn(ref Tweener? turn, Transform brush, Vector3 euler)
+    {
+        KeepTurns(brush);
+        var to = Quaternion.Normalize(Mathf.Euler(euler));
+        if (turn is IRetargetable<Quaternion> kept && turn.Duration == paintCellDuration && kept.Retarget(to)) return;
+        turn = brush.TweenLocalRotation(euler, paintCellDuration);
+    }
+
     private IEnumerator MoveBrush(Vector3 direction)
     {
         var side = CurrentSide!;
         var brush = paintBrush!;
         bool horizontal = direction.X != 0f;
-        if (horizontal) brush.TweenLocalRotation(new Vector3(0f, 0f, -90f), paintCellDuration);
+        if (horizontal) Turn(ref brushTurnIn, brush, new Vector3(0f, 0f, -90f));
         while (true)
         {
             var target = brush.LocalPosition + direction;
             var cell = side.CellAt(target.X, target.Y);
             if (cell is null) break;
-            brush.TweenLocalPosition(target, paintCellDuration).SetEase(Ease.Linear);
+            if (brushSlide is not IRetargetable<Vector3> kept || brushSlide.Duration != paintCellDuration || !kept.Retarget(target))
+                brushSlide = brush.TweenLocalPosition(target, paintCellDuration).SetEase(Ease.Linear).SetAutoKill(false);
             cell.PaintWith(paintColor, paintCellDuration);
             yield return CellWait();
             // Land exactly on the cell, so the next look-up compares whole numbers.
             brush.LocalPosition = target;
         }
-        brush.TweenLocalRotation(Vector3.Zero, paintCellDuration);
+        Turn(ref brushTurnOut, brush, Vector3.Zero);
 
         if (!side.IsComplete)
         {

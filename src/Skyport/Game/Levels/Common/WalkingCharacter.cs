@@ -62,10 +62,13 @@ public abstract class WalkingCharacter : Behaviour
         playerDirection = direction;
         isRotating = true;
         var turn = Transform.TweenLocalRotation(new Vector3(0f, direction == 1 ? 90f : -90f, 0f), MathF.Max(0f, turnSpeed))
-            .OnComplete(() => isRotating = false)
-            .OnKill(() => isRotating = false);
+            .OnComplete(turned ??= () => isRotating = false)
+            .OnKill(turned);
         Track(turn);
     }
+
+    // Made once: a character turns at every obstacle it meets.
+    [NoClone] private Action? turned;
 
     /// <summary>Clears the parameter of the current state and sets the new one.</summary>
     public void SetState(PlayerState state)

@@ -51,6 +51,7 @@ public static class WashingKit
         }
         return new Template(name, root =>
         {
+            root.AddComponent<FoamWipe>().Reserve(places.Length);
             var mesh = PuzzleKit.Shared("foam-bubble", () => Primitives.Sphere(0.5f, 14, 10));
             for (int i = 0; i < places.Length; i++)
             {
@@ -68,9 +69,15 @@ public static class WashingKit
     {
         if (!bubble || bubble.Name != Bubble) return false;
         bubble.Name = WipedBubble;
-        bubble.Transform.TweenScale(0f, WipeSeconds).OnComplete(() => EngineObject.Destroy(bubble));
+        // A mop wipes bubbles most frames: the patch shrinks them itself; a bubble outside a shown patch gets a tween.
+        if (bubble.Transform.Parent?.GameObject.GetComponent<FoamWipe>() is { } wipe && wipe.Take(bubble.Transform)) return true;
+        ShrinkAway(bubble);
         return true;
     }
+
+    // Apart from Wipe: a closure over a parameter is made as the method starts, whichever way it goes.
+    private static void ShrinkAway(GameObject bubble) =>
+        bubble.Transform.TweenScale(0f, WipeSeconds).OnComplete(() => EngineObject.Destroy(bubble));
 
     /// <summary>Bubbles of a patch not yet wiped.</summary>
     public static int BubblesLeft(GameObject patch)

@@ -65,7 +65,15 @@ public sealed class KnifeController : Behaviour
     /// <summary>The slider value that puts the knife at world x (clamped to the slider's travel).</summary>
     public float SliderForX(float x) => maxPosX == originPos.X ? 0f : Math.Clamp((x - originPos.X) / (maxPosX - originPos.X), 0f, 1f);
 
-    private void OnSlide(float v) => Transform.TweenPositionX(XForSlider(v), SlideSeconds);
+    // The slider moves every frame of a drag: the slide tween (kept alive once it ends) is played to each new end
+    // rather than made anew.
+    private void OnSlide(float v)
+    {
+        var x = XForSlider(v);
+        if (slide is not IRetargetable<float> r || !r.Retarget(x)) slide = Transform.TweenPositionX(x, SlideSeconds).SetAutoKill(false);
+    }
+
+    private Tweener? slide;
 
     protected override void Update()
     {

@@ -20,15 +20,18 @@ public sealed class OverloadedAirplaneGoal : Behaviour
         if (bot is null || !bot.IsActiveAndEnabled || bot.Exploded) return;
         Boarded++;
         bot.Ride();
-        var go = bot.GameObject;
         if (!door)
         {
-            go.SetActive(false);
+            bot.GameObject.SetActive(false);
             return;
         }
-        bot.Transform.TweenPosition(door!.Position, ClimbSeconds).SetEase(Ease.Linear).OnComplete(() =>
+        Climb(bot.GameObject, door!);
+    }
+
+    // Apart, so that the closure is only made for a passenger who boards, not for every touch of the trigger.
+    private static void Climb(GameObject go, Transform door) =>
+        go.Transform.TweenPosition(door.Position, ClimbSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (go) go.SetActive(false);
         });
-    }
 }

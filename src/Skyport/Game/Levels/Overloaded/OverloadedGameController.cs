@@ -53,7 +53,17 @@ public class OverloadedGameController : LevelMission
     public string LastRating { get; private set; } = "";
 
     /// <summary>The passengers still waiting on the stand.</summary>
-    public int Waiting => startBotsContainers is null ? 0 : startBotsContainers.Children.Count(c => c.GameObject.ActiveSelf && c.GameObject.GetComponent<OverloadedBot>() is not null);
+    public int Waiting
+    {
+        get
+        {
+            if (startBotsContainers is null) return 0;
+            int n = 0;
+            foreach (var c in startBotsContainers.Children)
+                if (c.GameObject.ActiveSelf && c.GameObject.GetComponent<OverloadedBot>() is not null) n++;
+            return n;
+        }
+    }
 
     protected override void Awake()
     {

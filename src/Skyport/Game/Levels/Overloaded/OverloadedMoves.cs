@@ -52,7 +52,7 @@ public sealed class OverloadedMoves : LevelMoves<OverloadedGameController>
     public static int Target(OverloadedGameController level)
     {
         var bus = level.Transporter!;
-        int seated = bus.Bots.Count, waiting = level.Waiting;
+        int seated = bus.BotCount, waiting = level.Waiting;
         if (seated + waiting <= bus.Capacity) return seated + waiting;
         int later = level.numberOfQuests - level.CurrentQuestIndex - 1;
         int riders = Math.Max(0, level.randomDefaultBots - 1);
@@ -69,7 +69,7 @@ public sealed class OverloadedMoves : LevelMoves<OverloadedGameController>
     {
         var bus = level.Transporter!;
         yield return touch.Press(Centre());
-        yield return ScriptedTouch.WaitUntil(() => level.IsCallFinish || bus.Bots.Count >= seated || level.Waiting == 0, 30, $"{seated} riders aboard");
+        yield return ScriptedTouch.WaitUntil(() => level.IsCallFinish || bus.BotCount >= seated || level.Waiting == 0, 30, $"{seated} riders aboard");
         yield return touch.Release();
     }
 

@@ -38,7 +38,20 @@ public sealed class OverloadedTransporter : Behaviour
     public bool IsBurst => burst;
 
     /// <summary>Seated passengers over seats.</summary>
-    public float FullProgress => capacity <= 0 ? 1f : (float)Bots.Count / capacity;
+    public float FullProgress => capacity <= 0 ? 1f : (float)BotCount / capacity;
+
+    /// <summary>How many passengers are seated, counted without making the list (read every frame while they board).</summary>
+    public int BotCount
+    {
+        get
+        {
+            if (!botContainer) return 0;
+            int n = 0;
+            foreach (var child in botContainer!.Children)
+                if (child.GameObject.GetComponent<OverloadedBot>() is not null) n++;
+            return n;
+        }
+    }
 
     /// <summary>The passengers seated in the bus.</summary>
     public List<OverloadedBot> Bots
@@ -105,7 +118,7 @@ public sealed class OverloadedTransporter : Behaviour
         if (bot is null || bot.Exploded) return;
         // Someone already seated who jostles back through the door is not a new rider.
         if (botContainer && bot.Transform.Parent == botContainer) return;
-        if (Bots.Count < capacity)
+        if (BotCount < capacity)
         {
             isAddedBots = true;
             bot.Transform.SetParent(botContainer, worldPositionStays: true);

@@ -16,6 +16,8 @@ public sealed class AirportName : Singleton<AirportName>
     /// <summary>The label that shows the name; set in the scene.</summary>
     public TextLabel? txtName;
 
+    [NoClone] private List<AirportName>? signs;
+
     /// <summary>The stored name ("" when none), held to the length the name field allows, as typed; setting it
     /// stores it at once and shows it.</summary>
     public string NameOfAirport
@@ -25,7 +27,11 @@ public sealed class AirportName : Singleton<AirportName>
         {
             Prefs.SetString(AIRPORT_NAME_KEY, Cap(value ?? ""));
             // Every sign shows the one name (the terminal's and a level's own sign can be live together).
-            foreach (var sign in GameObject.FindObjectsOfType<AirportName>(includeInactive: true)) sign.Refresh();
+            // A name is set at every keystroke: the signs are found into a kept list.
+            var signs = this.signs ??= new List<AirportName>();
+            GameObject.FindObjectsOfType(signs, includeInactive: true);
+            foreach (var sign in signs) sign.Refresh();
+            signs.Clear();
         }
     }
 

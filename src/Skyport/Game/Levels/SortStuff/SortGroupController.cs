@@ -82,7 +82,7 @@ public class SortGroupController : LevelMission
     {
         if (isCalledFinish) return;
         StartLevel();
-        if (timer) timer!.Run(timerDuration, OnTimeout);
+        if (timer && !timer!.IsStarted) timer.Run(timerDuration, OnTimeout);
     }
 
     private void OnItemEndDrag(SortStuffDragable item)

@@ -71,17 +71,26 @@ public class SortStuffController : LevelMission
     {
         if (isCalledFinish) return;
         for (int i = 0; i < slots.Count; i++)
-            if (slots[i] && Book.IsFree(i)) Fade(slots[i], 1f);
+            if (slots[i] && Book.IsFree(i)) Fade(i, 1f);
     }
 
     private void OnAnyDragEnd(Finger finger)
     {
-        foreach (var slot in slots)
-            if (slot) Fade(slot, SlotDimAlpha);
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i]) Fade(i, SlotDimAlpha);
     }
 
-    private static void Fade(SpriteRenderer sprite, float alpha) =>
-        Tween.To(sprite, () => sprite.Color, c => sprite.Color = c, sprite.Color.WithAlpha(alpha), SlotFadeSeconds);
+    // Every drag fades every slot: each slot keeps its fade (alive once it ends) and plays it to the new alpha.
+    private Tweener?[] fades = [];
+
+    private void Fade(int slot, float alpha)
+    {
+        var sprite = slots[slot];
+        var to = sprite.Color.WithAlpha(alpha);
+        if (fades.Length != slots.Count) Array.Resize(ref fades, slots.Count);
+        if (fades[slot] is IRetargetable<Color> r && r.Retarget(to)) return;
+        fades[slot] = Tween.To(sprite, () => sprite.Color, c => sprite.Color = c, to, SlotFadeSeconds).SetAutoKill(false);
+    }
 
     private void OnItemEndDrag(SortStuffDragable item)
     {

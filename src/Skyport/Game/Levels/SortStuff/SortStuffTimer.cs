@@ -27,9 +27,16 @@ public sealed class SortStuffTimer : Behaviour
         Show(duration);
     }
 
+    // Every drag asks the countdown to run: the closures are only made the once it starts (a captured parameter's
+    // closure is made as its method starts).
     public void Run(float duration, Action? finishCallback)
     {
         if (isStarted) return;
+        Begin(duration, finishCallback);
+    }
+
+    private void Begin(float duration, Action? finishCallback)
+    {
         isStarted = true;
         remaining = duration;
         timerTween = Tween.To(this, () => remaining, v =>
