@@ -341,28 +341,7 @@ public sealed partial class PhysicsWorld
         c.keptShape = null;
         if (shape is null) return false;
         RelativePose(b, c, out var position, out var rotation, out var scale);
-        Vector3 offset;
-        Quaternion axis;
-        try
-        {
-            if (!c.ResizePrimitive(shape.OriginalShape, scale, out offset, out axis)) return false;
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name} on {c.Name}: shape could not be resized: {e.Message}");
-            return false;
-        }
-        c.builtPosition = position;
-        c.builtRotation = rotation;
-        c.builtScale = scale;
-        c.shapeDirty = false;
-        c.syncedVersion = c.Transform.Version;
-        b.MaterialDirty = true;
-        JVector translation = position + Vector3.Transform(offset, rotation);
-        JQuaternion jq = Quaternion.Normalize(rotation * axis);
-        shape.BaseTranslation = translation;
-        shape.Translation = translation - (JVector)b.CenterOfMass;
-        shape.Transformation = JMatrix.CreateFromQuaternion(jq);
+        if (!FitShape(b, c, shape, position, rotation, scale)) return false;
         b.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.shape = shape;
         return true;
@@ -508,6 +487,16 @@ public sealed partial class PhysicsWorld
     {
         var shape = c.shape;
         if (shape is null || b.Owner is not null || !ReferenceEquals(b.Transform, c.Transform)) return false;
+        if (!FitShape(b, c, shape, position, rotation, scale)) return false;
+        // The pose push puts the new bounds into the broad phase.
+        PushPose(b);
+        return true;
+    }
+
+    // Resizes a primitive shape in place for the collider's pose and scale now and records what it was built for;
+    // false when the collider cannot resize it.
+    private static bool FitShape(PhysicsBody b, Collider c, ColliderShape shape, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
         Vector3 offset;
         Quaternion axis;
         try
@@ -530,8 +519,6 @@ public sealed partial class PhysicsWorld
         shape.BaseTranslation = translation;
         shape.Translation = translation - (JVector)b.CenterOfMass;
         shape.Transformation = JMatrix.CreateFromQuaternion(jq);
-        // The pose push puts the new bounds into the broad phase.
-        PushPose(b);
         return true;
     }
 
