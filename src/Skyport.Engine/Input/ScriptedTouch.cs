@@ -138,19 +138,9 @@ public sealed class ScriptedTouch(ITouchPad pad)
     {
         Set(from, true);
         yield return null;
-        steps = Math.Max(1, steps);
-        float elapsed = 0f;
-        for (int i = 1; i <= steps; i++)
-        {
-            Set(Vector2.Lerp(from, to, (float)i / steps), IsPressed);
-            var until = seconds * i / steps;
-            do
-            {
-                yield return null;
-                elapsed += Time.DeltaTime;
-            }
-            while (elapsed + 1e-6f < until);
-        }
+        // Stepped here rather than yielded as a nested routine, so the drag's frames make no garbage.
+        var move = MoveOver(from, to, seconds, steps);
+        while (move.MoveNext()) yield return move.Current;
         Set(Position, false);
         yield return null;
         Pad.LetGo();
