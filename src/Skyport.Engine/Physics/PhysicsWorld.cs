@@ -268,14 +268,7 @@ public sealed partial class PhysicsWorld
             c.shape = null;
         }
         b.Colliders.Remove(c);
-        if (c.triggerIndex >= 0)
-        {
-            var last = triggers[^1];
-            triggers[c.triggerIndex] = last;
-            last.triggerIndex = c.triggerIndex;
-            triggers.RemoveAt(triggers.Count - 1);
-            c.triggerIndex = -1;
-        }
+        RemoveTrigger(c);
         if (b.Owner is null) DestroyBody(b);
         else
         {
@@ -284,6 +277,17 @@ public sealed partial class PhysicsWorld
         }
         c.body = null;
         c.attachedBody = null;
+    }
+
+    // Swap-removes the collider from the trigger list, if it is there.
+    private void RemoveTrigger(Collider c)
+    {
+        if (c.triggerIndex < 0) return;
+        var last = triggers[^1];
+        triggers[c.triggerIndex] = last;
+        last.triggerIndex = c.triggerIndex;
+        triggers.RemoveAt(triggers.Count - 1);
+        c.triggerIndex = -1;
     }
 
     // A trigger's own body, out of the simulation's lists but still in its world, with its shape beside it. The
@@ -296,14 +300,7 @@ public sealed partial class PhysicsWorld
         if (b is null || s is null || !c.IsTrigger || b.Owner is not null || b.Colliders.Count != 1 || b.Generation != generation) return false;
         b.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         c.shape = null;
-        if (c.triggerIndex >= 0)
-        {
-            var last = triggers[^1];
-            triggers[c.triggerIndex] = last;
-            last.triggerIndex = c.triggerIndex;
-            triggers.RemoveAt(triggers.Count - 1);
-            c.triggerIndex = -1;
-        }
+        RemoveTrigger(c);
         RemoveFromBodies(b);
         c.body = null;
         c.attachedBody = null;
