@@ -34,7 +34,9 @@ public static unsafe class BareReplay
             Console.Error.WriteLine($"bare-replay: {o.File}: {e.Message}");
             return 1;
         }
-        var frames = rec.Frames.Where(f => f.Time >= o.From && f.Time < o.Until && f.Ops.Length > 0).ToList();
+        var stretch = Enumerable.Range(0, rec.Frames.Count)
+            .Where(i => rec.Frames[i].Time >= o.From && rec.Frames[i].Time < o.Until && rec.Frames[i].Ops.Length > 0).ToList();
+        var frames = stretch.Select(i => rec.Frames[i]).ToList();
         if (frames.Count == 0)
         {
             Console.Error.WriteLine($"bare-replay: {o.File} has no frames from {o.From:0.00} s on ({rec.Frames.Count} in all)");
@@ -48,7 +50,22 @@ public static unsafe class BareReplay
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(rec.WindowWidth, rec.WindowHeight, "bare replay");
         Raylib.SetTargetFPS(0);
-        var sink = new Sink(rec, o.EdgeFilter);
+        // What the game put on the GPU in the middle of the stretch (a panel's meshes when it first shows, an
+        // icon) goes up in the same frame here, on every pass, rather than with everything else before it.
+        int first = stretch[0], last = stretch[^1];
+        var late = new Uploads?[frames.Count];
+        var position = stretch.Select((frame, k) => (frame, k)).ToDictionary(p => p.frame, p => p.k);
+        foreach (var m in rec.Meshes.Where(m => m.Frame > first && m.Frame <= last))
+            (late[Slot(m.Frame)] ??= new Uploads()).Meshes.Add(m);
+        foreach (var t in rec.Textures.Where(t => t.Frame > first && t.Frame <= last))
+            (late[Slot(t.Frame)] ??= new Uploads()).Textures.Add(t);
+        // An upload in a frame without calls counts with the next frame that has some.
+        int Slot(int frame)
+        {
+            while (!position.ContainsKey(frame)) frame++;
+            return position[frame];
+        }
+        var sink = new Sink(rec, o.EdgeFilter, m => m.Frame <= first, t => t.Frame <= first);
         DrawOpDecoder.Decode(rec.Prologue, sink);
         // Texture settings and contents made in the frames before the stretch (the off-screen target's
         // bilinear sampling is set in the game's first frame) hold for the frames replayed, as in the game.
@@ -59,24 +76,29 @@ public static unsafe class BareReplay
             DrawOpDecoder.Decode(f.Ops, settings);
         }
         Console.WriteLine($"bare-replay: {frames.Count} frames of {rec.Frames.Count}, window {rec.WindowWidth}x{rec.WindowHeight}, " +
-            $"{sink.Samples} samples per pixel, edge filter {(o.EdgeFilter ? "on" : "off")}, {settings.Count} texture settings from earlier frames");
+            $"{sink.Samples} samples per pixel, edge filter {(o.EdgeFilter ? "on" : "off")}, {settings.Count} texture settings from earlier frames, " +
+            $"{late.Sum(u => u?.Meshes.Count ?? 0)} meshes and {late.Sum(u => u?.Textures.Count ?? 0)} textures uploaded in the frames that uploaded them");
 
         if (o.Shot is not null)
         {
             // The first frame drawn, as the off-screen target holds it before the present pass.
             DrawOpDecoder.Decode(frames[0].Ops, sink);
             sink.SaveTarget(o.Shot);
+            sink.UnloadLate();
         }
         var times = new List<double>(4096);
         var lines = new List<string>(4096);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < o.Seconds && !Raylib.WindowShouldClose())
         {
-            foreach (var frame in frames)
+            sink.UnloadLate();
+            for (int k = 0; k < frames.Count; k++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 sink.ClearMarks();
-                DrawOpDecoder.Decode(frame.Ops, sink);
+                sink.Pending = late[k];
+                DrawOpDecoder.Decode(frames[k].Ops, sink);
+                sink.UploadPending();
                 long end = Stopwatch.GetTimestamp();
                 double total = Ms(end - t0);
                 times.Add(total);
@@ -119,6 +141,12 @@ public static unsafe class BareReplay
             }
         }
         return new Options(args[0], from, until, seconds, times, msaa, filter, shot);
+    }
+
+    private sealed class Uploads
+    {
+        public readonly List<RecordedMesh> Meshes = new();
+        public readonly List<RecordedTexture> Textures = new();
     }
 
     /// <summary>Only the calls of a frame that change a texture for later frames (sampling, wrapping, mipmaps, pixels).</summary>
@@ -178,7 +206,7 @@ public static unsafe class BareReplay
 
         public void ClearMarks() => Array.Clear(Marks);
 
-        public Sink(DrawRecording rec, bool edgeFilter)
+        public Sink(DrawRecording rec, bool edgeFilter, Func<RecordedMesh, bool> meshAtStart, Func<RecordedTexture, bool> textureAtStart)
         {
             this.edgeFilter = edgeFilter;
             var gl = NativeLibrary.Load(OperatingSystem.IsWindows() ? "opengl32.dll" : "libGL.so.1");
@@ -195,14 +223,77 @@ public static unsafe class BareReplay
             foreach (var s in rec.Shaders) shaders[s.Serial] = Raylib.LoadShaderFromMemory(s.Vertex!, s.Fragment!);
             foreach (var l in rec.ShaderLocations)
                 if (shaders.TryGetValue(l.ShaderSerial, out var sh)) locations[(l.ShaderSerial, l.Location)] = Raylib.GetShaderLocation(sh, l.Name);
-            foreach (var t in rec.Textures) Put(t.Serial, Upload(t));
+            foreach (var t in rec.Textures.Where(textureAtStart)) Put(t.Serial, Upload(t));
             foreach (var r in rec.RenderTargets)
             {
                 var target = Raylib.LoadRenderTexture(r.Width, r.Height);
                 targets[r.Serial] = target;
                 Put(r.TextureSerial, target.Texture);
             }
-            foreach (var m in rec.Meshes) meshes[m.Serial] = Upload(m);
+            foreach (var m in rec.Meshes.Where(meshAtStart)) meshes[m.Serial] = Upload(m);
+        }
+
+        /// <summary>Uploads the frame makes, done at its first mark (where the game's 3D submission begins) or at its end.</summary>
+        public Uploads? Pending;
+        private readonly List<int> lateMeshes = new();
+        private readonly List<int> lateTextures = new();
+
+        public void UploadPending()
+        {
+            if (Pending is not { } p) return;
+            Pending = null;
+            foreach (var m in p.Meshes)
+            {
+                meshes[m.Serial] = Upload(m);
+                lateMeshes.Add(m.Serial);
+            }
+            foreach (var t in p.Textures)
+            {
+                Put(t.Serial, UploadAsGame(t));
+                lateTextures.Add(t.Serial);
+            }
+        }
+
+        /// <summary>Frees what the last pass uploaded in its frames, so the next pass uploads it again.</summary>
+        public void UnloadLate()
+        {
+            foreach (var serial in lateMeshes)
+                if (meshes.Remove(serial, out var m)) Raylib.UnloadMesh(m);
+            foreach (var serial in lateTextures)
+            {
+                if (textures[serial].Id != 0) Raylib.UnloadTexture(textures[serial]);
+                textures[serial] = default;
+            }
+            lateMeshes.Clear();
+            lateTextures.Clear();
+        }
+
+        private byte[] mipScratch = new byte[MipChain.ByteCount(256, 256)];
+
+        // As the game puts a texture up in play: mipmap levels made on the CPU, then the sampling set.
+        private Texture2D UploadAsGame(RecordedTexture t)
+        {
+            bool mipmapped = t.MinFilter is >= 0x2700 and <= 0x2703;
+            if (t.Format != (int)PixelFormat.UncompressedR8G8B8A8 || !mipmapped) return Upload(t);
+            int bytes = MipChain.ByteCount(t.Width, t.Height);
+            if (mipScratch.Length < bytes) mipScratch = new byte[bytes];
+            var chain = mipScratch;
+            int levels = MipChain.Build(t.Pixels, t.Width, t.Height, chain);
+            Texture2D tex;
+            fixed (byte* p = chain)
+                tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Sample(tex, t);
+            return tex;
+        }
+
+        private void Sample(Texture2D tex, RecordedTexture t)
+        {
+            glBindTexture(0x0DE1, tex.Id);
+            glTexParameteri(0x0DE1, 0x2801, t.MinFilter);
+            glTexParameteri(0x0DE1, 0x2800, t.MagFilter);
+            glTexParameteri(0x0DE1, 0x2802, t.WrapS);
+            glTexParameteri(0x0DE1, 0x2803, t.WrapT);
+            glBindTexture(0x0DE1, 0);
         }
 
         private void Put(int serial, Texture2D t)
@@ -221,12 +312,7 @@ public static unsafe class BareReplay
             }
             // Mipmapped minification (GL_NEAREST_MIPMAP_NEAREST … GL_LINEAR_MIPMAP_LINEAR) needs the mipmaps made again.
             if (t.MinFilter is >= 0x2700 and <= 0x2703) Raylib.GenTextureMipmaps(ref tex);
-            glBindTexture(0x0DE1, tex.Id);
-            glTexParameteri(0x0DE1, 0x2801, t.MinFilter);
-            glTexParameteri(0x0DE1, 0x2800, t.MagFilter);
-            glTexParameteri(0x0DE1, 0x2802, t.WrapS);
-            glTexParameteri(0x0DE1, 0x2803, t.WrapT);
-            glBindTexture(0x0DE1, 0);
+            Sample(tex, t);
             return tex;
         }
 
@@ -310,7 +396,10 @@ public static unsafe class BareReplay
                     modeShader = a;
                     if (edgeFilter && shaders.TryGetValue(a, out var s)) Raylib.BeginShaderMode(s);
                     break;
-                case DrawOp.Mark: if ((uint)a < (uint)Marks.Length) Marks[a] = Stopwatch.GetTimestamp(); break;
+                case DrawOp.Mark:
+                    if ((uint)a < (uint)Marks.Length) Marks[a] = Stopwatch.GetTimestamp();
+                    if (a == 0) UploadPending();
+                    break;
                 case DrawOp.SetCullFace: Rlgl.SetCullFace(a); break;
                 case DrawOp.SetBlendMode: Rlgl.SetBlendMode((BlendMode)a); break;
                 case DrawOp.SetTexture: Rlgl.SetTexture(TextureId(a)); break;

@@ -69,7 +69,11 @@ public enum DrawOp : byte
 
 /// <summary>A mesh as it was uploaded: arrays that were not allocated are empty.</summary>
 public sealed record RecordedMesh(int Serial, int VertexCount, int TriangleCount, float[] Vertices, float[] TexCoords, float[] Normals,
-    byte[] Colors, float[] Tangents, ushort[] Indices);
+    byte[] Colors, float[] Tangents, ushort[] Indices)
+{
+    /// <summary>Index in <see cref="DrawRecording.Frames"/> of the frame that uploaded it; −1 before the first frame.</summary>
+    public int Frame { get; init; } = -1;
+}
 
 /// <summary>
 /// A texture's pixels (rows as stored, tightly packed) in the window library's pixel format (1 grey, 2 grey and
@@ -77,6 +81,9 @@ public sealed record RecordedMesh(int Serial, int VertexCount, int TriangleCount
 /// </summary>
 public sealed record RecordedTexture(int Serial, int Width, int Height, int Format, int MinFilter, int MagFilter, int WrapS, int WrapT, byte[] Pixels)
 {
+    /// <summary>Index in <see cref="DrawRecording.Frames"/> of the frame that first drew it; −1 before the first frame.</summary>
+    public int Frame { get; init; } = -1;
+
     public static int BytesPerPixel(int format) => format switch { 1 => 1, 2 => 2, 4 => 3, 7 => 4, _ => 0 };
 }
 
@@ -167,8 +174,8 @@ public sealed class DrawRecording
                         frameTime = r.ReadDouble();
                         inFrame = true;
                         break;
-                    case DrawOp.Mesh: rec.Meshes.Add(ReadMesh(r)); break;
-                    case DrawOp.Texture: rec.Textures.Add(ReadTexture(r)); break;
+                    case DrawOp.Mesh: rec.Meshes.Add(ReadMesh(r) with { Frame = inFrame ? rec.Frames.Count : -1 }); break;
+                    case DrawOp.Texture: rec.Textures.Add(ReadTexture(r) with { Frame = inFrame ? rec.Frames.Count : -1 }); break;
                     case DrawOp.RenderTarget:
                         rec.RenderTargets.Add(new RecordedRenderTarget(r.ReadInt32(), r.ReadInt32(), Size(r), Size(r)));
                         break;
