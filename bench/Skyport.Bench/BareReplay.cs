@@ -50,22 +50,22 @@ public static unsafe class BareReplay
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(rec.WindowWidth, rec.WindowHeight, "bare replay");
         Raylib.SetTargetFPS(0);
-        // What the game put on the GPU in the middle of the stretch (a panel's meshes when it first shows, an
-        // icon) goes up in the same frame here, on every pass, rather than with everything else before it.
+        // Meshes the game put on the GPU in the middle of the stretch (a panel's parts when it first shows, a
+        // mesh edited every frame) go up in the same frame here, on every pass, rather than with everything else
+        // before it. Textures are recorded where first drawn, which need not be where they went up, so all of
+        // them go up before the stretch as before.
         int first = stretch[0], last = stretch[^1];
         var late = new Uploads?[frames.Count];
         var position = stretch.Select((frame, k) => (frame, k)).ToDictionary(p => p.frame, p => p.k);
         foreach (var m in rec.Meshes.Where(m => m.Frame > first && m.Frame <= last))
             (late[Slot(m.Frame)] ??= new Uploads()).Meshes.Add(m);
-        foreach (var t in rec.Textures.Where(t => t.Frame > first && t.Frame <= last))
-            (late[Slot(t.Frame)] ??= new Uploads()).Textures.Add(t);
         // An upload in a frame without calls counts with the next frame that has some.
         int Slot(int frame)
         {
             while (!position.ContainsKey(frame)) frame++;
             return position[frame];
         }
-        var sink = new Sink(rec, o.EdgeFilter, m => m.Frame <= first, t => t.Frame <= first);
+        var sink = new Sink(rec, o.EdgeFilter, m => m.Frame <= first);
         DrawOpDecoder.Decode(rec.Prologue, sink);
         // Texture settings and contents made in the frames before the stretch (the off-screen target's
         // bilinear sampling is set in the game's first frame) hold for the frames replayed, as in the game.
@@ -77,7 +77,7 @@ public static unsafe class BareReplay
         }
         Console.WriteLine($"bare-replay: {frames.Count} frames of {rec.Frames.Count}, window {rec.WindowWidth}x{rec.WindowHeight}, " +
             $"{sink.Samples} samples per pixel, edge filter {(o.EdgeFilter ? "on" : "off")}, {settings.Count} texture settings from earlier frames, " +
-            $"{late.Sum(u => u?.Meshes.Count ?? 0)} meshes and {late.Sum(u => u?.Textures.Count ?? 0)} textures uploaded in the frames that uploaded them");
+            $"{late.Sum(u => u?.Meshes.Count ?? 0)} meshes uploaded in the frames that uploaded them");
 
         if (o.Shot is not null)
         {
@@ -146,7 +146,6 @@ public static unsafe class BareReplay
     private sealed class Uploads
     {
         public readonly List<RecordedMesh> Meshes = new();
-        public readonly List<RecordedTexture> Textures = new();
     }
 
     /// <summary>Only the calls of a frame that change a texture for later frames (sampling, wrapping, mipmaps, pixels).</summary>
@@ -206,7 +205,7 @@ public static unsafe class BareReplay
 
         public void ClearMarks() => Array.Clear(Marks);
 
-        public Sink(DrawRecording rec, bool edgeFilter, Func<RecordedMesh, bool> meshAtStart, Func<RecordedTexture, bool> textureAtStart)
+        public Sink(DrawRecording rec, bool edgeFilter, Func<RecordedMesh, bool> meshAtStart)
         {
             this.edgeFilter = edgeFilter;
             var gl = NativeLibrary.Load(OperatingSystem.IsWindows() ? "opengl32.dll" : "libGL.so.1");
@@ -223,7 +222,7 @@ public static unsafe class BareReplay
             foreach (var s in rec.Shaders) shaders[s.Serial] = Raylib.LoadShaderFromMemory(s.Vertex!, s.Fragment!);
             foreach (var l in rec.ShaderLocations)
                 if (shaders.TryGetValue(l.ShaderSerial, out var sh)) locations[(l.ShaderSerial, l.Location)] = Raylib.GetShaderLocation(sh, l.Name);
-            foreach (var t in rec.Textures.Where(textureAtStart)) Put(t.Serial, Upload(t));
+            foreach (var t in rec.Textures) Put(t.Serial, Upload(t));
             foreach (var r in rec.RenderTargets)
             {
                 var target = Raylib.LoadRenderTexture(r.Width, r.Height);
@@ -236,7 +235,6 @@ public static unsafe class BareReplay
         /// <summary>Uploads the frame makes, done at its first mark (where the game's 3D submission begins) or at its end.</summary>
         public Uploads? Pending;
         private readonly List<int> lateMeshes = new();
-        private readonly List<int> lateTextures = new();
 
         public void UploadPending()
         {
@@ -247,11 +245,6 @@ public static unsafe class BareReplay
                 meshes[m.Serial] = Upload(m);
                 lateMeshes.Add(m.Serial);
             }
-            foreach (var t in p.Textures)
-            {
-                Put(t.Serial, UploadAsGame(t));
-                lateTextures.Add(t.Serial);
-            }
         }
 
         /// <summary>Frees what the last pass uploaded in its frames, so the next pass uploads it again.</summary>
@@ -259,31 +252,7 @@ public static unsafe class BareReplay
         {
             foreach (var serial in lateMeshes)
                 if (meshes.Remove(serial, out var m)) Raylib.UnloadMesh(m);
-            foreach (var serial in lateTextures)
-            {
-                if (textures[serial].Id != 0) Raylib.UnloadTexture(textures[serial]);
-                textures[serial] = default;
-            }
             lateMeshes.Clear();
-            lateTextures.Clear();
-        }
-
-        private byte[] mipScratch = new byte[MipChain.ByteCount(256, 256)];
-
-        // As the game puts a texture up in play: mipmap levels made on the CPU, then the sampling set.
-        private Texture2D UploadAsGame(RecordedTexture t)
-        {
-            bool mipmapped = t.MinFilter is >= 0x2700 and <= 0x2703;
-            if (t.Format != (int)PixelFormat.UncompressedR8G8B8A8 || !mipmapped) return Upload(t);
-            int bytes = MipChain.ByteCount(t.Width, t.Height);
-            if (mipScratch.Length < bytes) mipScratch = new byte[bytes];
-            var chain = mipScratch;
-            int levels = MipChain.Build(t.Pixels, t.Width, t.Height, chain);
-            Texture2D tex;
-            fixed (byte* p = chain)
-                tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
-            Sample(tex, t);
-            return tex;
         }
 
         private void Sample(Texture2D tex, RecordedTexture t)

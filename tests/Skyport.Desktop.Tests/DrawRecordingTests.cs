@@ -35,14 +35,14 @@ public class DrawRecordingTests
             w.Op(DrawOp.EndPrimitive);
             w.Op(DrawOp.EndDrawing);
             w.Frame(1.5);
-            // First drawn in the second frame: the replay puts it up there, not before the first.
-            w.Texture(8, 1, 1, 7, 0x2703, 0x2601, 0x2901, 0x2901, [1, 2, 3, 4]);
             w.Op(DrawOp.Viewport, 0, 0, 540, 960);
             w.Op(DrawOp.SetMatrixProjection, Transform);
             w.UpdateTexture(3, 2, 1, [8, 7, 6, 5, 4, 3, 2, 1]);
             w.DrawTexturePro(5, new Vector4(0, 0, 540, -960), new Vector4(0, 0, 540, 960), Vector2.Zero, 0, 0xFFFFFFFF);
             w.DrawRectangleGradientV(0, 1, 2, 3, 0x11223344, 0x55667788);
             w.RenderTarget(7, 5, 540, 960);
+            // Uploaded in the second frame: the replay puts it up there, not before the first.
+            w.Mesh(9, 3, 1, new float[9], [], [], [], [], [0, 1, 2]);
             w.Frame(1.75);
         }
         return stream.ToArray();
@@ -64,13 +64,12 @@ public class DrawRecordingTests
         var shader = Assert.Single(rec.Shaders);
         Assert.Equal((2, null, "void main() {}"), (shader.Serial, shader.Vertex, shader.Fragment));
         Assert.Equal(new RecordedShaderLocation(2, 5, "baseColor"), Assert.Single(rec.ShaderLocations));
-        Assert.Equal([3, 4, 8], rec.Textures.Select(t => t.Serial));
-        // The frame each resource went up in: before the first frame, the first, the second.
-        Assert.Equal([-1, -1, 1], rec.Textures.Select(t => t.Frame));
+        Assert.Equal([3, 4], rec.Textures.Select(t => t.Serial));
         Assert.Equal((2, 0x2703), (rec.Textures[1].Format, rec.Textures[1].MinFilter));
         Assert.Equal(new byte[] { 9, 9, 8, 8, 7, 7 }, rec.Textures[1].Pixels);
-        var mesh = Assert.Single(rec.Meshes);
-        Assert.Equal((6, 3, 1, 0), (mesh.Serial, mesh.VertexCount, mesh.TriangleCount, mesh.Frame));
+        Assert.Equal([(6, 0), (9, 1)], rec.Meshes.Select(m => (m.Serial, m.Frame)));
+        var mesh = rec.Meshes[0];
+        Assert.Equal((6, 3, 1), (mesh.Serial, mesh.VertexCount, mesh.TriangleCount));
         Assert.Equal(new ushort[] { 0, 2, 1 }, mesh.Indices);
         Assert.Empty(mesh.Normals);
         Assert.Equal(new RecordedRenderTarget(7, 5, 540, 960), Assert.Single(rec.RenderTargets));

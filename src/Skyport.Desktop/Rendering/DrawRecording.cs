@@ -81,9 +81,6 @@ public sealed record RecordedMesh(int Serial, int VertexCount, int TriangleCount
 /// </summary>
 public sealed record RecordedTexture(int Serial, int Width, int Height, int Format, int MinFilter, int MagFilter, int WrapS, int WrapT, byte[] Pixels)
 {
-    /// <summary>Index in <see cref="DrawRecording.Frames"/> of the frame that first drew it; −1 before the first frame.</summary>
-    public int Frame { get; init; } = -1;
-
     public static int BytesPerPixel(int format) => format switch { 1 => 1, 2 => 2, 4 => 3, 7 => 4, _ => 0 };
 }
 
@@ -175,7 +172,7 @@ public sealed class DrawRecording
                         inFrame = true;
                         break;
                     case DrawOp.Mesh: rec.Meshes.Add(ReadMesh(r) with { Frame = inFrame ? rec.Frames.Count : -1 }); break;
-                    case DrawOp.Texture: rec.Textures.Add(ReadTexture(r) with { Frame = inFrame ? rec.Frames.Count : -1 }); break;
+                    case DrawOp.Texture: rec.Textures.Add(ReadTexture(r)); break;
                     case DrawOp.RenderTarget:
                         rec.RenderTargets.Add(new RecordedRenderTarget(r.ReadInt32(), r.ReadInt32(), Size(r), Size(r)));
                         break;
