@@ -203,7 +203,10 @@ public static class WindowBench
                     if (steady.Count == 0) continue;
                     game.AddRange(steady.Select(r => r.Ms));
                     bytes += steady.Sum(r => r.Bytes);
-                    playBytes.AddRange(stats.Where(r => r.Phase == PlayPhase.Play).Select(r => r.Bytes));
+                    // A frame of play begins and ends in play: the one that starts it (the banner gone, the first
+                    // touch) ends the phase before it.
+                    for (int i = 1; i < stats.Count; i++)
+                        if (stats[i].Phase == PlayPhase.Play && stats[i - 1].Phase == PlayPhase.Play) playBytes.Add(stats[i].Bytes);
                     update += steady.Sum(r => r.Update);
                     scene += steady.Sum(r => r.Scene);
                     ui += steady.Sum(r => r.Ui);
@@ -239,8 +242,9 @@ public static class WindowBench
 
     /// <summary>
     /// The play frames' cells of a row: how many, the share at 0 B, then median, 99th percentile and mean bytes.
-    /// Play frames are those the game itself marks as played (the frame statistics' phase), so a level's load,
-    /// its question banner and its win or lose screen stay out, however short the level.
+    /// Play frames are those the game itself marks as played (the frame statistics' phase) that follow one so
+    /// marked, so a level's load, its question banner, the frame that starts play and its win or lose screen stay
+    /// out, however short the level.
     /// </summary>
     internal static string PlayBytes(List<long> play)
     {
