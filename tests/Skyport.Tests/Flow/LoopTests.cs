@@ -98,10 +98,13 @@ public sealed class LoopTests
         Assert.Equal(0, InterstitialRequests(game));
     }
 
-    [Fact]
-    public void The_phase_the_frame_statistics_write_follows_the_loop_from_start_screen_to_win_and_back()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_phase_the_frame_statistics_write_follows_the_loop_from_start_screen_to_win_and_back(bool question)
     {
-        using var game = ReadyGame();
+        // A level without a question ends its load in the frame that builds it, and waits for the first touch.
+        using var game = ReadyGame(configure: question ? null : m => m.LevelQuestion = "");
         string Phase()
         {
             game.World.MakeCurrent();
@@ -114,7 +117,14 @@ public sealed class LoopTests
         {
             if (Phase() is var p && p != seen[^1]) seen.Add(p);
         }
-        Assert.True(game.RunUntil(() => { Note(); return game.State == GameState.PLAY; }, 10));
+        Assert.True(game.RunUntil(() =>
+        {
+            Note();
+            // The scripted level stands in for a first touch.
+            if (!question && game.Levels.CurrentLevel is not null && !game.Levels.IsLoading && game.State == GameState.READY && seen[^1] == PlayPhase.Ready)
+                game.Mission()!.StartLevel();
+            return game.State == GameState.PLAY;
+        }, 10));
         Note();
         game.RunFor(0.5);
         Note();

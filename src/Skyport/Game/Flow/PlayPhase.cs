@@ -1,3 +1,4 @@
+using Skyport.Engine;
 using Skyport.Sdk;
 
 namespace Skyport.Game;
@@ -20,13 +21,16 @@ public static class PlayPhase
     /// <summary>The level is won or lost: the win or lose screen, the second-chance offer.</summary>
     public const string End = "end";
 
-    /// <summary>The phase of the current world's game now.</summary>
+    /// <summary>
+    /// The phase of the current world's game, read between frames: that of the frame just run. The frame that
+    /// built a level is a load frame even when the load ended in it.
+    /// </summary>
     public static string Current
     {
         get
         {
             if (!GameController.Exists) return Menu;
-            if (GameController.Instance.LevelController is { } lc && lc && lc.IsLoading) return Load;
+            if (GameController.Instance.LevelController is { } lc && lc && (lc.IsLoading || lc.BuildFrame >= Time.FrameCount - 1)) return Load;
             return GameController.GameState switch
             {
                 GameState.PLAY => Play,
