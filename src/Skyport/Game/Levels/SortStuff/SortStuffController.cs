@@ -105,7 +105,7 @@ public class SortStuffController : LevelMission
             return;
         }
         Book.Assign(item, slot);
-        item.CorrectPosition(Book.Position(slot), CheckWin);
+        item.CorrectPosition(Book.Position(slot), checkWin ??= CheckWin);
     }
 
     /// <summary>True when every kind stands in one row (items of a kind, neighbours in kind order, share their z).</summary>
@@ -129,6 +129,8 @@ public class SortStuffController : LevelMission
         }
         return true;
     }
+
+    private Action? checkWin;
 
     private void CheckWin()
     {
