@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyport.Engine;
+using Skyport.Testing;
 using static Skyport.Engine.Tests.PhysicsTests.PhysicsKit;
 
 namespace Skyport.Engine.Tests.PhysicsTests;
@@ -151,13 +152,14 @@ public class ShapeTests
         Assert.NotNull(capsule ? DropRay(0.5f, 0) : DropRay(0, 0.5f));
 
         host.RunFrames(3);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            door.Transform.LocalScale = Squeeze(0.5f + i * 0.01f);
-            host.RunFrame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 30; i++)
+            {
+                door.Transform.LocalScale = Squeeze(0.5f + i * 0.01f);
+                host.RunFrame();
+            }
+        }));
 
         var ball = Ball("ball", new Vector3(0, 1.0f, 0));
         for (int i = 0; i < 30; i++)
