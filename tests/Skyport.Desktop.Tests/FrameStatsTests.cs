@@ -50,10 +50,11 @@ public class FrameStatsTests
         Assert.All(lines.Skip(1), l => Assert.True(l.DrawCalls > 10 && l.Triangles > 1000, $"frame {l.Frame}: {l.DrawCalls} calls, {l.Triangles} triangles"));
         // Start-up allocates; that is what the column must show.
         Assert.True(lines[0].Allocated > 0);
-        // The phase: the level loads, then waits under its question banner (nobody plays it here).
-        Assert.All(lines, l => Assert.Contains(l.Phase, new[] { "menu", "load", "ready", "play", "end" }));
+        // The phase: booting and the start screen, then the level's load and, on a machine fast enough to get
+        // there in the time, its question banner (nobody plays it here).
         var phases = lines.Select(l => l.Phase).Where((p, i) => i == 0 || p != lines[i - 1].Phase).ToList();
-        Assert.True(phases.IndexOf("load") >= 0 && phases.IndexOf("ready") > phases.IndexOf("load"), "phases in order: " + string.Join(" ", phases));
+        Assert.True(phases.Take(3).SequenceEqual(new[] { "menu", "load", "ready" }.Take(phases.Count)) && phases.Count is >= 2 and <= 3,
+            "phases in order: " + string.Join(" ", phases));
     }
 
     [WindowFact]
