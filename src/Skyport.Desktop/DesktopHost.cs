@@ -52,6 +52,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>Runs once the world is set up (data folder, input, window size) and before the game starts.</summary>
     public Action<World>? BeforeStart { get; set; }
 
+    /// <summary>The game's phase for the frame statistics, read at each frame's end (a constant word; it must not allocate).</summary>
+    public Func<string>? Phase { get; set; }
+
     /// <summary>While set, frames come from this recording instead of the clock, the window and the mouse.</summary>
     public PlayReplayer? Replayer { get; set; }
 
@@ -162,7 +165,7 @@ public sealed class DesktopHost : GameHost
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 long total = Stopwatch.GetTimestamp() - start;
                 stats.Write(World.Time.RealTime, total - sceneTicks - uiTicks - presentTicks, sceneTicks, uiTicks, presentTicks,
-                    allocated, DrawCounters.DrawCalls, DrawCounters.Triangles);
+                    allocated, DrawCounters.DrawCalls, DrawCounters.Triangles, Phase?.Invoke());
             }
             if (options.QuitAfter is { } after && World.Time.RealTime >= after) break;
         }

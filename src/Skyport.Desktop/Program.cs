@@ -64,6 +64,7 @@ public static class Program
         try
         {
             using var host = new DesktopHost(options, dataFolder);
+            host.Phase = () => PlayPhase.Current;
             // Every session is recorded in memory, so a player can send the last of it with a problem report.
             host.BeforeStart = world =>
             {
@@ -177,6 +178,7 @@ public static class Program
                 RaylibLog.Install();
                 using var host = new DesktopHost(game, folder);
                 PlayReplayer? replayer = null;
+                host.Phase = () => PlayPhase.Current;
                 host.BeforeStart = world =>
                 {
                     header.RestoreInto(world, folder);

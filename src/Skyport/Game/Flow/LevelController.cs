@@ -40,6 +40,9 @@ public sealed class LevelController : Behaviour
     /// <summary>The level instance now in the scene, if any.</summary>
     public LevelMission? CurrentLevel => lv ? lv : null;
 
+    /// <summary>The frame the last level was built in (a level without a question ends its load in that frame).</summary>
+    public int BuildFrame { get; private set; } = -2;
+
     /// <summary>True while a loading routine runs; a second load request is refused meanwhile.</summary>
     public bool IsLoading => loading is { IsDone: false };
 
@@ -135,6 +138,7 @@ public sealed class LevelController : Behaviour
         }
 
         var root = template.Create(Transform);
+        BuildFrame = Time.FrameCount;
         // In the build frame, the load's big one: the end faces get their frames here rather than in play.
         if (Game.GameScene is { } hud && hud) hud.PaintEndFacesAhead();
         var mission = root.GetComponent<LevelMission>() ?? root.GetComponentInChildren<LevelMission>(true);
