@@ -31,6 +31,8 @@ public static class Program
         }
 
         if (options.ReplayFile is not null) return Replay(options);
+        // First, so the compiling ahead covers the rest of the start-up.
+        var jitCache = options.DumpPrefs ? null : StartupJit.Start(Identity.DataFolderName, Environment.GetEnvironmentVariable);
 
         // An unknown level would otherwise play the normal list, and a scripted screenshot would report
         // success with the wrong picture.
@@ -54,6 +56,7 @@ public static class Program
         var seed = options.Seed ?? Environment.TickCount;
         Rng.Seed(seed);
         Log.Info($"Skyport starting (seed {seed})");
+        Log.Debug(jitCache is null ? "No cache folder: start-up compiles without the last launch's notes" : $"Start-up compiling notes kept in {jitCache}");
 
         // While the window opens.
         GameBoot.PrepareAhead();
