@@ -214,7 +214,7 @@ public static class Program
         ServiceHub.Configure(world, new ServiceOptions { DataFolder = dataFolder, Ads = options.Ads, Seed = seed });
         promo?.ApplyTo(world);
         StartupPhases.Mark("services");
-        GameBoot.Boot(world, new GameBootOptions { LevelName = options.Level, Autoplay = options.Autoplay, Seed = seed });
+        GameBoot.Boot(world, new GameBootOptions { LevelName = options.Level, Autoplay = options.Autoplay, Seed = seed, PrepareLevelsAhead = true });
         StartupPhases.Mark("game boot");
         AdOverlay.Install();
         if (options.AdTest) TestAds.Create();
