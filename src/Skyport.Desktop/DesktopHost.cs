@@ -49,6 +49,9 @@ public sealed class DesktopHost : GameHost
 
     public string DataFolder { get; }
 
+    /// <summary>Runs once the first frame (the loading screen) is shown, before anything else is set up.</summary>
+    public Action? LoadingScreenShown { get; set; }
+
     /// <summary>Runs once the world is set up (data folder, input, window size) and before the game starts.</summary>
     public Action<World>? BeforeStart { get; set; }
 
@@ -77,6 +80,7 @@ public sealed class DesktopHost : GameHost
         LoadingSplash.Show(null);
         Log.Info($"First frame shown {StartupPhases.Now:0.000} s after the process started (the loading screen)");
         StartupPhases.Mark("loading screen");
+        LoadingScreenShown?.Invoke();
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);

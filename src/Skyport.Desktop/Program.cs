@@ -31,8 +31,6 @@ public static class Program
         }
 
         if (options.ReplayFile is not null) return Replay(options);
-        // First, so the compiling ahead covers the rest of the start-up.
-        var jitCache = options.DumpPrefs ? null : StartupJit.Start(Identity.DataFolderName, Environment.GetEnvironmentVariable);
 
         // An unknown level would otherwise play the normal list, and a scripted screenshot would report
         // success with the wrong picture.
@@ -56,10 +54,7 @@ public static class Program
         var seed = options.Seed ?? Environment.TickCount;
         Rng.Seed(seed);
         Log.Info($"Skyport starting (seed {seed})");
-        Log.Debug(jitCache is null ? "No cache folder: start-up compiles without the last launch's notes" : $"Start-up compiling notes kept in {jitCache}");
 
-        // While the window opens.
-        GameBoot.PrepareAhead();
         RaylibLog.Install();
         StartupPhases.Mark("options and log");
         var promo = PromoServerHost.Start(options, dataFolder, Environment.GetEnvironmentVariable);
@@ -67,6 +62,14 @@ public static class Program
         try
         {
             using var host = new DesktopHost(options, dataFolder);
+            // After the first frame rather than while the window opens: on a busy machine workers started
+            // earlier delay the window itself, and the boot, which they speed up, comes after it anyway.
+            host.LoadingScreenShown = () =>
+            {
+                var jitCache = StartupJit.Start(Identity.DataFolderName, Environment.GetEnvironmentVariable);
+                Log.Debug(jitCache is null ? "No cache folder: the start-up compiles without the last launch's notes" : $"Start-up compiling notes kept in {jitCache}");
+                GameBoot.PrepareAhead();
+            };
             // Every session is recorded in memory, so a player can send the last of it with a problem report.
             host.BeforeStart = world =>
             {
