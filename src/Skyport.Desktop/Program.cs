@@ -57,19 +57,21 @@ public static class Program
 
         RaylibLog.Install();
         StartupPhases.Mark("options and log");
-        var promo = PromoServerHost.Start(options, dataFolder, Environment.GetEnvironmentVariable);
-        StartupPhases.Mark("promo server");
+        PromoServerHost? promo = null;
         try
         {
-            using var host = new DesktopHost(options, dataFolder);
-            // After the first frame rather than while the window opens: on a busy machine workers started
-            // earlier delay the window itself, and the boot, which they speed up, comes after it anyway.
-            host.LoadingScreenShown = () =>
-            {
-                var jitCache = StartupJit.Start(Identity.DataFolderName, Environment.GetEnvironmentVariable);
-                Log.Debug(jitCache is null ? "No cache folder: the start-up compiles without the last launch's notes" : $"Start-up compiling notes kept in {jitCache}");
-                GameBoot.PrepareAhead();
-            };
+            // The window and the loading screen come first, so the player sees the game at once; everything else
+            // is built behind it.
+            var window = DesktopHost.ShowLoadingScreen(options, dataFolder);
+            if (window is null) return 1;
+            // Not while the window opens: on a busy machine workers started earlier delay the window itself,
+            // and the boot, which they speed up, comes after it anyway.
+            var jitCache = StartupJit.Start(Identity.DataFolderName, Environment.GetEnvironmentVariable);
+            Log.Debug(jitCache is null ? "No cache folder: the start-up compiles without the last launch's notes" : $"Start-up compiling notes kept in {jitCache}");
+            GameBoot.PrepareAhead();
+            promo = PromoServerHost.Start(options, dataFolder, Environment.GetEnvironmentVariable);
+            StartupPhases.Mark("promo server");
+            using var host = new DesktopHost(options, dataFolder, window);
             // Every session is recorded in memory, so a player can send the last of it with a problem report.
             host.BeforeStart = world =>
             {
@@ -86,7 +88,7 @@ public static class Program
         }
         finally
         {
-            promo.Dispose();
+            promo?.Dispose();
         }
     }
 
