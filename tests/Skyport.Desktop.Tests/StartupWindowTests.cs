@@ -39,6 +39,32 @@ public partial class StartupWindowTests
         Assert.Single(Regex.Matches(log, "Start screen shown"));
     }
 
+    // The loading screen is up before anything else is built or started, and the day-1 level is prepared ahead
+    // once, while the start screen waits.
+    [WindowFact]
+    public void The_loading_screen_comes_before_the_rest_of_the_start_up_and_the_first_level_is_prepared_once()
+    {
+        using var dir = new TempFolder();
+        var log = RunLogged(dir, "--autoplay", "--quit-after", "6");
+        var phases = Regex.Match(log, "Start-up phases:[^\n]*").Value;
+        int At(string phase)
+        {
+            int i = phases.IndexOf(" " + phase + " +", StringComparison.Ordinal);
+            Assert.True(i >= 0, $"no phase \"{phase}\" in: {phases}");
+            return i;
+        }
+        Assert.True(At("window") < At("loading screen"), phases);
+        foreach (var later in new[] { "promo server", "preferences", "fonts and title", "services", "game boot" })
+            Assert.True(At("loading screen") < At(later), phases);
+        int firstFrame = log.IndexOf("First frame shown", StringComparison.Ordinal);
+        int notes = log.IndexOf("Start-up compiling notes", StringComparison.Ordinal) is var n and >= 0 ? n : log.IndexOf("No cache folder", StringComparison.Ordinal);
+        Assert.True(firstFrame >= 0 && notes > firstFrame, "the compiling notes were started before the loading screen");
+        // Asked for once the game is ready; autoplay may press PLAY before the worker is done, which only costs
+        // that load the merging it would have done anyway.
+        Assert.Single(Regex.Matches(log, "Level LandingAirplane_1 prepared ahead"));
+        Assert.Contains("LOAD LEVEL", log);
+    }
+
     [WindowFact]
     public void The_first_load_of_a_level_uploads_in_the_frame_that_builds_it_and_none_in_the_frames_that_show_it()
     {

@@ -17,7 +17,13 @@ public static class LevelPrefetch
         ArgumentException.ThrowIfNullOrWhiteSpace(templateName);
         var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         // Its own thread, so the scratch world it makes current goes with it.
-        var thread = new Thread(() => done.SetResult(Build(templateName)))
+        var thread = new Thread(() =>
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool built = Build(templateName);
+            if (built) Log.Debug($"Level {templateName} prepared ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
+            done.SetResult(built);
+        })
         {
             IsBackground = true,
             Name = "level prefetch",
