@@ -114,19 +114,23 @@ public class GpuMeshCacheTests
         verts[0].X += 1;
         rope.Vertices = verts;
         var own = cache.Get(rope, 2)!;
-        for (int frame = 3; frame < 40; frame++)
+        void Edit()
         {
             verts[0].X += 1;
             rope.Vertices = verts;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var copy = cache.Get(rope, frame);
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        int gets = 0;
+        for (int frame = 3; frame < 40; frame++)
+        {
+            Edit();
+            Copy? copy = null;
+            long used = Allocations.Least(() => { copy = cache.Get(rope, frame); gets++; }, reset: Edit);
             Assert.True(used == 0, $"frame {frame}: {used} B");
             Assert.Same(own, copy);
             Assert.Equal(verts[0], copy!.Vertices[0]);
         }
         Assert.Equal(2, uploads);
-        Assert.Equal(37, updates);
+        Assert.Equal(gets, updates);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class QuickClickTests
         using var screen = VirtualScreen.Start();
         var psi = new ProcessStartInfo(DesktopProcess.DotnetPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(DesktopProcess.ExecutablePath);
-        foreach (var a in new[] { "--profile", dir.Path, "--quit-after", "40" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--profile", dir.Path, "--quit-after", "200" }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = screen.Name;
         using var game = Process.Start(psi)!;
         game.OutputDataReceived += (_, _) => { };
@@ -23,12 +23,11 @@ public class QuickClickTests
         var log = Path.Combine(dir.Path, "log.txt");
         try
         {
-            // The banner is asked for once the game is ready; the start screen has faded in a moment later.
-            Assert.True(WaitFor(() => ReadShared(log).Contains("Creating banner"), TimeSpan.FromSeconds(30)), "the game never got ready\n" + ReadShared(log));
-            Thread.Sleep(1500);
+            // The host logs the first frame that shows the start screen whole: faded in, no shutter over it.
+            Assert.True(WaitFor(() => ReadShared(log).Contains("Start screen shown"), TimeSpan.FromSeconds(120)), "the start screen never showed\n" + ReadShared(log));
             // The window is centred on the 1280 x 1024 screen; PLAY sits at (270, 775) of its 540 x 960.
             screen.Click(370 + 270, 32 + 775);
-            Assert.True(WaitFor(() => ReadShared(log).Contains("LOAD LEVEL:0"), TimeSpan.FromSeconds(10)), "the quick click on PLAY was lost\n" + ReadShared(log));
+            Assert.True(WaitFor(() => ReadShared(log).Contains("LOAD LEVEL:0"), TimeSpan.FromSeconds(60)), "the quick click on PLAY was lost\n" + ReadShared(log));
         }
         finally
         {

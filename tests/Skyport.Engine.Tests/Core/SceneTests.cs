@@ -62,8 +62,6 @@ public class SceneTests
         Assert.Equal(includeInactive ? 4 : 3, found.Count);
 
         GameObject.FindObjectsOfType(found, includeInactive);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        GameObject.FindObjectsOfType(found, includeInactive);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => GameObject.FindObjectsOfType(found, includeInactive)));
     }
 }

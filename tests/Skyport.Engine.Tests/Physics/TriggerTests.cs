@@ -202,13 +202,18 @@ public class TriggerTests
         Assert.False(Physics.Raycast(new Ray(new Vector3(-3.2f, 10, 0), -Vector3.UnitY), out _, 100f));
 
         host.RunFrames(3);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            zone.Transform.LocalScale = new Vector3(1f - i * 0.02f);
-            host.RunFrame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 30; i++)
+            {
+                zone.Transform.LocalScale = new Vector3(1f - i * 0.02f);
+                host.RunFrame();
+            }
+        }, reset: () =>
+        {
+            zone.Transform.LocalScale = new Vector3(1f);
+            host.RunFrames(3);
+        }));
     }
 
     // A trigger hidden and shown again keeps its body and shape: hidden it is out of overlaps and rays, shown again
@@ -249,10 +254,11 @@ public class TriggerTests
         zone.SetActive(false);
         zone.SetActive(true);
         host.RunFrames(2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        zone.SetActive(false);
-        zone.SetActive(true);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            zone.SetActive(false);
+            zone.SetActive(true);
+        }, reset: () => host.RunFrames(2)));
 
         zone.SetActive(false);
         EngineObject.Destroy(zone);

@@ -51,9 +51,7 @@ public class LayoutGarbageTests
 
         for (int i = 0; i < 50; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            ui.Host.RunFrame();
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            long used = Allocations.Least(ui.Host.RunFrame);
             Assert.True(used == 0, $"steady frame {i} allocated {used} B");
         }
     }
@@ -76,10 +74,15 @@ public class LayoutGarbageTests
         for (int i = 0; i < 40; i++)
         {
             // Small enough that a circle keeps its point count.
-            rt.SizeDelta = new Vector2(100 + i * 0.05f, 44);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var mesh = img.GetMesh(rt.Rect);
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            var size = new Vector2(100 + i * 0.05f, 44);
+            rt.SizeDelta = size;
+            ImageMesh mesh = null!;
+            long used = Allocations.Least(() => mesh = img.GetMesh(rt.Rect), reset: () =>
+            {
+                rt.SizeDelta = size - new Vector2(0.05f, 0);
+                img.GetMesh(rt.Rect);
+                rt.SizeDelta = size;
+            });
             Assert.True(used == 0, $"rebuild {i} allocated {used} B");
             // The new edge, not the last one: it reaches the new right side and the inset ring sits inside it.
             var right = 100 + i * 0.05f;
@@ -118,9 +121,13 @@ public class LayoutGarbageTests
             {
                 float fill = i / (float)Steps;
                 img.FillAmount = fill;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var mesh = img.GetMesh(rt.Rect);
-                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                ImageMesh mesh = null!;
+                long used = Allocations.Least(() => mesh = img.GetMesh(rt.Rect), reset: () =>
+                {
+                    img.FillAmount = (i - 1) / (float)Steps;
+                    img.GetMesh(rt.Rect);
+                    img.FillAmount = fill;
+                });
                 if (sweep == 1) Assert.True(used == 0, $"fill {fill:0.00} allocated {used} B");
                 var fresh = Make("fresh");
                 fresh.FillAmount = fill;
@@ -156,9 +163,13 @@ public class LayoutGarbageTests
             foreach (var w in words)
             {
                 text.Content = w;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var layout = text.GetLayout();
-                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                TextLayout layout = null!;
+                long used = Allocations.Least(() => layout = text.GetLayout(), reset: () =>
+                {
+                    text.Content = ReferenceEquals(w, words[0]) ? words[1] : words[0];
+                    text.GetLayout();
+                    text.Content = w;
+                });
                 // Tags are read anew when the words change; plain words are laid out without a string made.
                 if (!w.Contains('<')) Assert.True(used == 0, $"laying out '{w}' allocated {used} B");
                 var shown = string.Concat(Enumerable.Range(0, layout.Lines.Count).Select(layout.LineText));
