@@ -39,6 +39,7 @@ public sealed class DesktopHost : GameHost
     private ConfigFlags windowFlags;
     private string? screenReady;
     private int readyUploads = -1;
+    private int framesRun;
 
     public DesktopHost(HostOptions options, string dataFolder, LoadingWindow? window = null)
     {
@@ -192,6 +193,8 @@ public sealed class DesktopHost : GameHost
                 CodeWarmup.Start();
             }
             LogScreenReady();
+            // The start-up is over when the first screen stands idle, or after ten seconds without one (a named level).
+            if (readyUploads == int.MaxValue || ++framesRun == 600) StartupJit.Stop();
             if (stats is not null)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;

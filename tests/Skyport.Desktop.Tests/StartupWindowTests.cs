@@ -8,6 +8,10 @@ public partial class StartupWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
+    // Real seconds the runs that load a level last: the game is ready 2 game seconds after its boot, and on a
+    // loaded machine the boot and the frames stretch that well past 5 s (a suite run failed at 5).
+    private const string LoadRunSeconds = "15";
+
     private static string RunLogged(TempFolder dir, params string[] args)
     {
         var profile = dir["profile"];
@@ -45,7 +49,7 @@ public partial class StartupWindowTests
     public void The_loading_screen_comes_before_the_rest_of_the_start_up_and_the_first_level_is_prepared_once()
     {
         using var dir = new TempFolder();
-        var log = RunLogged(dir, "--autoplay", "--quit-after", "6");
+        var log = RunLogged(dir, "--autoplay", "--quit-after", LoadRunSeconds);
         var phases = Regex.Match(log, "Start-up phases:[^\n]*").Value;
         int At(string phase)
         {
@@ -69,7 +73,7 @@ public partial class StartupWindowTests
     public void The_first_load_of_a_level_uploads_in_the_frame_that_builds_it_and_none_in_the_frames_that_show_it()
     {
         using var dir = new TempFolder();
-        var log = RunLogged(dir, "--level", "SecurityCheck_1", "--quit-after", "5");
+        var log = RunLogged(dir, "--level", "SecurityCheck_1", "--quit-after", LoadRunSeconds);
         int load = log.IndexOf("LOAD LEVEL", StringComparison.Ordinal);
         Assert.True(load >= 0, "the level was never loaded");
         var after = log[load..];

@@ -30,6 +30,18 @@ internal static class StartupJit
         return folder;
     }
 
+    /// <summary>
+    /// Ends the recording (the notes are written now): once the start-up is over, so the next launch compiles
+    /// ahead what the start-up needs rather than everything the session happened to run.
+    /// </summary>
+    public static void Stop()
+    {
+        if (Interlocked.Exchange(ref stopped, 1) != 0) return;
+        ProfileOptimization.StartProfile(null);
+    }
+
+    private static int stopped;
+
     /// <summary>XDG_CACHE_HOME (when absolute) or ~/.cache, then the game's folder; null without a home.</summary>
     internal static string? CacheFolder(string folderName, Func<string, string?> environment)
     {
