@@ -35,20 +35,7 @@ public class PlayGarbageTests
     }
 
     private static bool Won(string log) =>
-        File.Exists(log) && ReadShared(log).Contains(LevelWon, StringComparison.Ordinal);
-
-    private static string ReadShared(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd();
-        }
-        catch (IOException)
-        {
-            return "";
-        }
-    }
+        File.Exists(log) && DesktopProcess.ReadShared(log).Contains(LevelWon, StringComparison.Ordinal);
 
     /// <summary>Plays one template to its win and returns its steady frames, or why it could not.</summary>
     private static (Play? Play, string? Failure) PlayOne(string name, string folder, TimeSpan playFor)
@@ -61,7 +48,7 @@ public class PlayGarbageTests
             window: true, playFor + TimeSpan.FromSeconds(60), stopWhen: () => Won(log));
         if (!File.Exists(stats) || !File.Exists(log)) return (null, $"{name}: no statistics or log (exit {r.ExitCode})\n{r.StdErr}");
         var frames = new List<(double Time, long Bytes, string Phase)>();
-        foreach (var line in ReadShared(stats).Split('\n').Skip(1))
+        foreach (var line in DesktopProcess.ReadShared(stats).Split('\n').Skip(1))
         {
             var f = line.Split(',');
             if (f.Length != 10) continue;

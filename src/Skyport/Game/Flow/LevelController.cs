@@ -28,6 +28,7 @@ public sealed class LevelController : Behaviour
     private List<string>? currentLevelsData;
     private int trackLevelsPlayedToCallUnloadResources;
     private Routine? loading;
+    private bool prepared;
     // The level whose outcome has been reported; a second report from it is ignored until it resumes play.
     private LevelMission? reportedLevel;
 
@@ -91,6 +92,20 @@ public sealed class LevelController : Behaviour
     public void ShowHint() { }
 
     public void ChangeAvatar(int collectionId) => LoadLevel(Game.Level, true);
+
+    /// <summary>
+    /// Builds the template that loading <paramref name="levelId"/> would place on a background thread (see
+    /// <see cref="LevelPrefetch"/>), once a game, so the first load is as quick as a retry; null when there is
+    /// nothing to prepare (a named level starts at once, no list, already asked).
+    /// </summary>
+    public Task<bool>? PrepareAhead(int levelId)
+    {
+        if (prepared || !string.IsNullOrEmpty(OverrideLevelName)) return null;
+        prepared = true;
+        var list = LevelList(ZavoABTest.Difficulty);
+        if (list is null || list.Count == 0) return null;
+        return LevelPrefetch.Start(list[IndexFor(levelId, list, ignoreLevelsDefault)]);
+    }
 
     private IEnumerator LoadingRoutine(int levelId, bool isRetryLevel)
     {
