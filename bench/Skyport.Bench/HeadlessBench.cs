@@ -23,10 +23,12 @@ public static class HeadlessBench
     {
         var rounds = 1;
         var bytes = false;
+        var list = false;
         var names = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] == "--bytes") { bytes = true; continue; }
+            if (args[i] == "--frames") { bytes = list = true; continue; }
             if (args[i] == "--rounds" && i + 1 < args.Count && int.TryParse(args[++i], out var r)) { rounds = Math.Max(1, r); continue; }
             if (args[i] == "--idle" && i + 1 < args.Count && double.TryParse(args[++i], System.Globalization.CultureInfo.InvariantCulture, out var idle)) return Idle(idle);
             names.Add(args[i]);
@@ -42,7 +44,7 @@ public static class HeadlessBench
 
         // One throwaway run so the first template does not pay for the JIT of everything.
         PlayOnce(names[0]);
-        if (bytes) return Bytes(names);
+        if (bytes) return Bytes(names, list);
 
         Console.WriteLine($"{"template",-24} {"build ms",9} {"boot ×rt",9} {"boot ms/f",10} {"play ×rt",9} {"play ms/f",10} {"frames",7} {"game s",7}  outcome");
         double totalGame = 0, totalWall = 0;
@@ -169,7 +171,8 @@ public static class HeadlessBench
 
     private sealed record Result(double BuildWall, double BootGame, double BootWall, int BootFrames, double PlayGame, double PlayWall, int PlayFrames, string Outcome);
 
-    private static int Bytes(IEnumerable<string> names)
+    // With list, every frame that allocates is printed too (frame of the moves, bytes, of them the moves' own).
+    private static int Bytes(IEnumerable<string> names, bool list)
     {
         Console.WriteLine($"{"",-28} {"",7} {"all bytes of the frame",-36} {"moves' own steps left out",-27}");
         Console.WriteLine($"{"template",-28} {"frames",7} {"at 0 B",7} {"median B",9} {"mean B",9} {"max B",9} {"at 0 B",7} {"median B",9} {"mean B",9}  outcome");
@@ -189,6 +192,9 @@ public static class HeadlessBench
             var all = steady.Select(f => f.All).ToList();
             var game = steady.Select(f => f.All - f.Moves).ToList();
             var note = skip < 60 ? $", short moves: from frame {skip}" : "";
+            if (list)
+                for (int f = skip; f < frames.Count; f++)
+                    if (frames[f].All != 0) Console.WriteLine($"  {name} frame {f}: {frames[f].All} B, moves {frames[f].Moves} B");
             Console.WriteLine(
                 $"{name,-28} {steady.Count,7} {Stats(all)} {Stats(game, max: false)}  {result.Outcome}{note}");
         }

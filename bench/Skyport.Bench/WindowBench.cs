@@ -138,7 +138,8 @@ public static class WindowBench
     /// <summary>
     /// Per level: one recorded run of the game (its draw calls), then the game uncapped and the bare replay of
     /// its calls, alternating for the rounds asked; prints p50/p99 frame times of both, their ratios and the
-    /// game's bytes per frame, all from a second after the level's load on. With <c>--aa</c> the recording is
+    /// game's mean bytes per frame, all from a second after the level's load on; then the bytes of every frame
+    /// the game marked as play (its phase column), from the first to the last of the run. With <c>--aa</c> the recording is
     /// instead replayed with each anti-aliasing choice.
     /// </summary>
     public static int Window(WindowOptions o)
@@ -158,8 +159,8 @@ public static class WindowBench
         }
         else
         {
-            Console.WriteLine("| level | game frames | game p50 ms | game p99 ms | bare p50 ms | bare p99 ms | p50 ratio | p99 ratio | bytes/frame | game mean ms: update / 3D / UI / present | bare mean ms: 3D / UI / present |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+            Console.WriteLine("| level | game frames | game p50 ms | game p99 ms | bare p50 ms | bare p99 ms | p50 ratio | p99 ratio | bytes/frame | play frames | play at 0 B | play median / p99 / mean B | game mean ms: update / 3D / UI / present | bare mean ms: 3D / UI / present |");
+            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         }
         var ratios50 = new List<double>();
         var ratios99 = new List<double>();
@@ -191,6 +192,7 @@ public static class WindowBench
                 }
                 var game = new List<double>();
                 var bareFrames = new List<BareFrame>();
+                var playBytes = new List<long>();
                 long bytes = 0, frames = 0;
                 double update = 0, scene = 0, ui = 0, present = 0;
                 for (int round = 0; round < o.Rounds; round++)
@@ -201,6 +203,10 @@ public static class WindowBench
                     if (steady.Count == 0) continue;
                     game.AddRange(steady.Select(r => r.Ms));
                     bytes += steady.Sum(r => r.Bytes);
+                    // A frame of play begins and ends in play: the one that starts it (the banner gone, the first
+                    // touch) ends the phase before it.
+                    for (int i = 1; i < stats.Count; i++)
+                        if (stats[i].Phase == PlayPhase.Play && stats[i - 1].Phase == PlayPhase.Play) playBytes.Add(stats[i].Bytes);
                     update += steady.Sum(r => r.Update);
                     scene += steady.Sum(r => r.Scene);
                     ui += steady.Sum(r => r.Ui);
@@ -219,7 +225,7 @@ public static class WindowBench
                 double g50 = Percentile(game, 0.5), g99 = Percentile(game, 0.99), b50 = Percentile(bareTimes, 0.5), b99 = Percentile(bareTimes, 0.99);
                 ratios50.Add(g50 / b50);
                 ratios99.Add(g99 / b99);
-                Console.WriteLine($"| {level} | {game.Count} | {g50:0.0} | {g99:0.0} | {b50:0.0} | {b99:0.0} | {g50 / b50:0.00} | {g99 / b99:0.00} | {(double)bytes / frames:0} | {update / frames:0.0} / {scene / frames:0.0} / {ui / frames:0.0} / {present / frames:0.0} | {bareFrames.Average(f => f.Scene):0.0} / {bareFrames.Average(f => f.Ui):0.0} / {bareFrames.Average(f => f.Present):0.0} |");
+                Console.WriteLine($"| {level} | {game.Count} | {g50:0.0} | {g99:0.0} | {b50:0.0} | {b99:0.0} | {g50 / b50:0.00} | {g99 / b99:0.00} | {(double)bytes / frames:0} | {PlayBytes(playBytes)} | {update / frames:0.0} / {scene / frames:0.0} / {ui / frames:0.0} / {present / frames:0.0} | {bareFrames.Average(f => f.Scene):0.0} / {bareFrames.Average(f => f.Ui):0.0} / {bareFrames.Average(f => f.Present):0.0} |");
             }
             finally
             {
@@ -234,7 +240,21 @@ public static class WindowBench
 
     private const double RecordSeconds = 10;
 
-    private readonly record struct StatRow(double Time, double Update, double Scene, double Ui, double Present, long Bytes)
+    /// <summary>
+    /// The play frames' cells of a row: how many, the share at 0 B, then median, 99th percentile and mean bytes.
+    /// Play frames are those the game itself marks as played (the frame statistics' phase) that follow one so
+    /// marked, so a level's load, its question banner, the frame that starts play and its win or lose screen stay
+    /// out, however short the level.
+    /// </summary>
+    internal static string PlayBytes(List<long> play)
+    {
+        if (play.Count == 0) return "0 | | |";
+        var sorted = play.Order().ToList();
+        double zero = sorted.Count(b => b == 0) / (double)sorted.Count;
+        return $"{sorted.Count} | {zero * 100:0} % | {Percentile(sorted, 0.5)} / {Percentile(sorted, 0.99)} / {sorted.Average():0}";
+    }
+
+    private readonly record struct StatRow(double Time, double Update, double Scene, double Ui, double Present, long Bytes, string Phase)
     {
         public double Ms => Update + Scene + Ui + Present;
     }
@@ -251,7 +271,8 @@ public static class WindowBench
         Run(args, TimeSpan.FromSeconds(seconds + 90));
         if (!File.Exists(stats)) return null;
         var rows = File.ReadAllLines(stats).Skip(1).Select(l => l.Split(',')).Where(f => f.Length >= 7)
-            .Select(f => new StatRow(D(f[1]), D(f[2]), D(f[3]), D(f[4]), D(f[5]), long.Parse(f[6], CultureInfo.InvariantCulture))).ToList();
+            .Select(f => new StatRow(D(f[1]), D(f[2]), D(f[3]), D(f[4]), D(f[5]), long.Parse(f[6], CultureInfo.InvariantCulture),
+                f.Length > 9 ? f[9] : "")).ToList();
         return rows.Count == 0 ? null : rows;
     }
 
@@ -299,7 +320,7 @@ public static class WindowBench
 
     internal static double Median(List<double> values) => Percentile(values.Order().ToList(), 0.5);
 
-    internal static double Percentile(List<double> sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+    internal static T Percentile<T>(List<T> sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 
     // Runs dotnet with the arguments, under a virtual screen when there is no display; returns standard output.
     private static string Run(List<string> args, TimeSpan timeout)

@@ -39,18 +39,62 @@ public sealed class DesktopHost : GameHost
     private ConfigFlags windowFlags;
     private string? screenReady;
     private int readyUploads = -1;
+    private int framesRun;
 
-    public DesktopHost(HostOptions options, string dataFolder)
+    public DesktopHost(HostOptions options, string dataFolder, LoadingWindow? window = null)
     {
         this.options = options;
         DataFolder = dataFolder;
         nextCapture = options.CaptureEvery ?? 0;
+        early = window;
+        windowOpen = window is not null;
+    }
+
+    private LoadingWindow? early;
+
+    /// <summary>The window opened and its loading screen shown before the host (and its world) is built.</summary>
+    public sealed class LoadingWindow
+    {
+        internal LoadingWindow(Task<FontLibrary.PreparedFaces> fonts, Task<IPreferencesStore> store, ConfigFlags flags)
+        {
+            Fonts = fonts;
+            Store = store;
+            Flags = flags;
+        }
+
+        internal Task<FontLibrary.PreparedFaces> Fonts { get; }
+        internal Task<IPreferencesStore> Store { get; }
+        internal ConfigFlags Flags { get; }
+    }
+
+    /// <summary>
+    /// Opens the window and shows the game's loading screen at once, with the glyphs rasterised and the
+    /// preferences store opened on workers meanwhile; the host built afterwards carries on from it. Null when
+    /// the window cannot open (logged).
+    /// </summary>
+    public static LoadingWindow? ShowLoadingScreen(HostOptions options, string dataFolder)
+    {
+        var fonts = FontLibrary.Prepare();
+        var store = Task.Run(() => Preferences.OpenStore(dataFolder));
+        if (OpenWindow(options, dataFolder) is not { } flags)
+        {
+            store.Result.Dispose();
+            return null;
+        }
+        StartupPhases.Mark("window");
+        LoadingSplash.Show(null);
+        Log.Info($"First frame shown {StartupPhases.Now:0.000} s after the process started (the loading screen)");
+        StartupPhases.Mark("loading screen");
+        return new LoadingWindow(fonts, store, flags);
     }
 
     public string DataFolder { get; }
 
     /// <summary>Runs once the world is set up (data folder, input, window size) and before the game starts.</summary>
     public Action<World>? BeforeStart { get; set; }
+
+    /// <summary>The game's phase for the frame statistics, read at each frame's end (a constant word; it must not allocate).</summary>
+    public Func<string>? Phase { get; set; }
 
     /// <summary>While set, frames come from this recording instead of the clock, the window and the mouse.</summary>
     public PlayReplayer? Replayer { get; set; }
@@ -64,19 +108,14 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window, builds the first scene and runs frames until the window closes. Returns the exit code.</summary>
     public int Run(Action<World> startScene)
     {
-        // The glyphs are rasterised and the preferences store opened on workers while the window opens.
-        var preparedFonts = FontLibrary.Prepare();
-        var store = Task.Run(() => Preferences.OpenStore(DataFolder));
-        if (!OpenWindow())
-        {
-            store.Result.Dispose();
-            return 1;
-        }
-        StartupPhases.Mark("window");
         // The game takes a while to build; the player sees its loading screen meanwhile, not an empty window.
-        LoadingSplash.Show(null);
-        Log.Info($"First frame shown {StartupPhases.Now:0.000} s after the process started (the loading screen)");
-        StartupPhases.Mark("loading screen");
+        var loading = early ?? ShowLoadingScreen(options, DataFolder);
+        early = null;
+        if (loading is null) return 1;
+        windowOpen = true;
+        windowFlags = loading.Flags;
+        var preparedFonts = loading.Fonts;
+        var store = loading.Store;
 
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -157,12 +196,14 @@ public sealed class DesktopHost : GameHost
                 CodeWarmup.Start();
             }
             LogScreenReady();
+            // The start-up is over when the first screen stands idle, or after ten seconds without one (a named level).
+            if (readyUploads == int.MaxValue || ++framesRun == 600) StartupJit.Stop();
             if (stats is not null)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
                 long total = Stopwatch.GetTimestamp() - start;
                 stats.Write(World.Time.RealTime, total - sceneTicks - uiTicks - presentTicks, sceneTicks, uiTicks, presentTicks,
-                    allocated, DrawCounters.DrawCalls, DrawCounters.Triangles);
+                    allocated, DrawCounters.DrawCalls, DrawCounters.Triangles, Phase?.Invoke());
             }
             if (options.QuitAfter is { } after && World.Time.RealTime >= after) break;
         }
@@ -220,13 +261,14 @@ public sealed class DesktopHost : GameHost
         quitRequested = true;
     }
 
-    private bool OpenWindow()
+    // The window's flags, or null when it did not open (logged).
+    private static ConfigFlags? OpenWindow(HostOptions options, string dataFolder)
     {
         var (reason, display) = Platform.DisplayCheck.Open();
         if (reason is not null)
         {
             Log.Error($"Could not open the game window: {reason}.");
-            return false;
+            return null;
         }
         // Held until the window library has its own connection (see DisplayCheck). A window library that fails
         // to initialise does not return (it crashes), so there is no second attempt with other settings.
@@ -235,7 +277,6 @@ public sealed class DesktopHost : GameHost
         // presenter's edge filter smooths the picture instead.
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
-        windowFlags = flags;
         using (display)
         {
             Raylib.SetConfigFlags(flags);
@@ -244,15 +285,14 @@ public sealed class DesktopHost : GameHost
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open the game window: the display or its OpenGL driver refused it.");
-            return false;
+            return null;
         }
-        windowOpen = true;
         Raylib.SetWindowMinSize(Math.Min(180, options.Width), Math.Min(320, options.Height));
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
         // Escape belongs to the game (back), not to the window library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} open; data folder {DataFolder}");
-        return true;
+        Log.Info($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} open; data folder {dataFolder}");
+        return flags;
     }
 
     // A replay's window takes the size the recording had, so the game is laid out as it was.

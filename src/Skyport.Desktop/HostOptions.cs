@@ -108,7 +108,7 @@ public sealed class HostOptions
             (o, v) => o.PromoServer = ParseHttpUrl("--promo-server", v)),
         new("--uncapped", null, "no vertical sync and no frame-rate cap (for measuring)",
             (o, _) => o.Uncapped = true),
-        new("--frame-stats", "FILE", "write one CSV line per frame: update, 3D and interface submission, present (ms), bytes allocated on the main thread, draw calls, triangles",
+        new("--frame-stats", "FILE", "write one CSV line per frame: update, 3D and interface submission, present (ms), bytes allocated on the main thread, draw calls, triangles, the game's phase (menu, load, ready, play, end)",
             (o, v) => o.FrameStatsFile = v),
         new("--record-draws", "FILE", "write every draw call of every frame (with the meshes, textures and shaders it uses) into FILE, for the window benchmark's bare replay",
             (o, v) => o.DrawRecordFile = v),

@@ -55,15 +55,24 @@ public static class Program
         Rng.Seed(seed);
         Log.Info($"Skyport starting (seed {seed})");
 
-        // While the window opens.
-        GameBoot.PrepareAhead();
         RaylibLog.Install();
         StartupPhases.Mark("options and log");
-        var promo = PromoServerHost.Start(options, dataFolder, Environment.GetEnvironmentVariable);
-        StartupPhases.Mark("promo server");
+        PromoServerHost? promo = null;
         try
         {
-            using var host = new DesktopHost(options, dataFolder);
+            // The window and the loading screen come first, so the player sees the game at once; everything else
+            // is built behind it.
+            var window = DesktopHost.ShowLoadingScreen(options, dataFolder);
+            if (window is null) return 1;
+            // Not while the window opens: on a busy machine workers started earlier delay the window itself,
+            // and the boot, which they speed up, comes after it anyway.
+            var jitCache = StartupJit.Start(Identity.DataFolderName, Environment.GetEnvironmentVariable);
+            Log.Debug(jitCache is null ? "No cache folder: the start-up compiles without the last launch's notes" : $"Start-up compiling notes kept in {jitCache}");
+            GameBoot.PrepareAhead();
+            promo = PromoServerHost.Start(options, dataFolder, Environment.GetEnvironmentVariable);
+            StartupPhases.Mark("promo server");
+            using var host = new DesktopHost(options, dataFolder, window);
+            host.Phase = () => PlayPhase.Current;
             // Every session is recorded in memory, so a player can send the last of it with a problem report.
             host.BeforeStart = world =>
             {
@@ -80,7 +89,7 @@ public static class Program
         }
         finally
         {
-            promo.Dispose();
+            promo?.Dispose();
         }
     }
 
@@ -177,6 +186,7 @@ public static class Program
                 RaylibLog.Install();
                 using var host = new DesktopHost(game, folder);
                 PlayReplayer? replayer = null;
+                host.Phase = () => PlayPhase.Current;
                 host.BeforeStart = world =>
                 {
                     header.RestoreInto(world, folder);
@@ -211,7 +221,7 @@ public static class Program
         ServiceHub.Configure(world, new ServiceOptions { DataFolder = dataFolder, Ads = options.Ads, Seed = seed });
         promo?.ApplyTo(world);
         StartupPhases.Mark("services");
-        GameBoot.Boot(world, new GameBootOptions { LevelName = options.Level, Autoplay = options.Autoplay, Seed = seed });
+        GameBoot.Boot(world, new GameBootOptions { LevelName = options.Level, Autoplay = options.Autoplay, Seed = seed, PrepareLevelsAhead = true });
         StartupPhases.Mark("game boot");
         AdOverlay.Install();
         if (options.AdTest) TestAds.Create();

@@ -1,9 +1,9 @@
 namespace Skyport.Testing;
 
 /// <summary>
-/// Bytes the test's own thread allocates over a stretch of work. While other threads are busy the runtime now
-/// and then books the unused rest of this thread's allocation block (always under 8 KB) as allocated with no
-/// object made, so one reading can show kilobytes the stretch never allocated. A stretch is therefore measured
+/// Bytes the test's own thread allocates over a stretch of work. While other tests run beside it, the runtime now
+/// and then reads up to one allocation block (8 KB) more than the stretch made: at random points, in code that
+/// makes nothing, with no collection in between, never in a process running one test. So a stretch is measured
 /// again when it reads more than enough, and the least reading is kept: a real allocation shows in every one.
 /// </summary>
 internal static class Allocations

@@ -21,17 +21,7 @@ public class AutoplayWindowTests
     // The placeholder never ends on its own: the run gets past it by the skip button, to day 2.
     private static bool Done(string template, string analyticsFile)
     {
-        if (!File.Exists(analyticsFile)) return false;
-        string[] lines;
-        try
-        {
-            using var stream = new FileStream(analyticsFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            lines = new StreamReader(stream).ReadToEnd().Split('\n');
-        }
-        catch (IOException)
-        {
-            return false;
-        }
+        var lines = DesktopProcess.ReadShared(analyticsFile).Split('\n');
         return template == SmallAirportLevels.Order
             ? lines.Any(l => l.Contains("\"kind\":\"progression\"", StringComparison.Ordinal) && l.Contains("\"progression02\":\"00001\"", StringComparison.Ordinal))
             : lines.Any(l => l.Contains("\"kind\":\"progression\",\"status\":\"complete\"", StringComparison.Ordinal));

@@ -56,6 +56,20 @@ public static class DesktopProcess
     public static string? WhyNoVirtualScreen =>
         FindOnPath("xvfb-run") is null ? "no xvfb-run on PATH: install xvfb and xauth (bash scripts/test.sh does so as root)" : null;
 
+    /// <summary>A file the game is still writing, read whole as it stands; empty while it cannot be read.</summary>
+    public static string ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+    }
+
     /// <summary>
     /// Runs the host with <paramref name="args"/>. With <paramref name="window"/>, on a virtual screen when there is no display
     /// (always on a fresh one of its own with <paramref name="freshScreen"/>); ended early once <paramref name="stopWhen"/>

@@ -7,21 +7,21 @@ public class FrameStatsTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    private sealed record Line(int Frame, double Time, double[] Millis, long Allocated, int DrawCalls, long Triangles);
+    private sealed record Line(int Frame, double Time, double[] Millis, long Allocated, int DrawCalls, long Triangles, string Phase);
 
     private static List<Line> Read(string path)
     {
         var lines = File.ReadAllLines(path);
-        Assert.Equal("frame,time_s,update_ms,scene_ms,ui_ms,present_ms,alloc_bytes,draw_calls,triangles", lines[0]);
+        Assert.Equal("frame,time_s,update_ms,scene_ms,ui_ms,present_ms,alloc_bytes,draw_calls,triangles,phase", lines[0]);
         var result = new List<Line>();
         foreach (var l in lines.Skip(1))
         {
             var f = l.Split(',');
-            Assert.Equal(9, f.Length);
+            Assert.Equal(10, f.Length);
             double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
             result.Add(new Line(int.Parse(f[0], CultureInfo.InvariantCulture), D(1), [D(2), D(3), D(4), D(5)],
                 long.Parse(f[6], CultureInfo.InvariantCulture), int.Parse(f[7], CultureInfo.InvariantCulture),
-                long.Parse(f[8], CultureInfo.InvariantCulture)));
+                long.Parse(f[8], CultureInfo.InvariantCulture), f[9]));
         }
         return result;
     }
@@ -50,6 +50,11 @@ public class FrameStatsTests
         Assert.All(lines.Skip(1), l => Assert.True(l.DrawCalls > 10 && l.Triangles > 1000, $"frame {l.Frame}: {l.DrawCalls} calls, {l.Triangles} triangles"));
         // Start-up allocates; that is what the column must show.
         Assert.True(lines[0].Allocated > 0);
+        // The phase: booting and the start screen, then the level's load and, on a machine fast enough to get
+        // there in the time, its question banner (nobody plays it here).
+        var phases = lines.Select(l => l.Phase).Where((p, i) => i == 0 || p != lines[i - 1].Phase).ToList();
+        Assert.True(phases.Take(3).SequenceEqual(new[] { "menu", "load", "ready" }.Take(phases.Count)) && phases.Count is >= 2 and <= 3,
+            "phases in order: " + string.Join(" ", phases));
     }
 
     [WindowFact]

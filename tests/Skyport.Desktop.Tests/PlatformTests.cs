@@ -58,4 +58,18 @@ public class PlatformTests
         Assert.Contains("cannot write the log file", text);
         Assert.Contains("INFO  still logged", text);
     }
+
+    // The start-up's compiling notes live in the user's cache, never in the data folder; a relative
+    // XDG_CACHE_HOME is invalid by the XDG rules, and without a home there is no cache.
+    [Theory]
+    [InlineData("/xdg/cache", "/home/p", "/xdg/cache/skyport")]
+    [InlineData("relative/cache", "/home/p", "/home/p/.cache/skyport")]
+    [InlineData("", "/home/p", "/home/p/.cache/skyport")]
+    [InlineData(null, null, null)]
+    [InlineData(null, "relative", null)]
+    public void StartupCompilingNotesAreKeptInTheUsersCacheFolder(string? xdgCache, string? home, string? expected)
+    {
+        string? Env(string name) => name switch { "XDG_CACHE_HOME" => xdgCache, "HOME" => home, _ => null };
+        Assert.Equal(expected, StartupJit.CacheFolder("skyport", Env));
+    }
 }

@@ -6,8 +6,8 @@ using Xunit.Abstractions;
 namespace Skyport.Desktop.Tests;
 
 /// <summary>
-/// The garbage the main thread makes while autoplay plays each level template in the real window: from a
-/// second after the level's load up to its end, read from the frame statistics. Bytes do not depend on the
+/// The garbage the main thread makes while autoplay plays each level template in the real window: the frames
+/// the game marks as play, from a second after the level's build up to its end, read from the frame statistics. Bytes do not depend on the
 /// machine's speed, so the templates run side by side in small windows; only the number of frames does.
 /// Every template is played for a bounded stretch (its win ends it sooner), which is plenty of steady frames.
 /// </summary>
@@ -18,8 +18,6 @@ public class PlayGarbageTests
     private static readonly TimeSpan SideBySide = TimeSpan.FromSeconds(18);
     private static readonly TimeSpan Alone = TimeSpan.FromSeconds(25);
 
-    private const string StatsOpened = "Frame statistics go to ";
-    private const string LevelLoaded = "GAME: LOAD LEVEL";
     private const string LevelWon = "Sending progression event Complete";
 
     private readonly ITestOutputHelper output;
@@ -36,34 +34,8 @@ public class PlayGarbageTests
             $"{Name}: {Bytes.Count} frames, {ZeroShare:P0} at 0 B, median {Median} B, mean {Mean:0} B, largest {Bytes.Max()} B";
     }
 
-    private static DateTime? LogTime(string line) =>
-        line.Length >= 23 && DateTime.TryParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
-            ? t : null;
-
-    /// <summary>Seconds from the first frame to the first log line containing <paramref name="marker"/> after <paramref name="from"/>.</summary>
-    private static double? SecondsTo(string[] log, string marker, DateTime start, double from = 0)
-    {
-        foreach (var line in log)
-            if (line.Contains(marker, StringComparison.Ordinal) && LogTime(line) is { } t && (t - start).TotalSeconds > from)
-                return (t - start).TotalSeconds;
-        return null;
-    }
-
     private static bool Won(string log) =>
-        File.Exists(log) && ReadShared(log).Contains(LevelWon, StringComparison.Ordinal);
-
-    private static string ReadShared(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(stream).ReadToEnd();
-        }
-        catch (IOException)
-        {
-            return "";
-        }
-    }
+        File.Exists(log) && DesktopProcess.ReadShared(log).Contains(LevelWon, StringComparison.Ordinal);
 
     /// <summary>Plays one template to its win and returns its steady frames, or why it could not.</summary>
     private static (Play? Play, string? Failure) PlayOne(string name, string folder, TimeSpan playFor)
@@ -75,24 +47,21 @@ public class PlayGarbageTests
             "--uncapped", "--frame-stats", stats, "--quit-after", playFor.TotalSeconds.ToString("0", CultureInfo.InvariantCulture)],
             window: true, playFor + TimeSpan.FromSeconds(60), stopWhen: () => Won(log));
         if (!File.Exists(stats) || !File.Exists(log)) return (null, $"{name}: no statistics or log (exit {r.ExitCode})\n{r.StdErr}");
-        var lines = ReadShared(log).Split('\n');
-        var opened = lines.FirstOrDefault(l => l.Contains(StatsOpened, StringComparison.Ordinal)) is { } o ? LogTime(o) : null;
-        if (opened is not { } start) return (null, $"{name}: the log does not say when the statistics began");
-        // The frame's time column counts from the first frame's start, which follows the statistics' opening at once.
-        if (SecondsTo(lines, LevelLoaded, start) is not { } loaded) return (null, $"{name}: the level never loaded");
-        // The level's end (its win, or the next level's load for the one that ends by skipping) closes its play.
-        var ended = SecondsTo(lines, LevelWon, start, loaded) ?? SecondsTo(lines, LevelLoaded, start, loaded + 0.5);
-        var frames = new List<(double Time, long Bytes)>();
-        foreach (var line in ReadShared(stats).Split('\n').Skip(1))
+        var frames = new List<(double Time, long Bytes, string Phase)>();
+        foreach (var line in DesktopProcess.ReadShared(stats).Split('\n').Skip(1))
         {
             var f = line.Split(',');
-            if (f.Length != 9) continue;
-            frames.Add((double.Parse(f[1], CultureInfo.InvariantCulture), long.Parse(f[6], CultureInfo.InvariantCulture)));
+            if (f.Length != 10) continue;
+            frames.Add((double.Parse(f[1], CultureInfo.InvariantCulture), long.Parse(f[6], CultureInfo.InvariantCulture), f[9]));
         }
-        // The level is built a little after its load is logged (behind the loading panel): its largest frame.
-        var build = frames.Where(f => f.Time >= loaded - 0.5 && (ended is not { } end || f.Time < end)).DefaultIfEmpty().MaxBy(f => f.Bytes);
-        // A second after the build for the first uploads and opening tweens; the frames around the end are the win's.
-        var bytes = frames.Where(f => f.Time >= build.Time + 1 && (ended is not { } e || f.Time <= e - 0.25)).Select(f => f.Bytes).ToList();
+        // The level is built behind the loading panel: the largest frame of its load.
+        var loads = frames.Where(f => f.Phase == PlayPhase.Load).ToList();
+        if (loads.Count == 0) return (null, $"{name}: the level never loaded");
+        var build = loads.MaxBy(f => f.Bytes);
+        // A second after the build for the first uploads and opening tweens, then the frames the game marks as
+        // play up to the level's end (its win or lose screen, or the next load for the one that ends by skipping).
+        var bytes = frames.SkipWhile(f => f.Time < build.Time + 1 || f.Phase == PlayPhase.Load).TakeWhile(f => f.Phase is not (PlayPhase.End or PlayPhase.Load))
+            .Where(f => f.Phase == PlayPhase.Play).Select(f => f.Bytes).ToList();
         return (new Play(name, bytes), null);
     }
 

@@ -24,10 +24,10 @@ public class QuickClickTests
         try
         {
             // The host logs the first frame that shows the start screen whole: faded in, no shutter over it.
-            Assert.True(WaitFor(() => ReadShared(log).Contains("Start screen shown"), TimeSpan.FromSeconds(120)), "the start screen never showed\n" + ReadShared(log));
+            Assert.True(WaitFor(() => DesktopProcess.ReadShared(log).Contains("Start screen shown"), TimeSpan.FromSeconds(120)), "the start screen never showed\n" + DesktopProcess.ReadShared(log));
             // The window is centred on the 1280 x 1024 screen; PLAY sits at (270, 775) of its 540 x 960.
             screen.Click(370 + 270, 32 + 775);
-            Assert.True(WaitFor(() => ReadShared(log).Contains("LOAD LEVEL:0"), TimeSpan.FromSeconds(60)), "the quick click on PLAY was lost\n" + ReadShared(log));
+            Assert.True(WaitFor(() => DesktopProcess.ReadShared(log).Contains("LOAD LEVEL:0"), TimeSpan.FromSeconds(60)), "the quick click on PLAY was lost\n" + DesktopProcess.ReadShared(log));
         }
         finally
         {
@@ -45,16 +45,6 @@ public class QuickClickTests
             Thread.Sleep(100);
         }
         return condition();
-    }
-
-    private static string ReadShared(string path)
-    {
-        try
-        {
-            using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamReader(s).ReadToEnd();
-        }
-        catch (IOException) { return ""; }
     }
 }
 

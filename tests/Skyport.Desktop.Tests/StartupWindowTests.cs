@@ -8,7 +8,13 @@ public partial class StartupWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    private static string RunLogged(TempFolder dir, params string[] args)
+    // The runs that load a level last until the log shows the lines the test waits for (then a few seconds more
+    // of frames), or the timeout: on a loaded machine the boot and the frames stretch well past any fixed run.
+    private const string LoadRunSeconds = "110";
+
+    private static string RunLogged(TempFolder dir, params string[] args) => RunLogged(dir, [], args);
+
+    private static string RunLogged(TempFolder dir, string[] until, params string[] args)
     {
         var profile = dir["profile"];
         Directory.CreateDirectory(profile);
@@ -16,9 +22,21 @@ public partial class StartupWindowTests
         File.WriteAllText(Path.Combine(profile, "remote-config.json"), "{}");
         var all = new List<string> { "--profile", profile, "--seed", "3" };
         all.AddRange(args);
-        var r = DesktopProcess.Run(all, window: true, Timeout);
+        var logFile = Path.Combine(profile, "log.txt");
+        DateTime? seen = null;
+        bool Enough()
+        {
+            if (until.Length == 0) return false;
+            if (seen is null)
+            {
+                var log = DesktopProcess.ReadShared(logFile);
+                if (until.All(line => log.Contains(line, StringComparison.Ordinal))) seen = DateTime.UtcNow;
+            }
+            return seen is { } at && DateTime.UtcNow - at > TimeSpan.FromSeconds(3);
+        }
+        var r = DesktopProcess.Run(all, window: true, Timeout, stopWhen: Enough);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
-        return File.ReadAllText(Path.Combine(profile, "log.txt"));
+        return DesktopProcess.ReadShared(logFile);
     }
 
     private static double Seconds(string log, string marker)
@@ -39,11 +57,37 @@ public partial class StartupWindowTests
         Assert.Single(Regex.Matches(log, "Start screen shown"));
     }
 
+    // The loading screen is up before anything else is built or started, and the day-1 level is prepared ahead
+    // once, while the start screen waits.
+    [WindowFact]
+    public void The_loading_screen_comes_before_the_rest_of_the_start_up_and_the_first_level_is_prepared_once()
+    {
+        using var dir = new TempFolder();
+        var log = RunLogged(dir, ["LOAD LEVEL", "prepared ahead"], "--autoplay", "--quit-after", LoadRunSeconds);
+        var phases = Regex.Match(log, "Start-up phases:[^\n]*").Value;
+        int At(string phase)
+        {
+            int i = phases.IndexOf(" " + phase + " +", StringComparison.Ordinal);
+            Assert.True(i >= 0, $"no phase \"{phase}\" in: {phases}");
+            return i;
+        }
+        Assert.True(At("window") < At("loading screen"), phases);
+        foreach (var later in new[] { "promo server", "preferences", "fonts and title", "services", "game boot" })
+            Assert.True(At("loading screen") < At(later), phases);
+        int firstFrame = log.IndexOf("First frame shown", StringComparison.Ordinal);
+        int notes = log.IndexOf("Start-up compiling notes", StringComparison.Ordinal) is var n and >= 0 ? n : log.IndexOf("No cache folder", StringComparison.Ordinal);
+        Assert.True(firstFrame >= 0 && notes > firstFrame, "the compiling notes were started before the loading screen");
+        // Asked for once the game is ready; autoplay may press PLAY before the worker is done, which only costs
+        // that load the merging it would have done anyway.
+        Assert.Single(Regex.Matches(log, "Level LandingAirplane_1 prepared ahead"));
+        Assert.Contains("LOAD LEVEL", log);
+    }
+
     [WindowFact]
     public void The_first_load_of_a_level_uploads_in_the_frame_that_builds_it_and_none_in_the_frames_that_show_it()
     {
         using var dir = new TempFolder();
-        var log = RunLogged(dir, "--level", "SecurityCheck_1", "--quit-after", "5");
+        var log = RunLogged(dir, ["meshes and textures uploaded ahead"], "--level", "SecurityCheck_1", "--quit-after", LoadRunSeconds);
         int load = log.IndexOf("LOAD LEVEL", StringComparison.Ordinal);
         Assert.True(load >= 0, "the level was never loaded");
         var after = log[load..];

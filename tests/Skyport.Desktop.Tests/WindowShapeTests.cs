@@ -54,21 +54,8 @@ public class WindowShapeTests
     }
 
     /// <summary>Whether the game's log in <paramref name="profile"/> holds <paramref name="text"/> yet (read while it is written).</summary>
-    private static bool LogSays(string profile, string text)
-    {
-        var path = Path.Combine(profile, "log.txt");
-        if (!File.Exists(path)) return false;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
+    private static bool LogSays(string profile, string text) =>
+        DesktopProcess.ReadShared(Path.Combine(profile, "log.txt")).Contains(text, StringComparison.Ordinal);
 
     private static (int, int, int) Pixel(PngImage png, int x, int y)
     {

@@ -7,17 +7,18 @@ namespace Skyport.Desktop.Platform;
 
 /// <summary>
 /// One CSV line per frame of the desktop loop: where the time went (update, 3D submission, interface
-/// submission, swap), the bytes the main thread allocated and what reached the GPU. Lines are formatted into
+/// submission, swap), the bytes the main thread allocated, what reached the GPU and the game's phase at the
+/// frame's end (a word such as "play", so the frames of play itself can be told from loads and screens). Lines are formatted into
 /// a reused buffer so writing them allocates nothing itself; the allocation figure is read before the line is
 /// written, so the writer never counts against the frame it describes. Each line reaches the file at once, so
 /// a run that is killed keeps every frame it drew.
 /// </summary>
 public sealed class FrameStats : IDisposable
 {
-    public const string Header = "frame,time_s,update_ms,scene_ms,ui_ms,present_ms,alloc_bytes,draw_calls,triangles";
+    public const string Header = "frame,time_s,update_ms,scene_ms,ui_ms,present_ms,alloc_bytes,draw_calls,triangles,phase";
 
     private readonly StreamWriter writer;
-    private readonly char[] line = new char[256];
+    private readonly char[] line = new char[320];
     private int frame;
 
     private FrameStats(StreamWriter writer)
@@ -47,7 +48,8 @@ public sealed class FrameStats : IDisposable
 
     public static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    public void Write(double time, long updateTicks, long sceneTicks, long uiTicks, long presentTicks, long allocated, int drawCalls, long triangles)
+    /// <summary>Writes one frame's line; <paramref name="phase"/> is a short word without commas (longer ones are cut), or null for none.</summary>
+    public void Write(double time, long updateTicks, long sceneTicks, long uiTicks, long presentTicks, long allocated, int drawCalls, long triangles, string? phase)
     {
         var span = line.AsSpan();
         int n = 0;
@@ -59,7 +61,9 @@ public sealed class FrameStats : IDisposable
         Put(span, ref n, Milliseconds(presentTicks), "0.000");
         Put(span, ref n, allocated);
         Put(span, ref n, drawCalls);
-        Put(span, ref n, triangles, last: true);
+        Put(span, ref n, triangles);
+        foreach (var c in (phase ?? "").AsSpan(0, Math.Min(phase?.Length ?? 0, 32)))
+            if (c is not (',' or '\n' or '\r')) span[n++] = c;
         span[n++] = '\n';
         try
         {
@@ -72,11 +76,11 @@ public sealed class FrameStats : IDisposable
         }
     }
 
-    private static void Put(Span<char> s, ref int n, long v, bool last = false)
+    private static void Put(Span<char> s, ref int n, long v)
     {
         v.TryFormat(s[n..], out var w, default, CultureInfo.InvariantCulture);
         n += w;
-        if (!last) s[n++] = ',';
+        s[n++] = ',';
     }
 
     private static void Put(Span<char> s, ref int n, double v, string format)

@@ -48,6 +48,23 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape? BuildPrimitive(Vector3 scale, out Vector3 offset, out Quaternion rotation)
     {
+        var (r, length) = Size(scale, out offset, out rotation);
+        if (!float.IsFinite(r + length)) return null;
+        return new CapsuleShape(r, length);
+    }
+
+    internal override bool ResizePrimitive(RigidBodyShape existing, Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
+        var (r, length) = Size(scale, out offset, out rotation);
+        if (existing is not CapsuleShape capsule || !float.IsFinite(r + length)) return false;
+        capsule.Radius = r;
+        capsule.Length = length;
+        return true;
+    }
+
+    // Radius and straight length of the primitive for the scale, which runs along y turned by the rotation.
+    private (float Radius, float Length) Size(Vector3 scale, out Vector3 offset, out Quaternion rotation)
+    {
         offset = center * scale;
         var a = Abs(scale);
         float along, across;
@@ -72,7 +89,6 @@ public sealed class CapsuleCollider : Collider
         }
         var r = MathF.Max(Abs(radius) * across, MinExtent);
         var length = MathF.Max(Abs(height) * along - 2f * r, 0f);
-        if (!float.IsFinite(r + length)) return null;
-        return new CapsuleShape(r, length);
+        return (r, length);
     }
 }

@@ -437,7 +437,7 @@ public sealed partial class PhysicsWorld
 
     private static void BuildShape(PhysicsBody b, Collider c, Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        if (ResizeShape(b, c, position, rotation, scale)) return;
+        if (ResizeShape(b, c, position, rotation, scale) || RefitMassedShape(b, c, position, rotation, scale)) return;
         if (c.shape is not null)
         {
             b.J.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
@@ -487,6 +487,30 @@ public sealed partial class PhysicsWorld
         if (!FitShape(b, c, shape, position, rotation, scale)) return false;
         // The pose push puts the new bounds into the broad phase.
         PushPose(b);
+        return true;
+    }
+
+    /// <summary>
+    /// A body with mass whose collider changed size or pose (a bus door squeezed open) takes its shape off and
+    /// back on, fitted anew, as a rebuilt one would come on: its contacts start over and its mass is worked out
+    /// again, without a new shape every step.
+    /// </summary>
+    private static bool RefitMassedShape(PhysicsBody b, Collider c, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var shape = c.shape;
+        if (shape is null || b.Owner is null) return false;
+        b.J.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (!FitShape(b, c, shape, position, rotation, scale))
+        {
+            c.shape = null;
+            return false;
+        }
+        // The solver orders contacts by shape id, and a rebuilt shape would have taken the next two (its primitive's,
+        // then its own): the kept one takes them, so every step solves in the same order as with a new shape.
+        _ = JWorld.RequestId();
+        System.Runtime.CompilerServices.Unsafe.AsRef(in shape.ShapeId) = JWorld.RequestId();
+        b.MassDirty = true;
+        b.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
         return true;
     }
 

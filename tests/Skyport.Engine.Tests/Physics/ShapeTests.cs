@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyport.Engine;
+using Skyport.Testing;
 using static Skyport.Engine.Tests.PhysicsTests.PhysicsKit;
 
 namespace Skyport.Engine.Tests.PhysicsTests;
@@ -115,5 +116,57 @@ public class ShapeTests
 
         host.RunFor(3);
         Assert.InRange(rock.Transform.Position.Y, 0.45f, 0.55f);
+    }
+    // A body with mass resized every step (a bus door squeezed open) keeps its shape object but takes the next
+    // shape ids, as a rebuilt shape would: the solver orders contacts by id, so the play stays the same. What it
+    // covers follows the new size, the resizing allocates nothing, and a ball laid on it rests there.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_with_mass_resized_every_step_takes_new_shape_ids_without_garbage(bool capsule)
+    {
+        using var host = Host();
+        var door = Box("door", Vector3.Zero, new Vector3(4, 1, 4));
+        if (capsule)
+        {
+            EngineObject.DestroyImmediate(door.GetComponent<BoxCollider>()!);
+            var c = door.AddComponent<CapsuleCollider>();
+            c.Direction = 0;
+            c.Radius = 0.5f;
+            c.Height = 4f;
+        }
+        door.AddComponent<Rigidbody>().IsKinematic = true;
+        // Squeezed along the box's z, or the capsule's length (x).
+        Vector3 Squeeze(float k) => capsule ? new Vector3(k, 1, 1) : new Vector3(1, 1, k);
+        host.RunFrames(2);
+        var shape = door.GetComponent<Collider>()!.shape!;
+        var later = Ball("later", new Vector3(10, 0.5f, 0)).GetComponent<Collider>()!;
+        host.RunFrame();
+        Assert.True(later.shape!.ShapeId > shape.ShapeId);
+
+        door.Transform.LocalScale = Squeeze(0.5f);
+        host.RunFrame();
+        Assert.Same(shape, door.GetComponent<Collider>()!.shape);
+        Assert.True(shape.ShapeId > later.shape.ShapeId, "a resized shape takes the next id, as a new one would");
+        Assert.Null(capsule ? DropRay(1.5f, 0) : DropRay(0, 1.5f));
+        Assert.NotNull(capsule ? DropRay(0.5f, 0) : DropRay(0, 0.5f));
+
+        host.RunFrames(3);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                door.Transform.LocalScale = Squeeze(0.5f + i * 0.01f);
+                host.RunFrame();
+            }
+        }));
+
+        var ball = Ball("ball", new Vector3(0, 1.0f, 0));
+        for (int i = 0; i < 30; i++)
+        {
+            door.Transform.LocalScale = Squeeze(0.8f + i * 0.01f);
+            host.RunFrame();
+        }
+        Assert.InRange(ball.Transform.Position.Y, 0.95f, 1.05f);
     }
 }

@@ -98,6 +98,48 @@ public sealed class LoopTests
         Assert.Equal(0, InterstitialRequests(game));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_phase_the_frame_statistics_write_follows_the_loop_from_start_screen_to_win_and_back(bool question)
+    {
+        // A level without a question ends its load in the frame that builds it, and waits for the first touch.
+        using var game = ReadyGame(configure: question ? null : m => m.LevelQuestion = "");
+        string Phase()
+        {
+            game.World.MakeCurrent();
+            return PlayPhase.Current;
+        }
+        // Each phase in the order it shows, frame by frame.
+        var seen = new List<string> { Phase() };
+        game.TapStart();
+        void Note()
+        {
+            if (Phase() is var p && p != seen[^1]) seen.Add(p);
+        }
+        Assert.True(game.RunUntil(() =>
+        {
+            Note();
+            // The scripted level stands in for a first touch.
+            if (!question && game.Levels.CurrentLevel is not null && !game.Levels.IsLoading && game.State == GameState.READY && seen[^1] == PlayPhase.Ready)
+                game.Mission()!.StartLevel();
+            return game.State == GameState.PLAY;
+        }, 10));
+        Note();
+        game.RunFor(0.5);
+        Note();
+        game.Mission()!.Win();
+        Assert.True(game.RunUntil(() => { Note(); return game.State == GameState.WIN; }, 5));
+        Note();
+        var next = Win(game).btnNextLevel!;
+        Assert.True(game.RunUntil(() => { Note(); return next.IsActiveAndEnabled; }, 5));
+        game.Host.TapOn(next);
+        Assert.True(game.RunUntil(() => { Note(); return game.State == GameState.READY && game.Levels.CurrentLevel is null; }, 5));
+        Note();
+        // The question banner is ready, not play; the won level stays play until its win screen comes.
+        Assert.Equal([PlayPhase.Menu, PlayPhase.Load, PlayPhase.Ready, PlayPhase.Play, PlayPhase.End, PlayPhase.Menu], seen);
+    }
+
     [Fact]
     public void A_watched_reward_video_pays_300_instead_of_100()
     {

@@ -17,15 +17,16 @@ public sealed class SteadyPlayGarbageTests
     private const int SkipFrames = 60;
     private const double MovesTimeout = 180;
 
-    // Frames at 0 B: most templates play at 90 % or more, the least (the bus levels, whose door rebuilds its
-    // collider as it swings) near 75 %; what remains is what begins (a tween for a tap, a chat bubble's text, the
-    // mop coming in), kept under this share of the frames, or the higher one a template is held to below.
+    // Frames at 0 B: most templates play at 90 % or more, the least (a mop's first show, a typed name's
+    // keystrokes) near 85 %; what remains is what begins (a tween for a tap, a chat bubble's text, the mop coming
+    // in), kept under this share of the frames, or the higher one a template is held to below.
     private const double MinShareAtZero = 0.7;
 
     private static readonly Dictionary<string, double> Floors = new()
     {
         ["BuyFlightTicket_1"] = 0.95, ["BuyFlightTicket_2"] = 0.95,
         ["ChatMaster_1"] = 0.95, ["ChatMaster_2"] = 0.95,
+        ["Cleaner_1"] = 0.9, ["Cleaner_2"] = 0.9,
         ["CleanAirplane_1"] = 0.8, ["CleanAirplane_2"] = 0.9,
         ["CleanGlass_1"] = 0.95, ["CleanGlass_2"] = 0.95,
         ["ColorHouse_1"] = 0.9, ["ColorHouse_2"] = 0.9,
@@ -33,8 +34,13 @@ public sealed class SteadyPlayGarbageTests
         ["DropTheBottle_1"] = 0.95, ["DropTheBottle_2"] = 0.95,
         ["GetTheGirl_1"] = 0.95, ["GetTheGirl_2"] = 0.95,
         ["LandingAirplane_1"] = 0.95, ["LandingAirplane_2"] = 0.95,
+        ["Overloaded_1"] = 0.8, ["Overloaded_2"] = 0.8,
+        ["Pipes_1"] = 0.9, ["Pipes_2"] = 0.9,
+        ["PullThePin_2"] = 0.8,
         ["SmallAirport_Order"] = 0.95,
+        ["SortGroup_1"] = 0.9, ["SortGroup_2"] = 0.9,
         ["SortLuggage_1"] = 0.95, ["SortLuggage_2"] = 0.95,
+        ["SortStuff_1"] = 0.9, ["SortStuff_2"] = 0.9,
         ["SuperMarket_1"] = 0.95, ["SuperMarket_2"] = 0.95,
         ["TakeOffAirplane_1"] = 0.95, ["TakeOffAirplane_2"] = 0.95,
     };

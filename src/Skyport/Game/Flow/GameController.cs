@@ -183,6 +183,7 @@ public sealed class GameController : Singleton<GameController>
         if (GameState != GameState.NONE) return;
         SetState(GameState.READY);
         ZavoSauce.ShowBanner(null);
+        if (GameBoot.Options.PrepareLevelsAhead && LevelController) LevelController!.PrepareAhead(Level);
     }
 
     // ---- reports of the level ----------------------------------------------------------------------------------

@@ -28,6 +28,7 @@ public sealed class LevelController : Behaviour
     private List<string>? currentLevelsData;
     private int trackLevelsPlayedToCallUnloadResources;
     private Routine? loading;
+    private bool prepared;
     // The level whose outcome has been reported; a second report from it is ignored until it resumes play.
     private LevelMission? reportedLevel;
 
@@ -39,6 +40,9 @@ public sealed class LevelController : Behaviour
 
     /// <summary>The level instance now in the scene, if any.</summary>
     public LevelMission? CurrentLevel => lv ? lv : null;
+
+    /// <summary>The frame the last level was built in (a level without a question ends its load in that frame).</summary>
+    public int BuildFrame { get; private set; } = -2;
 
     /// <summary>True while a loading routine runs; a second load request is refused meanwhile.</summary>
     public bool IsLoading => loading is { IsDone: false };
@@ -89,6 +93,20 @@ public sealed class LevelController : Behaviour
 
     public void ChangeAvatar(int collectionId) => LoadLevel(Game.Level, true);
 
+    /// <summary>
+    /// Builds the template that loading <paramref name="levelId"/> would place on a background thread (see
+    /// <see cref="LevelPrefetch"/>), once a game, so the first load is as quick as a retry; null when there is
+    /// nothing to prepare (a named level starts at once, no list, already asked).
+    /// </summary>
+    public Task<bool>? PrepareAhead(int levelId)
+    {
+        if (prepared || !string.IsNullOrEmpty(OverrideLevelName)) return null;
+        prepared = true;
+        var list = LevelList(ZavoABTest.Difficulty);
+        if (list is null || list.Count == 0) return null;
+        return LevelPrefetch.Start(list[IndexFor(levelId, list, ignoreLevelsDefault)]);
+    }
+
     private IEnumerator LoadingRoutine(int levelId, bool isRetryLevel)
     {
         int ignoreLevels = ignoreLevelsDefault;
@@ -135,6 +153,7 @@ public sealed class LevelController : Behaviour
         }
 
         var root = template.Create(Transform);
+        BuildFrame = Time.FrameCount;
         // In the build frame, the load's big one: the end faces get their frames here rather than in play.
         if (Game.GameScene is { } hud && hud) hud.PaintEndFacesAhead();
         var mission = root.GetComponent<LevelMission>() ?? root.GetComponentInChildren<LevelMission>(true);

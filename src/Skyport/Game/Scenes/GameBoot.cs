@@ -14,6 +14,9 @@ public sealed class GameBootOptions
 
     /// <summary>Seed of the game's random choices, when the host fixes one.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>The first level is built once on a background thread while the start screen waits (a window host).</summary>
+    public bool PrepareLevelsAhead { get; init; }
 }
 
 /// <summary>The game's start-up entry, called by both hosts on a fresh world.</summary>

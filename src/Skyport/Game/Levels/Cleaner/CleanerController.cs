@@ -112,8 +112,14 @@ public class CleanerController : LevelMission
         var yaw = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI;
         if (!float.IsFinite(yaw) || MathF.Abs(Mathf.DeltaAngle(BodyYaw, yaw)) <= TurnDeadZone) return;
         isRotating = true;
-        cleanerChild!.TweenLocalRotation(new Vector3(0f, yaw, 0f), TurnSeconds).OnComplete(() => isRotating = false);
+        // Each turn plays the kept tween again towards the new heading rather than making one.
+        var to = Mathf.Euler(new Vector3(0f, yaw, 0f));
+        if (turn is not IRetargetable<Quaternion> kept || !kept.Retarget(to))
+            turn = cleanerChild!.TweenLocalRotation(to, TurnSeconds).SetAutoKill(false).OnComplete(turned ??= () => isRotating = false);
     }
+
+    private Tweener? turn;
+    private Action? turned;
 
     // The finger's travel is handed to the machine as velocity one physics step at a time, so the distance it
     // covers depends on how far the finger moved, not on how many frames that took.

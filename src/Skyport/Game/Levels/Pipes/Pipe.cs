@@ -63,13 +63,20 @@ public sealed class Pipe : Behaviour
         isTurning = true;
         rotateTimes++;
         var to = Transform.LocalRotation * Mathf.Euler(rotateAxis * 90f);
-        Transform.TweenLocalRotation(to, TurnSeconds).OnComplete(() =>
-        {
-            isTurning = false;
-            IsCorrect = ComputeCorrect();
-            OnPipeRotated?.Invoke();
-        });
+        // Each tap plays the kept turn again towards the next quarter rather than making a tween.
+        if (turn is not IRetargetable<Quaternion> kept || !kept.Retarget(to))
+            turn = Transform.TweenLocalRotation(to, TurnSeconds).SetAutoKill(false).OnComplete(turned ??= Turned);
         return true;
+    }
+
+    private Tweener? turn;
+    private Action? turned;
+
+    private void Turned()
+    {
+        isTurning = false;
+        IsCorrect = ComputeCorrect();
+        OnPipeRotated?.Invoke();
     }
 
     /// <summary>Fades the piece's colour (its first renderer's material) to <paramref name="cl"/>.</summary>

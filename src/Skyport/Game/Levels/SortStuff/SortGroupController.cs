@@ -96,17 +96,29 @@ public class SortGroupController : LevelMission
         }
         Book.Assign(item, slot);
         item.GameObject.Name = GroupOf(slot);
-        item.CorrectPosition(Book.Position(slot), CheckWin);
+        item.CorrectPosition(Book.Position(slot), checkWin ??= CheckWin);
     }
 
     /// <summary>True when every kind stands in slots of one group.</summary>
+    private readonly List<SortStuffDragable> sortScratch = new();
+
     public bool IsGrouped()
     {
-        var ordered = items.OrderBy(i => i.ItemId).ToList();
+        // A stable sort by kind into a kept list, as ordering the items anew would give, without the garbage.
+        var ordered = sortScratch;
+        ordered.Clear();
+        foreach (var item in items)
+        {
+            int at = ordered.Count;
+            while (at > 0 && ordered[at - 1].ItemId > item.ItemId) at--;
+            ordered.Insert(at, item);
+        }
         for (int i = 1; i < ordered.Count; i++)
             if (ordered[i].ItemId == ordered[i - 1].ItemId && ordered[i].GameObject.Name != ordered[i - 1].GameObject.Name) return false;
         return true;
     }
+
+    private Action? checkWin;
 
     private void CheckWin()
     {

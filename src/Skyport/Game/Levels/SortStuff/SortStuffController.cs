@@ -89,8 +89,12 @@ public class SortStuffController : LevelMission
         var to = sprite.Color.WithAlpha(alpha);
         if (fades.Length != slots.Count) Array.Resize(ref fades, slots.Count);
         if (fades[slot] is IRetargetable<Color> r && r.Retarget(to)) return;
-        fades[slot] = Tween.To(sprite, () => sprite.Color, c => sprite.Color = c, to, SlotFadeSeconds).SetAutoKill(false);
+        fades[slot] = NewFade(sprite, to);
     }
+
+    // Apart from Fade, so the closure over the sprite is made only when a tween is.
+    private Tweener NewFade(SpriteRenderer sprite, Color to) =>
+        Tween.To(sprite, () => sprite.Color, c => sprite.Color = c, to, SlotFadeSeconds).SetAutoKill(false);
 
     private void OnItemEndDrag(SortStuffDragable item)
     {
@@ -101,13 +105,23 @@ public class SortStuffController : LevelMission
             return;
         }
         Book.Assign(item, slot);
-        item.CorrectPosition(Book.Position(slot), CheckWin);
+        item.CorrectPosition(Book.Position(slot), checkWin ??= CheckWin);
     }
 
     /// <summary>True when every kind stands in one row (items of a kind, neighbours in kind order, share their z).</summary>
+    private readonly List<SortStuffDragable> sortScratch = new();
+
     public bool IsSorted()
     {
-        var ordered = items.OrderBy(i => i.ItemId).ToList();
+        // A stable sort by kind into a kept list, as ordering the items anew would give, without the garbage.
+        var ordered = sortScratch;
+        ordered.Clear();
+        foreach (var item in items)
+        {
+            int at = ordered.Count;
+            while (at > 0 && ordered[at - 1].ItemId > item.ItemId) at--;
+            ordered.Insert(at, item);
+        }
         for (int i = 1; i < ordered.Count; i++)
         {
             if (ordered[i].ItemId != ordered[i - 1].ItemId) continue;
@@ -115,6 +129,8 @@ public class SortStuffController : LevelMission
         }
         return true;
     }
+
+    private Action? checkWin;
 
     private void CheckWin()
     {
