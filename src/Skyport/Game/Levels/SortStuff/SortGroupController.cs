@@ -99,20 +99,12 @@ public class SortGroupController : LevelMission
         item.CorrectPosition(Book.Position(slot), checkWin ??= CheckWin);
     }
 
-    /// <summary>True when every kind stands in slots of one group.</summary>
     private readonly List<SortStuffDragable> sortScratch = new();
 
+    /// <summary>True when every kind stands in slots of one group.</summary>
     public bool IsGrouped()
     {
-        // A stable sort by kind into a kept list, as ordering the items anew would give, without the garbage.
-        var ordered = sortScratch;
-        ordered.Clear();
-        foreach (var item in items)
-        {
-            int at = ordered.Count;
-            while (at > 0 && ordered[at - 1].ItemId > item.ItemId) at--;
-            ordered.Insert(at, item);
-        }
+        var ordered = SortStuffDragable.InKindOrder(items, sortScratch);
         for (int i = 1; i < ordered.Count; i++)
             if (ordered[i].ItemId == ordered[i - 1].ItemId && ordered[i].GameObject.Name != ordered[i - 1].GameObject.Name) return false;
         return true;

@@ -11,6 +11,22 @@ public sealed class SortStuffDragable : Behaviour
 {
     public const float MoveSeconds = 0.3f;
 
+    /// <summary>
+    /// <paramref name="items"/> sorted by kind into <paramref name="into"/> (cleared first), stably: the order a new
+    /// sorted list would have, without making one each check.
+    /// </summary>
+    public static List<SortStuffDragable> InKindOrder(List<SortStuffDragable> items, List<SortStuffDragable> into)
+    {
+        into.Clear();
+        foreach (var item in items)
+        {
+            int at = into.Count;
+            while (at > 0 && into[at - 1].ItemId > item.ItemId) at--;
+            into.Insert(at, item);
+        }
+        return into;
+    }
+
     /// <summary>Raised when a drag of this item ends.</summary>
     public Action<SortStuffDragable>? OnEndDrag;
 
