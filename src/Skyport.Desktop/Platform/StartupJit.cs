@@ -1,4 +1,5 @@
 using System.Runtime;
+using Skyport.Engine;
 
 namespace Skyport.Desktop.Platform;
 
@@ -31,13 +32,24 @@ internal static class StartupJit
     }
 
     /// <summary>
-    /// Ends the recording (the notes are written now): once the start-up is over, so the next launch compiles
-    /// ahead what the start-up needs rather than everything the session happened to run.
+    /// Ends the recording and writes the notes: once the start-up is over, so the next launch compiles ahead what
+    /// the start-up needs rather than everything the session happened to run. Written on a worker: the write
+    /// takes 35–50 ms, a long frame on the main thread.
     /// </summary>
-    public static void Stop()
+    public static Task Stop()
     {
-        if (Interlocked.Exchange(ref stopped, 1) != 0) return;
-        ProfileOptimization.StartProfile(null);
+        if (Interlocked.Exchange(ref stopped, 1) != 0) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            try
+            {
+                ProfileOptimization.StartProfile(null);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Start-up compiling notes not written: {e.Message}");
+            }
+        });
     }
 
     private static int stopped;
