@@ -11,7 +11,9 @@ public class FrameStatsTests
 
     private static List<Line> Read(string path)
     {
-        var lines = File.ReadAllLines(path);
+        var text = File.ReadAllText(path);
+        // A run stopped from outside may end inside a line: only whole lines count.
+        var lines = text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("frame,time_s,update_ms,scene_ms,ui_ms,present_ms,alloc_bytes,draw_calls,triangles,phase", lines[0]);
         var result = new List<Line>();
         foreach (var l in lines.Skip(1))
@@ -26,14 +28,26 @@ public class FrameStatsTests
         return result;
     }
 
-    private static (ProcessResult Run, List<Line> Lines) RunLevel(string level, double seconds, params string[] extra)
+    private static (ProcessResult Run, List<Line> Lines) RunLevel(string level, double seconds, params string[] extra) =>
+        RunLevel(level, seconds, null, extra);
+
+    // With until: stopped once the statistics written so far satisfy it (and a second more), however long the
+    // machine's load makes the game take to get there.
+    private static (ProcessResult Run, List<Line> Lines) RunLevel(string level, double seconds, Func<string, bool>? until, params string[] extra)
     {
         using var dir = new TempFolder();
         var stats = dir["stats.csv"];
         var args = new List<string> { "--profile", dir["profile"], "--seed", "5", "--level", level, "--uncapped",
             "--frame-stats", stats, "--quit-after", seconds.ToString(CultureInfo.InvariantCulture) };
         args.AddRange(extra);
-        var r = DesktopProcess.Run(args, window: true, Timeout);
+        DateTime? seen = null;
+        bool Enough()
+        {
+            if (until is null) return false;
+            seen ??= until(DesktopProcess.ReadShared(stats)) ? DateTime.UtcNow : null;
+            return seen is { } at && DateTime.UtcNow - at > TimeSpan.FromSeconds(1);
+        }
+        var r = DesktopProcess.Run(args, window: true, Timeout, stopWhen: Enough);
         Assert.True(r.ExitCode == 0, $"{level}: exit {r.ExitCode}\n{r.StdErr}");
         return (r, Read(stats));
     }
@@ -41,7 +55,8 @@ public class FrameStatsTests
     [WindowFact]
     public void EachFrameGetsOneLineOfTimingsAllocationsAndDrawCounts()
     {
-        var (_, lines) = RunLevel("LandingAirplane_1", 6);
+        // Until the level's question banner is up (its phase is "ready"), which a loaded machine may take long to reach.
+        var (_, lines) = RunLevel("LandingAirplane_1", 110, stats => stats.Contains(",ready\n", StringComparison.Ordinal));
         Assert.True(lines.Count >= 2, $"{lines.Count} lines");
         Assert.Equal(Enumerable.Range(0, lines.Count), lines.Select(l => l.Frame));
         Assert.True(lines.Zip(lines.Skip(1)).All(p => p.Second.Time >= p.First.Time), "time goes back");
@@ -50,11 +65,9 @@ public class FrameStatsTests
         Assert.All(lines.Skip(1), l => Assert.True(l.DrawCalls > 10 && l.Triangles > 1000, $"frame {l.Frame}: {l.DrawCalls} calls, {l.Triangles} triangles"));
         // Start-up allocates; that is what the column must show.
         Assert.True(lines[0].Allocated > 0);
-        // The phase: booting and the start screen, then the level's load and, on a machine fast enough to get
-        // there in the time, its question banner (nobody plays it here).
+        // The phase: booting, then the level's load, then its question banner (nobody plays it here).
         var phases = lines.Select(l => l.Phase).Where((p, i) => i == 0 || p != lines[i - 1].Phase).ToList();
-        Assert.True(phases.Take(3).SequenceEqual(new[] { "menu", "load", "ready" }.Take(phases.Count)) && phases.Count is >= 2 and <= 3,
-            "phases in order: " + string.Join(" ", phases));
+        Assert.True(phases.SequenceEqual(["menu", "load", "ready"]), "phases in order: " + string.Join(" ", phases));
     }
 
     [WindowFact]
