@@ -8,13 +8,11 @@ public partial class StartupWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 
-    // The runs that load a level last until the log shows the lines the test waits for (then a few seconds more
+    // The runs last until the log shows the lines the test waits for (then a few seconds more
     // of frames), or the timeout: on a loaded machine the boot and the frames stretch well past any fixed run.
-    private const string LoadRunSeconds = "110";
+    private const string RunSeconds = "110";
 
-    private static string RunLogged(TempFolder dir, params string[] args) => RunLogged(dir, [], args);
-
-    private static string RunLogged(TempFolder dir, string[] until, params string[] args)
+        private static string RunLogged(TempFolder dir, string[] until, params string[] args)
     {
         var profile = dir["profile"];
         Directory.CreateDirectory(profile);
@@ -50,7 +48,7 @@ public partial class StartupWindowTests
     public void The_start_screen_is_logged_when_first_shown_whole_and_when_it_stands_idle()
     {
         using var dir = new TempFolder();
-        var log = RunLogged(dir, "--quit-after", "3");
+        var log = RunLogged(dir, ["Start screen idle"], "--quit-after", RunSeconds);
         double first = Seconds(log, "First frame shown"), game = Seconds(log, "First game frame shown");
         double shown = Seconds(log, "Start screen shown"), idle = Seconds(log, "Start screen idle");
         Assert.True(first <= game && game <= shown && shown < idle, $"{first} / {game} / {shown} / {idle}");
@@ -63,7 +61,7 @@ public partial class StartupWindowTests
     public void The_loading_screen_comes_before_the_rest_of_the_start_up_and_the_first_level_is_prepared_once()
     {
         using var dir = new TempFolder();
-        var log = RunLogged(dir, ["LOAD LEVEL", "prepared ahead"], "--autoplay", "--quit-after", LoadRunSeconds);
+        var log = RunLogged(dir, ["LOAD LEVEL", "prepared ahead"], "--autoplay", "--quit-after", RunSeconds);
         var phases = Regex.Match(log, "Start-up phases:[^\n]*").Value;
         int At(string phase)
         {
@@ -87,7 +85,7 @@ public partial class StartupWindowTests
     public void The_first_load_of_a_level_uploads_in_the_frame_that_builds_it_and_none_in_the_frames_that_show_it()
     {
         using var dir = new TempFolder();
-        var log = RunLogged(dir, ["meshes and textures uploaded ahead"], "--level", "SecurityCheck_1", "--quit-after", LoadRunSeconds);
+        var log = RunLogged(dir, ["meshes and textures uploaded ahead"], "--level", "SecurityCheck_1", "--quit-after", RunSeconds);
         int load = log.IndexOf("LOAD LEVEL", StringComparison.Ordinal);
         Assert.True(load >= 0, "the level was never loaded");
         var after = log[load..];
