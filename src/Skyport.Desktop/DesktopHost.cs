@@ -196,8 +196,9 @@ public sealed class DesktopHost : GameHost
                 CodeWarmup.Start();
             }
             LogScreenReady();
-            // The start-up is over when the first screen stands idle, or after ten seconds without one (a named level).
-            if (readyUploads == int.MaxValue || ++framesRun == 600) StartupJit.Stop();
+            // The start-up is over when the first screen stands idle (see LogScreenReady), or after ten seconds
+            // without one (a named level).
+            if (framesRun < 600 && ++framesRun == 600) StartupJit.Stop();
             if (stats is not null)
             {
                 allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
@@ -248,6 +249,7 @@ public sealed class DesktopHost : GameHost
         {
             readyUploads = int.MaxValue;
             Log.Info($"{Capitalised(screenReady)} idle {StartupPhases.Now:0.000} s after the process started");
+            StartupJit.Stop();
         }
         else readyUploads = uploads;
     }
